@@ -1,0 +1,6 @@
+namespace TapGame;
+
+public partial class Interface
+{
+    public void GroupAds() { }
+}

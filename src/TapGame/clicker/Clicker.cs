@@ -1,0 +1,70 @@
+using System.Globalization;
+using TapGame.Platform.Runtime;
+
+namespace TapGame;
+
+/// <summary>The tap controller: the tap, the dotted money counter, the money tier indicator and the tap effects.</summary>
+public partial class Clicker : Controller
+{
+    public UserData userData = null!;
+    public int click;
+    public ImageNode mainBlick = null!;
+    public Label[] animtext = null!;
+    public Node[] animtextobj = null!;
+    public int clicktxt;
+    public Node[] LUM = null!;
+    public Node bgblicks = null!;
+    public float RotateSpeed;
+    public Label MoneyInGame = null!;
+    public string MoneyT = "";
+
+    public const int TapsPerSave = 50;
+
+    public override void Start()
+    {
+        bgblicks.SetActive(false);
+        StartTask(BlicksBg());
+        MoneyInGame.Text = userData.Money.ToString(CultureInfo.InvariantCulture) + "$";
+        UpdateLUM();
+    }
+
+    public void Click()
+    {
+        userData.Money = Saturating.Add(userData.Money, userData.clickGem);
+        click++;
+        if (clicktxt >= 8) clicktxt = 0;
+        clicktxt++;
+        TextConvert();
+        UpdateLUM();
+        StartTask(AnimTextBg());
+        StartTask(ForceRotateBlick());
+        if (click >= TapsPerSave)
+        {
+            click = 0;
+            userData.Save(5);
+        }
+    }
+
+    public void TextConvert()
+    {
+        MoneyT = MoneyText.Dotted(userData.Money);
+        MoneyInGame.Text = MoneyT;
+    }
+
+    public void UpdateLUM()
+    {
+        var tier = TierOf(userData.Money);
+        for (var i = 0; i < LUM.Length; i++) LUM[i].SetActive(i == tier);
+    }
+
+    /// <summary>Which of the six tier objects stands for an amount of money.</summary>
+    public static int TierOf(int money) => money switch
+    {
+        <= 9 => 0,
+        <= 99 => 1,
+        <= 999 => 2,
+        <= 9_999 => 3,
+        <= 99_999 => 4,
+        _ => 5,
+    };
+}

@@ -1,0 +1,84 @@
+namespace TapGame;
+
+public partial class Interface
+{
+    public IEnumerator<float> WaitBeforeGame()
+    {
+        URL = Services.Settings.StorePageAddress;
+        StartScreen.SetActive(true);
+        OkBtn.SetActive(false);
+        userData.Load();
+        var game = userData.ChoiseGame;
+        if (game is >= 1 and <= 4 && Scene.ActiveSceneIndex != game - 1) Scene.LoadScene(game - 1);
+        if (userData.Language != 0) internetAccess.ChekingInternet();
+        Lang.Translate();
+        yield return 3f;
+
+        if (userData.Policy == 0)
+        {
+            PolicyPanel.SetActive(true);
+        }
+        else
+        {
+            if (userData.Language == 0)
+            {
+                ChooseLanguage.SetActive(true);
+                StartScreen.SetActive(false);
+            }
+            if (userData.Language != 0 && userData.ChoiseGame == 0)
+            {
+                ChoiseGamePanel.SetActive(true);
+                BackBtn.SetActive(false);
+            }
+            if (userData.Language != 0)
+            {
+                StartScreen.SetActive(false);
+                MainGamePanel.SetActive(true);
+            }
+        }
+        if (userData.FiveStar == 0) StartTask(DearForStars(300f));
+        if (userData.PassClick != 0) StartPassClick();
+        shop.UpdateValue();
+        StartTask(DearForVideo());
+        StartTask(FreeMoneyBonus());
+    }
+
+    public void AcceptPolicy()
+    {
+        userData.Policy = 1;
+        userData.Save(1);
+        PolicyPanel.SetActive(false);
+        StartScreen.SetActive(false);
+        ChooseLanguage.SetActive(true);
+    }
+
+    public void AcceptLang()
+    {
+        userData.Language = templang;
+        ChooseLanguage.SetActive(false);
+        if (userData.ChoiseGame == 0)
+        {
+            internetAccess.ChekingInternet();
+            FakeLoadPanel.SetActive(true);
+            ChoiseGamePanel.SetActive(true);
+            BackBtn.SetActive(false);
+        }
+        userData.Save(1);
+        Lang.Translate();
+        shop.LoadData();
+    }
+
+    public void ChoiseGameFunc(int conf)
+    {
+        BackBtn.SetActive(true);
+        if (conf is >= 1 and <= 4)
+        {
+            // The game being left keeps what it earned since its last progress save.
+            userData.Save(5);
+            userData.ChoiseGame = conf;
+            Scene.LoadScene(conf - 1);
+        }
+        MainGamePanel.SetActive(true);
+        userData.Save(2);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using TapGame.Platform.Services;
+
+namespace TapGame.Platform.Runtime;
+
+public enum PointerAction { Down, Up }
+
+/// <summary>A press or release as the host saw it, in layout pixels.</summary>
+public readonly record struct PointerEvent(PointerAction Action, long Pointer, Vector2 Point);
+
+/// <summary>
+/// The frame loop the game runs on, in the window and in tests alike: input, fixed steps, per-frame hooks, timed
+/// tasks, completions from other threads, the store's commit, then a requested scene load.
+/// </summary>
+public sealed class GameRuntime
+{
+    public const double FixedStep = 0.02;
+
+    private readonly ScreenSet _screens;
+    private readonly Queue<PointerEvent> _input = new();
+    private readonly Dictionary<long, Button> _pressed = new();
+    private double _fixedAccumulator;
+    private int? _pendingLoad;
+    private Scene? _scene;
+
+    public GameRuntime(GameServices services, ScreenSet screens, GameClock? clock = null)
+    {
+        Services = services;
+        _screens = screens;
+        Clock = clock ?? new GameClock();
+    }
+
+    public GameServices Services { get; }
+    public GameClock Clock { get; }
+    public Scene ActiveScene => _scene ?? throw new InvalidOperationException("The game has not started.");
+    public bool Started => _scene != null;
+
+    /// <summary>Raised after a new scene has been built and its hooks have run.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>The input field that typed text goes to; set by pressing one.</summary>
+    public InputField? FocusedInput { get; private set; }
+
+    /// <summary>Builds the scene the program opens with.</summary>
+    public void Start(int buildIndex = 0)
+    {
+        if (_scene != null) throw new InvalidOperationException("The game has already started.");
+        LoadNow(buildIndex);
+    }
+
+    internal void RequestSceneLoad(int buildIndex) => _pendingLoad = buildIndex;
+
+    public void QueuePointer(PointerEvent e) => _input.Enqueue(e);
+
+    /// <summary>One whole frame of <paramref name="seconds"/> game time.</summary>
+    public void RunFrame(double seconds)
+    {
+        Clock.Advance(seconds);
+        var scene = ActiveScene;
+        while (_input.Count > 0) Dispatch(_input.Dequeue());
+
+        _fixedAccumulator += seconds;
+        while (_fixedAccumulator >= FixedStep - 1e-9)
+        {
+            _fixedAccumulator -= FixedStep;
+            foreach (var c in scene.Controllers) c.FixedUpdate();
+        }
+        foreach (var c in scene.Controllers) c.Update();
+        scene.Tasks.RunDue();
+        Services.MainThread.RunAll();
+        EndFrame();
+    }
+
+    /// <summary>What happens when a frame ends: the store commits what the frame wrote, then a scene load takes effect.</summary>
+    public void EndFrame()
+    {
+        Services.Preferences.Commit();
+        if (_pendingLoad is { } index)
+        {
+            _pendingLoad = null;
+            LoadNow(index);
+        }
+    }
+
+    /// <summary>The player closes the window: controllers get their last word, and the store commits it.</summary>
+    public void Quit()
+    {
+        if (_scene != null)
+            foreach (var c in _scene.Controllers) c.OnQuit();
+        Services.Preferences.Commit();
+    }
+
+    private void LoadNow(int buildIndex)
+    {
+        _scene?.Tasks.EndAll();
+        _pressed.Clear();
+        FocusedInput = null;
+        _scene = _screens.Build(buildIndex, Services, this, Clock);
+        foreach (var c in _scene.Controllers) c.Awake();
+        foreach (var c in _scene.Controllers) c.Start();
+        SceneLoaded?.Invoke(_scene);
+    }
+
+    private void Dispatch(PointerEvent e)
+    {
+        var hit = ActiveScene.HitTest(e.Point);
+        if (e.Action == PointerAction.Down)
+        {
+            FocusedInput = hit as InputField;
+            if (hit is Button button)
+            {
+                button.Pressed = true;
+                _pressed[e.Pointer] = button;
+            }
+            return;
+        }
+        if (!_pressed.Remove(e.Pointer, out var pressed)) return;
+        pressed.Pressed = false;
+        if (ReferenceEquals(hit, pressed)) pressed.On?.Invoke();
+    }
+
+    /// <summary>
+    /// Presses the on-screen button bound to <paramref name="operation"/> (and <paramref name="code"/>) as a player
+    /// would; null when done, else why it could not be pressed.
+    /// </summary>
+    public string? PressBound(string operation, int? code)
+    {
+        Button? candidate = null;
+        foreach (var node in ActiveScene.AllNodes())
+        {
+            if (node is not Button { On: { } on } b || on.Operation != operation || on.Code != code) continue;
+            candidate ??= b;
+            if (!b.ActiveInHierarchy) continue;
+            var top = ActiveScene.HitTest(b.LayoutCentre);
+            if (!ReferenceEquals(top, b))
+                return $"the button {b.Name} for {Describe(operation, code)} is covered by {top?.Name ?? "nothing that takes presses"}";
+            b.On!.Invoke();
+            return null;
+        }
+        return candidate is null
+            ? $"no button is bound to {Describe(operation, code)}"
+            : $"the button {candidate.Name} for {Describe(operation, code)} is not on screen";
+    }
+
+    private static string Describe(string operation, int? code) => code is null ? operation : $"{operation} {code}";
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace TapGame.Platform.Runtime;
+
+/// <summary>
+/// One object of the screen tree. Rects are in layout pixels relative to the parent's top-left corner, so moving a
+/// panel carries its children along; world positions are the engine's units, centred on the layout.
+/// </summary>
+public class Node
+{
+    /// <summary>Layout pixels per world unit; the effects place objects in world units.</summary>
+    public const float PixelsPerUnit = 200f;
+
+    private readonly List<Node> _children = new();
+
+    public Node(string name) => Name = name;
+
+    public string Name { get; }
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public Scene? Scene { get; internal set; }
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var node = this; node != null; node = node.Parent)
+                if (!node.ActiveSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Position and size inside the parent, in layout pixels.</summary>
+    public RectF LocalRect { get; set; }
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>Degrees about the z axis; positive turns counter-clockwise as in the engine.</summary>
+    public float Rotation { get; set; }
+
+    /// <summary>Background fill of the node's rect; transparent when the node only groups others.</summary>
+    public Rgba Fill { get; set; } = Rgba.Transparent;
+
+    public float CornerRadius { get; set; }
+
+    /// <summary>Whether a press on this node stops here (panels drawn on top swallow presses meant for what lies beneath).</summary>
+    public bool BlocksPresses { get; set; }
+
+    /// <summary>Free-form drawing hint for the renderer (for example a named piece of vector art).</summary>
+    public string? Art { get; set; }
+
+    public void SetActive(bool active) => ActiveSelf = active;
+
+    internal void Add(Node child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    /// <summary>Top-left corner in layout pixels, following the parents.</summary>
+    public Vector2 LayoutOrigin
+    {
+        get
+        {
+            var origin = new Vector2(LocalRect.X, LocalRect.Y);
+            return Parent is null ? origin : origin + Parent.LayoutOrigin;
+        }
+    }
+
+    public Vector2 LayoutCentre => LayoutOrigin + new Vector2(LocalRect.Width / 2, LocalRect.Height / 2);
+
+    /// <summary>World position of the node's centre: x to the right, y up, origin at the centre of the layout.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var c = LayoutCentre;
+            return new Vector3((c.X - Layout.Width / 2f) / PixelsPerUnit, (Layout.Height / 2f - c.Y) / PixelsPerUnit, 0);
+        }
+        set
+        {
+            var centre = new Vector2(Layout.Width / 2f + value.X * PixelsPerUnit, Layout.Height / 2f - value.Y * PixelsPerUnit);
+            var parentOrigin = Parent?.LayoutOrigin ?? Vector2.Zero;
+            var topLeft = centre - parentOrigin - new Vector2(LocalRect.Width / 2, LocalRect.Height / 2);
+            LocalRect = LocalRect with { X = topLeft.X, Y = topLeft.Y };
+        }
+    }
+
+    /// <summary>Whether a layout point lies inside the node's rect, with the scale of the node and its parents applied.</summary>
+    public bool Contains(Vector2 point)
+    {
+        var c = LayoutCentre;
+        var sx = 1f; var sy = 1f;
+        for (var n = this; n != null; n = n.Parent) { sx *= n.Scale.X; sy *= n.Scale.Y; }
+        return Math.Abs(point.X - c.X) * 2 <= LocalRect.Width * Math.Abs(sx)
+            && Math.Abs(point.Y - c.Y) * 2 <= LocalRect.Height * Math.Abs(sy);
+    }
+
+    public override string ToString() => Name;
+}

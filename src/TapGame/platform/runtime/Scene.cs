@@ -1,0 +1,100 @@
+using TapGame.Platform.Services;
+
+namespace TapGame.Platform.Runtime;
+
+/// <summary>One game's screen: the node tree, one instance of every controller, and the tasks they started.</summary>
+public sealed class Scene
+{
+    private readonly Dictionary<string, Node> _nodes = new(StringComparer.Ordinal);
+    private readonly List<Controller> _controllers = new();
+    private readonly Dictionary<string, IAudioSource> _audio = new(StringComparer.Ordinal);
+    private readonly List<Node> _roots = new();
+
+    internal Scene(int buildIndex, Theme theme, GameServices services, GameRuntime? runtime, GameClock clock)
+    {
+        BuildIndex = buildIndex;
+        Theme = theme;
+        Services = services;
+        Runtime = runtime;
+        Tasks = new TaskScheduler(clock);
+    }
+
+    public int BuildIndex { get; }
+    public Theme Theme { get; }
+    public GameServices Services { get; }
+    public TaskScheduler Tasks { get; }
+
+    /// <summary>The runtime the scene lives in; null for a scene built only to check the screen data.</summary>
+    internal GameRuntime? Runtime { get; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+    public IReadOnlyList<Controller> Controllers => _controllers;
+    public IReadOnlyDictionary<string, IAudioSource> AudioSources => _audio;
+    public IReadOnlyDictionary<string, Node> Nodes => _nodes;
+
+    /// <summary>Build index of the active scene, as the engine reports it.</summary>
+    public int ActiveSceneIndex => Runtime?.ActiveScene.BuildIndex ?? BuildIndex;
+
+    /// <summary>Asks for a scene to replace this one when the current frame ends.</summary>
+    public void LoadScene(int buildIndex) => Runtime?.RequestSceneLoad(buildIndex);
+
+    public T? Find<T>() where T : Controller
+    {
+        foreach (var c in _controllers) if (c is T t) return t;
+        return null;
+    }
+
+    public Node? FindNode(string name) => _nodes.GetValueOrDefault(name);
+
+    internal void AddRoot(Node node) => _roots.Add(node);
+
+    internal bool TryRegister(Node node)
+    {
+        node.Scene = this;
+        return _nodes.TryAdd(node.Name, node);
+    }
+
+    internal void AddController(Controller controller)
+    {
+        controller.AttachTo(this);
+        _controllers.Add(controller);
+    }
+
+    internal void AddAudio(string name, IAudioSource source) => _audio[name] = source;
+
+    /// <summary>Depth-first, in draw order.</summary>
+    public IEnumerable<Node> AllNodes()
+    {
+        var stack = new Stack<Node>();
+        for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            yield return n;
+            for (var i = n.Children.Count - 1; i >= 0; i--) stack.Push(n.Children[i]);
+        }
+    }
+
+    /// <summary>The node that takes a press at a layout point: the top-most on-screen button or blocking panel.</summary>
+    public Node? HitTest(System.Numerics.Vector2 point)
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(_roots[i], point);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Node? HitTest(Node node, System.Numerics.Vector2 point)
+    {
+        if (!node.ActiveSelf) return null;
+        for (var i = node.Children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(node.Children[i], point);
+            if (hit != null) return hit;
+        }
+        var takesPresses = node is Button or InputField || node.BlocksPresses;
+        return takesPresses && node.Contains(point) ? node : null;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Text.Json;
+using TapGame.Platform.Services;
+
+namespace TapGame.Platform.Runtime;
+
+/// <summary>
+/// The screen data of the four game scenes: one shared layout and a theme per game. Everything is read and checked
+/// when the set is loaded, so a fault in the data stops the program before its first frame with the file and the
+/// place inside it.
+/// </summary>
+public sealed class ScreenSet
+{
+    private readonly string _layoutFile;
+    private readonly List<NodeSpec> _nodes;
+    private readonly List<AudioSpec> _audio;
+    private readonly List<ControllerSpec> _controllers;
+    private readonly List<Theme> _themes;
+
+    private ScreenSet(string layoutFile, List<NodeSpec> nodes, List<AudioSpec> audio, List<ControllerSpec> controllers, List<Theme> themes)
+    {
+        _layoutFile = layoutFile;
+        _nodes = nodes;
+        _audio = audio;
+        _controllers = controllers;
+        _themes = themes;
+    }
+
+    public int SceneCount => _themes.Count;
+    public IReadOnlyList<Theme> Themes => _themes;
+
+    /// <summary>The folder shipped beside the program.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "screens");
+
+    public static ScreenSet Load(string directory)
+    {
+        var layoutFile = Path.Combine(directory, "layout.json");
+        using var doc = ScreenJson.Parse(layoutFile);
+        var reader = new ScreenJson(layoutFile);
+        var root = doc.RootElement;
+        reader.ExpectObject(root, "$", "scenes", "nodes", "audio", "controllers");
+
+        var themes = new List<Theme>();
+        var i = 0;
+        foreach (var item in reader.Array(root, "$", "scenes", required: true))
+        {
+            var at = $"$.scenes[{i++}]";
+            var name = reader.String(item, at);
+            var themeFile = Path.Combine(directory, name);
+            if (!File.Exists(themeFile)) throw new ConfigurationException(layoutFile, at, $"names \"{name}\", which does not exist in {directory}");
+            themes.Add(LoadTheme(themeFile));
+        }
+        if (themes.Count != 4) throw new ConfigurationException(layoutFile, "$.scenes", $"must list the four game scenes in build order, not {themes.Count}");
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var nodes = new List<NodeSpec>();
+        i = 0;
+        foreach (var item in reader.Array(root, "$", "nodes", required: true))
+            nodes.Add(NodeSpec.Read(reader, item, $"$.nodes[{i++}]", names));
+
+        var audio = new List<AudioSpec>();
+        i = 0;
+        foreach (var item in reader.Array(root, "$", "audio", required: false))
+        {
+            var spec = AudioSpec.Read(reader, item, $"$.audio[{i++}]");
+            if (!names.Add(spec.Name)) throw new ConfigurationException(layoutFile, $"$.audio[{i - 1}].name", $"\"{spec.Name}\" is used twice");
+            audio.Add(spec);
+        }
+
+        var controllers = new List<ControllerSpec>();
+        i = 0;
+        foreach (var item in reader.Array(root, "$", "controllers", required: true))
+            controllers.Add(ControllerSpec.Read(reader, item, $"$.controllers[{i++}]"));
+
+        var set = new ScreenSet(layoutFile, nodes, audio, controllers, themes);
+        // A trial build of every scene resolves every name and reference before anything runs.
+        var check = new GameServices
+        {
+            Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
+            Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
+        };
+        for (var index = 0; index < themes.Count; index++) set.Build(index, check, null, new GameClock());
+        return set;
+    }
+
+    private static Theme LoadTheme(string file)
+    {
+        using var doc = ScreenJson.Parse(file);
+        var reader = new ScreenJson(file);
+        var root = doc.RootElement;
+        reader.ExpectObject(root, "$", "title", "currency", "icon", "colours");
+        var colours = new Dictionary<string, Rgba>(StringComparer.Ordinal);
+        if (!root.TryGetProperty("colours", out var c) || c.ValueKind != JsonValueKind.Object)
+            throw new ConfigurationException(file, "$.colours", "must be an object of named colours such as \"accent\": \"#FFCC00\"");
+        foreach (var p in c.EnumerateObject()) colours[p.Name] = reader.Colour(p.Value, "$.colours." + p.Name, null);
+        return new Theme(file, reader.RequiredString(root, "$", "title"), reader.RequiredString(root, "$", "currency"),
+            reader.RequiredString(root, "$", "icon"), colours);
+    }
+
+    /// <summary>Creates every node and controller of one scene and wires every reference; runs no hook.</summary>
+    internal Scene Build(int buildIndex, GameServices services, GameRuntime? runtime, GameClock clock)
+    {
+        if (buildIndex < 0 || buildIndex >= _themes.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "There is no scene with this build index.");
+        var theme = _themes[buildIndex];
+        var scene = new Scene(buildIndex, theme, services, runtime, clock);
+        foreach (var spec in _nodes) scene.AddRoot(spec.Create(scene, theme, _layoutFile, null));
+        foreach (var a in _audio) scene.AddAudio(a.Name, services.Audio.CreateSource(a.Name, a.Clip, a.Loop, a.Volume));
+
+        var byClass = new Dictionary<string, Controller>(StringComparer.Ordinal);
+        foreach (var spec in _controllers)
+        {
+            var controller = (Controller)Activator.CreateInstance(spec.Type)!;
+            byClass[spec.ClassName] = controller;
+            scene.AddController(controller);
+        }
+        foreach (var spec in _controllers) spec.Wire(byClass[spec.ClassName], scene, byClass, _layoutFile);
+        foreach (var spec in _nodes) spec.Bind(scene, byClass, _layoutFile);
+        return scene;
+    }
+
+    internal sealed record AudioSpec(string Name, string Clip, bool Loop, float Volume)
+    {
+        public static AudioSpec Read(ScreenJson r, JsonElement e, string at)
+        {
+            r.ExpectObject(e, at, "name", "clip", "loop", "volume");
+            return new AudioSpec(r.RequiredString(e, at, "name"), r.RequiredString(e, at, "clip"),
+                r.OptionalBool(e, at, "loop") ?? false, r.OptionalFloat(e, at, "volume", 0, 1) ?? 1f);
+        }
+    }
+}

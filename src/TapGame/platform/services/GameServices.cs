@@ -1,0 +1,20 @@
+using TapGame.Platform.Runtime;
+
+namespace TapGame.Platform.Services;
+
+/// <summary>Everything that outlives a scene: the store, the platform's services and the settings of the build.</summary>
+public sealed class GameServices
+{
+    public required IPreferences Preferences { get; init; }
+    public required IDebugLog Log { get; init; }
+    public required IRandom Random { get; init; }
+    public required IBrowser Browser { get; init; }
+    public required IAudioBackend Audio { get; init; }
+    public required IWebRequests Web { get; init; }
+    public required GameSettings Settings { get; init; }
+    public IPlatformInfo Platform { get; init; } = new DesktopPlatform();
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The connectivity result callback, made once and kept across scene loads.</summary>
+    public Action<bool>? InternetResultCallback { get; set; }
+}

@@ -1,0 +1,148 @@
+using System.Text.Json;
+
+namespace TapGame.Platform.Services;
+
+/// <summary>Settings that come with the build rather than with the code; see settings.json beside the program.</summary>
+public sealed record GameSettings
+{
+    public IReadOnlyList<string> ProbeAddresses { get; init; } = [];
+    public string StorePageAddress { get; init; } = "https://example.com/tapgame/store";
+    public string MessengerAddress { get; init; } = "https://example.com/tapgame/channel";
+    public string ArticleAddress { get; init; } = "https://example.com/tapgame/withdraw";
+    public string AndroidGameId { get; init; } = "0";
+    public string IosGameId { get; init; } = "0";
+    public bool AdsTestMode { get; init; } = true;
+    public double AdLoadSeconds { get; init; } = 1.0;
+    public double RewardedVideoSeconds { get; init; } = 15.0;
+    public double InterstitialCloseAfterSeconds { get; init; } = 5.0;
+    public double RequestTimeoutSeconds { get; init; } = 10.0;
+    public int WindowWidth { get; init; } = 450;
+    public int WindowHeight { get; init; } = 800;
+
+    private static readonly Dictionary<string, JsonValueKind> Fields = new()
+    {
+        ["probeAddresses"] = JsonValueKind.Array,
+        ["storePageAddress"] = JsonValueKind.String,
+        ["messengerAddress"] = JsonValueKind.String,
+        ["articleAddress"] = JsonValueKind.String,
+        ["androidGameId"] = JsonValueKind.String,
+        ["iosGameId"] = JsonValueKind.String,
+        ["adsTestMode"] = JsonValueKind.True,
+        ["adLoadSeconds"] = JsonValueKind.Number,
+        ["rewardedVideoSeconds"] = JsonValueKind.Number,
+        ["interstitialCloseAfterSeconds"] = JsonValueKind.Number,
+        ["requestTimeoutSeconds"] = JsonValueKind.Number,
+        ["windowWidth"] = JsonValueKind.Number,
+        ["windowHeight"] = JsonValueKind.Number,
+    };
+
+    /// <summary>Reads and checks a settings file; every problem is a <see cref="ConfigurationException"/> naming the place.</summary>
+    public static GameSettings Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ConfigurationException(path, "$", $"cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static GameSettings Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            throw new ConfigurationException(file, $"line {(e.LineNumber ?? 0) + 1}", "is not valid JSON: " + FirstSentence(e.Message));
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new ConfigurationException(file, "$", "must be a JSON object");
+            var s = new GameSettings();
+            foreach (var p in root.EnumerateObject())
+            {
+                var path = "$." + p.Name;
+                if (!Fields.TryGetValue(p.Name, out var kind))
+                    throw new ConfigurationException(file, path, $"unknown setting (known: {string.Join(", ", Fields.Keys)})");
+                var v = p.Value;
+                var ok = kind == JsonValueKind.True ? v.ValueKind is JsonValueKind.True or JsonValueKind.False : v.ValueKind == kind;
+                if (!ok) throw new ConfigurationException(file, path, $"must be a {Describe(kind)}, not {Describe(v.ValueKind)}");
+                s = p.Name switch
+                {
+                    "probeAddresses" => s with { ProbeAddresses = ReadAddresses(v, file, path) },
+                    "storePageAddress" => s with { StorePageAddress = v.GetString()! },
+                    "messengerAddress" => s with { MessengerAddress = v.GetString()! },
+                    "articleAddress" => s with { ArticleAddress = v.GetString()! },
+                    "androidGameId" => s with { AndroidGameId = Digits(v, file, path) },
+                    "iosGameId" => s with { IosGameId = Digits(v, file, path) },
+                    "adsTestMode" => s with { AdsTestMode = v.GetBoolean() },
+                    "adLoadSeconds" => s with { AdLoadSeconds = Seconds(v, file, path) },
+                    "rewardedVideoSeconds" => s with { RewardedVideoSeconds = Seconds(v, file, path) },
+                    "interstitialCloseAfterSeconds" => s with { InterstitialCloseAfterSeconds = Seconds(v, file, path) },
+                    "requestTimeoutSeconds" => s with { RequestTimeoutSeconds = Seconds(v, file, path) },
+                    "windowWidth" => s with { WindowWidth = WindowSide(v, file, path) },
+                    "windowHeight" => s with { WindowHeight = WindowSide(v, file, path) },
+                    _ => s,
+                };
+            }
+            return s;
+        }
+    }
+
+    private static IReadOnlyList<string> ReadAddresses(JsonElement v, string file, string path)
+    {
+        var list = new List<string>();
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            var at = $"{path}[{i++}]";
+            if (item.ValueKind != JsonValueKind.String || !IsWebAddress(item.GetString()!))
+                throw new ConfigurationException(file, at, "must be an absolute http or https address");
+            list.Add(item.GetString()!);
+        }
+        if (list.Count == 0) throw new ConfigurationException(file, path, "must list at least one address");
+        return list;
+    }
+
+    public static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static string Digits(JsonElement v, string file, string path)
+    {
+        var s = v.GetString()!;
+        if (s.Length == 0 || !s.All(char.IsAsciiDigit)) throw new ConfigurationException(file, path, "must be a decimal string such as \"1234567\"");
+        return s;
+    }
+
+    private static double Seconds(JsonElement v, string file, string path)
+    {
+        var d = v.GetDouble();
+        if (!(d >= 0 && d <= 3600)) throw new ConfigurationException(file, path, $"must be between 0 and 3600 seconds, not {d}");
+        return d;
+    }
+
+    private static int WindowSide(JsonElement v, string file, string path)
+    {
+        if (!v.TryGetInt32(out var n) || n < 100 || n > 10000) throw new ConfigurationException(file, path, "must be a whole number of pixels from 100 to 10000");
+        return n;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Object => "object",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString(),
+    };
+
+    internal static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

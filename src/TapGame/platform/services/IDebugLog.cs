@@ -1,0 +1,6 @@
+namespace TapGame.Platform.Services;
+
+public interface IDebugLog
+{
+    void Write(string line);
+}

@@ -1,0 +1,18 @@
+namespace TapGame.Platform.Services;
+
+public sealed class SeededRandom(int seed) : IRandom
+{
+    private readonly Random _random = new(seed);
+
+    public SeededRandom() : this(Environment.TickCount) { }
+
+    public float Range(float min, float max)
+    {
+        // Drawing over 2^24 + 1 steps makes both ends reachable, as a closed interval must.
+        const int steps = 1 << 24;
+        var t = _random.Next(steps + 1) / (float)steps;
+        return min + (max - min) * t;
+    }
+
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+}

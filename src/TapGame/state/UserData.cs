@@ -1,0 +1,116 @@
+using System.Globalization;
+using TapGame.Platform.Runtime;
+
+namespace TapGame;
+
+/// <summary>The player record: the whole lasting state, shared by reference with every controller of the scene.</summary>
+public class UserData : Controller
+{
+    public Interface interfaceS = null!;
+    public Shop shop = null!;
+    public Sounds sound = null!;
+    public Label VersionText = null!;
+    public LanguageScript Ls = null!;
+
+    public int Language;
+    public int Policy;
+    public int ChoiseGame;
+    public int FiveStar;
+    public int Sounds = 1;
+    public int Music = 1;
+    public int Resourse;
+    public int Money;
+    public int clickGem = 1;
+    public int Level;
+    public int PassClick;
+    public int price = 500;
+    public bool Reset;
+    public int Version = 3;
+    public string BrawlStarsMoney = "";
+    public string BrawlStarsGems = "";
+
+    /// <summary>Slot keys of each game, in the order a progress save writes them.</summary>
+    private static readonly string[][] SlotKeys =
+    [
+        ["BrawlMoney", "BrawlRes", "BrawlClick", "BrawlPassClick", "BrawlLevel", "BrawlPrice"],
+        ["StandOffMoney", "StandOffRes", "StandOffClick", "StandOffPassClick", "StandOffLevel", "StandOffPrice"],
+        ["PUBGMoney", "PUBGRes", "PUBGClick", "PUBGPassClick", "PUBGLevel", "PUBGPrice"],
+        ["FreeFireMoney", "FreeFireRes", "FreeFireClick", "FreeFirePassClick", "FreeFireLevel", "FreeFirePrice"],
+    ];
+
+    private const int MoneyKey = 0, ResourseKey = 1, ClickKey = 2, PassClickKey = 3, LevelKey = 4, PriceKey = 5;
+
+    public static IReadOnlyList<string>? SlotKeysOf(int game) => game is >= 1 and <= 4 ? SlotKeys[game - 1] : null;
+
+    private Platform.Services.IPreferences Store => Services.Preferences;
+
+    public void Save(int config)
+    {
+        switch (config)
+        {
+            case 5:
+                Store.SetInt("FiveStar", FiveStar);
+                Store.SetInt("Sounds", Sounds);
+                Store.SetInt("Music", Music);
+                if (SlotKeysOf(ChoiseGame) is { } keys)
+                {
+                    Store.SetInt(keys[MoneyKey], Money);
+                    Store.SetInt(keys[ResourseKey], Resourse);
+                    Store.SetInt(keys[ClickKey], clickGem);
+                    Store.SetInt(keys[PassClickKey], PassClick);
+                    Store.SetInt(keys[LevelKey], Level);
+                    Store.SetInt(keys[PriceKey], price);
+                }
+                break;
+            case 1:
+                Store.SetInt("Lang", Language);
+                DebugLog.Write("Сохранение языка прошло успешно!");
+                Store.SetInt("Policy", Policy);
+                break;
+            case 2:
+                Store.SetInt("ChoiseGame", ChoiseGame);
+                break;
+        }
+    }
+
+    public void Load()
+    {
+        VersionText.Text = "V." + Version.ToString(CultureInfo.InvariantCulture);
+        Language = Store.GetInt("Lang");
+        Policy = Store.GetInt("Policy");
+        ChoiseGame = Store.GetInt("ChoiseGame");
+        FiveStar = Store.GetInt("FiveStar");
+        Sounds = Store.GetInt("Sounds");
+        Music = Store.GetInt("Music");
+        if (SlotKeysOf(ChoiseGame) is { } keys)
+        {
+            PassClick = Store.GetInt(keys[PassClickKey]);
+            Level = Store.GetInt(keys[LevelKey]);
+            clickGem = Store.GetInt(keys[ClickKey]);
+            Money = Store.GetInt(keys[MoneyKey]);
+            Resourse = Store.GetInt(keys[ResourseKey]);
+            price = Store.GetInt(keys[PriceKey]);
+        }
+        if (Sounds == 0) Sounds = 1;
+        if (Music == 0) Music = 1;
+        if (clickGem == 0) clickGem = 1;
+        if (PassClick != 0) interfaceS.StartPassClick();
+        Ls.Translate();
+        shop.LoadData();
+        sound.SettingMusic();
+        shop.UpdateValue();
+        BrawlStarsMoney = Store.GetInt("BrawlMoney").ToString(CultureInfo.InvariantCulture);
+        BrawlStarsGems = Store.GetInt("BrawlRes").ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Update()
+    {
+        if (!Reset) return;
+        Store.DeleteAll();
+        DebugLog.Write("Удаление всех сохранение");
+        Reset = false;
+    }
+
+    /// <summary>Closing the window keeps what was earned since the last progress save.</summary>
+    public override void OnQuit() => Save(5);
+}

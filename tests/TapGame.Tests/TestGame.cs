@@ -1,0 +1,60 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+/// <summary>The real runtime and screen data on a virtual clock, with a store in memory unless a test brings its own.</summary>
+public sealed class TestGame
+{
+    private static readonly Lazy<ScreenSet> Screens = new(() => ScreenSet.Load(ScreenSet.DefaultDirectory));
+
+    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null)
+    {
+        Store = store ?? new MemoryPreferences();
+        Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
+        Browser = new RecordingBrowser();
+        Services = new GameServices
+        {
+            Preferences = Store, Log = Log, Random = new SeededRandom(seed), Browser = Browser,
+            Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = settings ?? new GameSettings(),
+        };
+        Runtime = new GameRuntime(Services, Screens.Value);
+        Runtime.Start();
+    }
+
+    public IPreferences Store { get; }
+    public DebugLog Log { get; }
+    public RecordingBrowser Browser { get; }
+    public GameServices Services { get; }
+    public GameRuntime Runtime { get; }
+    public Scene Scene => Runtime.ActiveScene;
+
+    public T Get<T>() where T : Controller => Scene.Find<T>()!;
+    public Interface Ui => Get<Interface>();
+    public UserData Record => Get<UserData>();
+
+    /// <summary>Advances game time at 60 frames a second.</summary>
+    public void Wait(double seconds)
+    {
+        var frames = (int)Math.Round(seconds * 60);
+        for (var i = 0; i < frames; i++) Runtime.RunFrame(1.0 / 60);
+    }
+
+    public void Press(string operation, int? code = null)
+    {
+        var problem = Runtime.PressBound(operation, code);
+        Assert.True(problem is null, problem);
+    }
+
+    /// <summary>Walks a fresh store through policy, language and game as a player would.</summary>
+    public void PlayFirstRun(int language = 3, int game = 1)
+    {
+        Wait(3);
+        Press("AcceptPolicy");
+        Press("ChooseLangInStart", language);
+        Press("AcceptLang");
+        Press("ChoiseGameFunc", game);
+        Wait(3.1);
+    }
+}
