@@ -2,11 +2,23 @@ namespace TapGame;
 
 public partial class Interface
 {
+    public const float PassiveWaitSeconds = 30f;
+    public const float PassiveMarkerSeconds = 3f;
+
     /// <summary>Starts one more income cycle; nothing checks for one already running.</summary>
     public void StartPassClick() => StartTask(PassClickEveryTime());
 
     private IEnumerator<float> PassClickEveryTime()
     {
-        yield break;
+        while (true)
+        {
+            yield return PassiveWaitSeconds;
+            userData.Money = Saturating.Add(userData.Money, userData.PassClick);
+            clicker.TextConvert();
+            shop.UpdateValue();
+            PassClickObj.SetActive(true);
+            yield return PassiveMarkerSeconds;
+            PassClickObj.SetActive(false);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TapGame.Platform.Runtime;
 
 namespace TapGame;
@@ -11,6 +12,7 @@ public partial class Shop : Controller
     public Interface interfaceS = null!;
     public Sounds sound = null!;
     public LanguageScript Ls = null!;
+    private string MoneyT = "";
     public Label priceTxt = null!;
     public Label levelTxt = null!;
     public Label infoClickBtn = null!;
@@ -26,21 +28,46 @@ public partial class Shop : Controller
     public string M = "";
     public string B = "";
 
+    /// <summary>The shop's last balance text, as drawn.</summary>
+    internal string ShownMoney => MoneyT;
+
     public override void Start() => rAd.LoadAd();
 
-    public void UpdateValue() { }
+    public void UpdateValue()
+    {
+        MoneyTextInShop();
+        CalculateMoneyForClick();
+        GemsValueText.Text = userData.Resourse.ToString(CultureInfo.InvariantCulture);
+        levelTxt.Text = Ls.lvl + userData.Level.ToString(CultureInfo.InvariantCulture);
+        clicker.TextConvert();
+        BlockBttnIco[0].SetActive(userData.Money < ResoursePrice);
+        BlockBttnIco[1].SetActive(userData.Money < userData.price);
 
-    public void MoneyTextInShop() { }
+        var tapText = NumberForms.TapAmount(userData.clickGem);
+        foreach (var label in clicker.animtext) label.Text = tapText;
+        switch (userData.clickGem)
+        {
+            case >= 1_000_000_000: B = tapText; break;
+            case >= 1_000_000: M = tapText; break;
+            case >= 1_000: K = tapText; break;
+        }
+        PassClickText.Text = NumberForms.IncomeAmount(userData.PassClick);
+    }
 
-    public void CalculateMoneyForClick() { }
+    public void MoneyTextInShop()
+    {
+        MoneyT = MoneyText.Dotted(userData.Money);
+        MoneyInShop.Text = MoneyT;
+    }
 
-    public void LoadData() { }
+    public void CalculateMoneyForClick() => infoMainText.Text = Ls.oneclick + NumberForms.ClickWorth(userData.clickGem);
 
-    public void BuyResourse() { }
-
-    public void BuyLevelUp(int func) { }
-
-    public void CompetedAds1(int func) { }
-
-    public void CompetedAds2(int func) { }
+    public void LoadData()
+    {
+        if (userData.price != 0) userData.price = Services.Preferences.GetInt(SharedPriceKey);
+        if (userData.price == 0) userData.price = FirstUpgradePrice;
+        BuyLevelUp(1);
+        CompetedAds1(1);
+        CompetedAds2(1);
+    }
 }

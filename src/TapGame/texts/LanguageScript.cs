@@ -37,5 +37,57 @@ public class LanguageScript : Controller
     public string lvl = "";
     public string oneclick = "";
 
-    public void Translate() { }
+    public void Translate()
+    {
+        // Each test reads the language anew, so exactly one set is applied for 1..7 and none otherwise.
+        if (userData.Language == 1) Russia();
+        if (userData.Language == 2) Ukraine();
+        if (userData.Language == 3) English();
+        if (userData.Language == 4) German();
+        if (userData.Language == 5) Portugal();
+        if (userData.Language == 6) China();
+        if (userData.Language == 7) Kazahstan();
+    }
+
+    private void Russia() => Apply(TextSets.Russian);
+    private void Ukraine() => Apply(TextSets.Ukrainian);
+    private void English() => Apply(TextSets.English);
+    private void German() => Apply(TextSets.German);
+    private void Portugal() => Apply(TextSets.Portuguese);
+    private void China() => Apply(TextSets.Chinese);
+    private void Kazahstan() => Apply(TextSets.Kazakh);
+
+    private void Apply(TextSet t)
+    {
+        NoInternet.Text = t.NoInternet;
+        NoInternetInfo.Text = t.NoInternetInfo;
+        FakeLoadText.Text = t.FakeLoadText;
+        ExportT1.Text = t.ExportT1;
+        ExportT2.Text = t.ExportT2;
+        BttnExport.Text = t.BttnExport;
+        FinalT1.Text = t.FinalT1;
+        FinalT2.Text = t.FinalT2;
+        FinalT3.Text = t.FinalT3;
+        SettingT.Text = t.SettingT;
+        ChoiseGameT.Text = t.ChoiseGameT;
+        Dear1T1.Text = t.Dear1T1;
+        Dear1T2.Text = t.Dear1T2;
+        Dear1T3.Text = t.Dear1T3;
+        Dear2T1.Text = t.Dear2T1;
+        Dear2T2.Text = t.Dear2T2;
+        Dear2T3.Text = t.Dear2T3;
+        Dear2T4.Text = t.Dear2T4;
+        Ac1.Text = t.Ac1;
+        Ac2.Text = t.Ac2;
+        Ac3.Text = t.Ac3;
+        Ac4.Text = t.Ac4;
+        Ac5.Text = t.Ac5;
+        B1.Text = t.B1;
+        B2.Text = t.B2;
+        NoMoney.Text = t.NoMoney;
+        click = t.click;
+        pass = t.pass;
+        lvl = t.lvl;
+        oneclick = t.oneclick;
+    }
 }

@@ -1,0 +1,48 @@
+namespace TapGame.Tests;
+
+public class PassiveIncomeTests
+{
+    [Fact]
+    public void The_first_upgrade_pays_thirty_seconds_later_then_every_thirty_three()
+    {
+        var g = new TestGame();
+        g.PlayFirstRun();
+        g.Get<Shop>().CompetedAds2(0);
+        var marker = g.Ui.PassClickObj;
+        g.Wait(29.9);
+        Assert.Equal(0, g.Record.Money);
+        g.Wait(0.2);
+        Assert.Equal(50, g.Record.Money);
+        Assert.True(marker.ActiveSelf);
+        g.Wait(3);
+        Assert.False(marker.ActiveSelf);
+        g.Wait(29.9);
+        Assert.Equal(100, g.Record.Money);
+        Assert.Equal("100$", g.Get<Clicker>().MoneyInGame.Text);
+    }
+
+    [Fact]
+    public void A_stored_income_runs_two_cycles_side_by_side()
+    {
+        var store = new Platform.Services.MemoryPreferences();
+        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1), ("BrawlPassClick", 100) }) store.SetInt(k, v);
+        var g = new TestGame(store);
+        g.Wait(30.1);
+        Assert.Equal(100, g.Record.Money);
+        g.Wait(3);
+        Assert.Equal(200, g.Record.Money);
+        g.Wait(33);
+        Assert.Equal(400, g.Record.Money);
+    }
+
+    [Fact]
+    public void Income_stops_at_the_largest_balance()
+    {
+        var g = new TestGame();
+        g.PlayFirstRun();
+        g.Get<Shop>().CompetedAds2(0);
+        g.Record.Money = int.MaxValue - 10;
+        g.Wait(30.1);
+        Assert.Equal(int.MaxValue, g.Record.Money);
+    }
+}
