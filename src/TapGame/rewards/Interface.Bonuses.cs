@@ -1,35 +1,113 @@
+using System.Globalization;
+
 namespace TapGame;
 
-// The bonus offers, their amounts, the export screen and the rating prompt.
+// The two timed bonus offers and what they pay.
 public partial class Interface
 {
+    public const float BonusTextSeconds = 2f;
+
     public IEnumerator<float> DearForVideo()
     {
-        yield break;
+        while (true)
+        {
+            yield return Random.Range(240, 600);
+            if (BonusFreeBttn.ActiveInHierarchy) DebugLog.Write("Активная кнопка видеопредложения, пропуск цикла");
+            else if (BonusAdsBttn.ActiveInHierarchy) DebugLog.Write("Активная повторная кнопка видеопредложения, пропуск цикла");
+            else
+            {
+                BonusAdsBttn.SetActive(true);
+                StartTask(BlockTouchWait());
+            }
+        }
     }
 
     public IEnumerator<float> FreeMoneyBonus()
     {
-        yield break;
+        while (true)
+        {
+            yield return Random.Range(170, 390);
+            if (BonusAdsBttn.ActiveInHierarchy) DebugLog.Write("Активная кнопка бонусной рекламы, пропуск цикла");
+            else if (BonusFreeBttn.ActiveInHierarchy) DebugLog.Write("Активная повторная кнопка бонуса, пропуск цикла");
+            else BonusFreeBttn.SetActive(true);
+        }
     }
 
-    public void CalculateRewardForVideo() { }
-
-    public void CalculateFreePresent() { }
-
-    public void GiveBonusMoneyAds() { }
-
-    public void GivePresentMoney() { }
-
-    public void ExportCalculateProcess() { }
-
-    public IEnumerator<float> DearForStars(float time)
+    public void CalculateRewardForVideo()
     {
-        yield break;
+        DearMoneyPanel.SetActive(true);
+        var (amount, shown) = BonusAmount(Saturating.Multiply(5, userData.Money), logTier: true);
+        BonusMoneyText.Text = shown + "$";
+        Summ2 = "+" + shown + "$";
+        DebugLog.Write("Подарочная сумма - " + amount.ToString(CultureInfo.InvariantCulture));
+        RewardMoneyAds = amount;
     }
 
-    public IEnumerator<float> FakeLoadBeforeClaimMoney()
+    public void CalculateFreePresent()
     {
-        yield break;
+        PresentPanel.SetActive(true);
+        var (amount, shown) = BonusAmount(Saturating.Multiply(2, userData.Money), logTier: false);
+        BonusPresentMoneyText.Text = "+" + shown + "$";
+        Summ1 = "+" + shown + "$";
+        PresentMoneyAds = amount;
+    }
+
+    public void GiveBonusMoneyAds()
+    {
+        StartTask(VisualBonusTextFunc(Summ2));
+        sound.MusicControll(7);
+        userData.Money = Saturating.Add(userData.Money, RewardMoneyAds);
+        shop.UpdateValue();
+        userData.Save(5);
+        DearMoneyPanel.SetActive(false);
+        BonusAdsBttn.SetActive(false);
+    }
+
+    public void GivePresentMoney()
+    {
+        StartTask(VisualBonusTextFunc(Summ1));
+        userData.Money = Saturating.Add(userData.Money, PresentMoneyAds);
+        PresentPanel.SetActive(false);
+        BonusFreeBttn.SetActive(false);
+        userData.Save(5);
+        shop.UpdateValue();
+    }
+
+    public IEnumerator<float> VisualBonusTextFunc(string reward)
+    {
+        VisualBonusText.Text = reward;
+        VisualBonusMoney.SetActive(true);
+        yield return BonusTextSeconds;
+        VisualBonusMoney.SetActive(false);
+    }
+
+    /// <summary>
+    /// Clears the low digits of a bonus product, more of them the larger it is, and gives the amount with its dotted
+    /// text. A product below 100 has no digits to clear and is paid as it stands, so the panel never promises more
+    /// than is paid; a negative balance is offered nothing rather than a debt.
+    /// </summary>
+    private (int Amount, string Shown) BonusAmount(int product, bool logTier)
+    {
+        DebugLog.Write(product.ToString(CultureInfo.InvariantCulture));
+        var (cleared, tier) = product switch
+        {
+            < 100 => (-1, -1),
+            <= 999 => (2, 0),
+            <= 9_999 => (3, 1),
+            <= 99_999 => (4, 2),
+            <= 999_999 => (4, 3),
+            <= 9_999_999 => (4, 4),
+            <= 99_999_999 => (4, 5),
+            _ => (6, 6),
+        };
+        if (tier < 0)
+        {
+            var small = Math.Max(product, 0);
+            return (small, small.ToString(CultureInfo.InvariantCulture));
+        }
+        if (logTier) DebugLog.Write("Уровень " + tier.ToString(CultureInfo.InvariantCulture));
+        var unit = cleared switch { 2 => 100, 3 => 1_000, 4 => 10_000, _ => 1_000_000 };
+        var amount = product / unit * unit;
+        return (amount, MoneyText.Group(amount));
     }
 }

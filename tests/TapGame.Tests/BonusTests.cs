@@ -1,0 +1,109 @@
+namespace TapGame.Tests;
+
+public class BonusTests
+{
+    private static TestGame Playing()
+    {
+        var g = new TestGame();
+        g.PlayFirstRun();
+        return g;
+    }
+
+    [Theory]
+    [InlineData(69, 300, "300", new[] { "345", "Уровень 0", "Подарочная сумма - 300" })]
+    [InlineData(913, 4_000, "4.000", new[] { "4565", "Уровень 1", "Подарочная сумма - 4000" })]
+    [InlineData(91_357_824, 456_000_000, "456.000.000", new[] { "456789120", "Уровень 6", "Подарочная сумма - 456000000" })]
+    [InlineData(200_000_000, 1_000_000_000, "1.000.000.000", new[] { "1000000000", "Уровень 6", "Подарочная сумма - 1000000000" })]
+    [InlineData(19, 95, "95", new[] { "95", "Подарочная сумма - 95" })]
+    [InlineData(-20, 0, "0", new[] { "-100", "Подарочная сумма - 0" })]
+    [InlineData(1_000_000_000, 2_147_000_000, "2.147.000.000", new[] { "2147483647", "Уровень 6", "Подарочная сумма - 2147000000" })]
+    public void The_video_bonus_clears_low_digits_by_tier(int money, int amount, string shown, string[] lines)
+    {
+        var g = Playing();
+        var before = g.Log.Lines.Count;
+        g.Record.Money = money;
+        g.Ui.ButtonFunctions(5);
+        Assert.True(g.Ui.DearMoneyPanel.ActiveSelf);
+        Assert.Equal((amount, shown + "$", "+" + shown + "$"), (g.Ui.RewardMoneyAds, g.Ui.BonusMoneyText.Text, g.Ui.Summ2));
+        Assert.Equal(lines, g.Log.Lines.Skip(before));
+    }
+
+    [Fact]
+    public void The_present_pays_twice_the_money_cleared_and_saves()
+    {
+        var g = Playing();
+        g.Record.Money = 2_283;
+        g.Ui.BonusFreeBttn.SetActive(true);
+        g.Press("ButtonFunctions", 6);
+        Assert.Equal(("+4.000$", 4_000), (g.Ui.BonusPresentMoneyText.Text, g.Ui.PresentMoneyAds));
+        g.Press("ButtonFunctions", 37);
+        Assert.Equal(6_283, g.Record.Money);
+        Assert.Equal(6_283, g.Store.GetInt("BrawlMoney"));
+        Assert.False(g.Ui.PresentPanel.ActiveSelf);
+        Assert.False(g.Ui.BonusFreeBttn.ActiveSelf);
+        Assert.Equal(("+4.000$", true), (g.Ui.VisualBonusText.Text, g.Ui.VisualBonusMoney.ActiveSelf));
+        g.Wait(2.05);
+        Assert.False(g.Ui.VisualBonusMoney.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_video_bonus_without_a_new_offer_pays_the_stored_amount_again()
+    {
+        var g = Playing();
+        g.Record.Money = 69;
+        g.Ui.ButtonFunctions(5);
+        g.Ui.GiveBonusMoneyAds();
+        g.Ui.GiveBonusMoneyAds();
+        Assert.Equal(669, g.Record.Money);
+        Assert.False(g.Ui.DearMoneyPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Offer_buttons_never_show_together_and_skip_with_their_lines()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        var shownAt = new List<(double, string)>();
+        for (var t = 0; t < 4 * 3600 * 10; t++)
+        {
+            var ads = ui.BonusAdsBttn.ActiveSelf;
+            var free = ui.BonusFreeBttn.ActiveSelf;
+            g.Wait(0.1);
+            Assert.False(ui.BonusAdsBttn.ActiveSelf && ui.BonusFreeBttn.ActiveSelf);
+            if (!ads && ui.BonusAdsBttn.ActiveSelf) shownAt.Add((g.Runtime.Clock.Time, "ads"));
+            if (!free && ui.BonusFreeBttn.ActiveSelf) shownAt.Add((g.Runtime.Clock.Time, "free"));
+            // A player who takes an offer after a while lets the other one come.
+            if (ui.BonusFreeBttn.ActiveSelf && t % 900 == 0) ui.BonusFreeBttn.SetActive(false);
+            if (ui.BonusAdsBttn.ActiveSelf && t % 900 == 450) ui.ButtonFunctions(36);
+        }
+        Assert.Contains(shownAt, s => s.Item2 == "ads");
+        Assert.Contains(shownAt, s => s.Item2 == "free");
+    }
+
+    [Fact]
+    public void An_offer_left_on_screen_makes_both_timers_skip_with_their_lines()
+    {
+        var g = Playing();
+        g.Ui.BonusFreeBttn.SetActive(true);
+        g.Wait(600);
+        Assert.Contains("Активная кнопка видеопредложения, пропуск цикла", g.Log.Lines);
+        Assert.Contains("Активная повторная кнопка бонуса, пропуск цикла", g.Log.Lines);
+        Assert.False(g.Ui.BonusAdsBttn.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_video_offer_blocks_its_command_for_two_point_two_seconds()
+    {
+        var g = Playing();
+        g.Wait(600);
+        var ui = g.Ui;
+        ui.BonusFreeBttn.SetActive(false);
+        ui.BonusAdsBttn.SetActive(false);
+        while (!ui.BonusAdsBttn.ActiveSelf) { g.Wait(1.0 / 60); ui.BonusFreeBttn.SetActive(false); }
+        ui.ButtonFunctions(5);
+        Assert.False(ui.DearMoneyPanel.ActiveSelf);
+        g.Wait(2.25);
+        ui.ButtonFunctions(5);
+        Assert.True(ui.DearMoneyPanel.ActiveSelf);
+    }
+}

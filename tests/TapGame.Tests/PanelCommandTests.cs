@@ -1,0 +1,121 @@
+namespace TapGame.Tests;
+
+public class PanelCommandTests
+{
+    private static TestGame Playing()
+    {
+        var g = new TestGame();
+        g.PlayFirstRun();
+        return g;
+    }
+
+    [Fact]
+    public void Close_hides_exactly_the_seven_panels_and_logs_each_time()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        foreach (var code in new[] { 1, 2, 3, 4, 30, 33 }) ui.ButtonFunctions(code);
+        ui.DevolepPanel.SetActive(true);
+        ui.DearStarsPanel.SetActive(true);
+        ui.ButtonFunctions(0);
+        ui.ButtonFunctions(0);
+        Assert.All(new[] { ui.ChoiseGamePanel, ui.SettingPanel, ui.ChooseLanguage, ui.ExportValuePanel, ui.ExportFinalPanel, ui.StorePanel, ui.DevolepPanel },
+            p => Assert.False(p.ActiveSelf));
+        Assert.True(ui.DearStarsPanel.ActiveSelf);
+        Assert.True(ui.MainGamePanel.ActiveSelf);
+        Assert.Equal(2, g.Log.Lines.Count(l => l == "Закрыть"));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(29)]
+    [InlineData(-1)]
+    [InlineData(39)]
+    public void Other_codes_do_nothing(int code)
+    {
+        var g = Playing();
+        var before = g.Scene.AllNodes().Select(n => n.ActiveSelf).ToList();
+        g.Ui.ButtonFunctions(code);
+        Assert.Equal(before, g.Scene.AllNodes().Select(n => n.ActiveSelf));
+        Assert.Empty(g.Browser.Opened);
+    }
+
+    [Fact]
+    public void Links_open_the_configured_addresses_and_the_rating_credit_comes_six_seconds_later_per_press()
+    {
+        var g = Playing();
+        var s = g.Services.Settings;
+        g.Ui.ButtonFunctions(31);
+        g.Ui.ButtonFunctions(32);
+        g.Ui.ButtonFunctions(38);
+        g.Wait(1);
+        g.Ui.ButtonFunctions(38);
+        Assert.Equal([s.MessengerAddress, s.ArticleAddress, s.StorePageAddress, s.StorePageAddress], g.Browser.Opened);
+        Assert.True(g.Ui.FakeLoadPanel.ActiveSelf);
+        g.Wait(5.05);
+        Assert.Equal((50_000, 1), (g.Record.Money, g.Store.GetInt("FiveStar")));
+        g.Wait(1);
+        Assert.Equal(100_000, g.Store.GetInt("BrawlMoney"));
+    }
+
+    [Fact]
+    public void The_developer_panel_opens_on_the_fifth_press_and_takes_only_signed_decimal_input()
+    {
+        var g = Playing();
+        var ui = g.Ui;
+        for (var i = 0; i < 4; i++) ui.DevelButton(1);
+        Assert.False(ui.DevolepPanel.ActiveSelf);
+        ui.DevelButton(1);
+        Assert.True(ui.DevolepPanel.ActiveSelf);
+        Assert.Equal(["click: 1", "click: 2", "click: 3", "click: 4", "click: 5"], g.Log.Lines.Where(l => l.StartsWith("click: ")));
+        foreach (var (input, money) in new[] { ("-100", -100), ("12a", -100), (" 5", -100), ("2147483648", -100), ("+50", -50), ("1e3", -50), ("", -50) })
+        {
+            ui.InputMoney.Text = input;
+            ui.DevelButton(2);
+            Assert.Equal(money, g.Record.Money);
+        }
+    }
+
+    [Fact]
+    public void The_wipe_empties_the_store_and_the_next_save_writes_its_group_again()
+    {
+        var g = Playing();
+        g.Ui.DevelButton(3);
+        Assert.Equal(0, g.Store.Count);
+        g.Record.Save(1);
+        Assert.Equal(2, g.Store.Count);
+    }
+
+    [Fact]
+    public void Rating_prompt_comes_at_three_hundred_seconds_and_eight_hundred_after_a_decline()
+    {
+        var g = new TestGame();
+        var ui = g.Ui;
+        g.Wait(302.9);
+        Assert.False(ui.DearStarsPanel.ActiveSelf);
+        g.Wait(0.3);
+        Assert.True(ui.DearStarsPanel.ActiveSelf);
+        ui.ButtonFunctions(35);
+        Assert.False(ui.AcceptPanelStars.ActiveSelf);
+        g.Wait(2.3);
+        ui.ButtonFunctions(34);
+        g.Wait(799.9);
+        Assert.False(ui.DearStarsPanel.ActiveSelf);
+        g.Wait(0.2);
+        Assert.True(ui.DearStarsPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "0%", false)]
+    [InlineData(499, "99%", false)]
+    [InlineData(500, "100%", true)]
+    [InlineData(1_234, "246%", true)]
+    public void Export_progress_counts_resources_against_five_hundred(int resources, string percent, bool canExport)
+    {
+        var g = Playing();
+        g.Record.Resourse = resources;
+        g.Press("ButtonFunctions", 3);
+        Assert.Equal((resources.ToString(), percent, (float)resources), (g.Ui.CountValue.Text, g.Ui.ProcentText.Text, g.Ui.sliderExport.Value));
+        Assert.Equal((canExport, !canExport), (g.Ui.ExportBtn.ActiveSelf, g.Ui.TextsObj.ActiveSelf));
+    }
+}
