@@ -9,7 +9,7 @@ public sealed class TestGame
 {
     private static readonly Lazy<ScreenSet> Screens = new(() => ScreenSet.Load(ScreenSet.DefaultDirectory));
 
-    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null)
+    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null, IWebRequests? web = null)
     {
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
@@ -17,7 +17,7 @@ public sealed class TestGame
         Services = new GameServices
         {
             Preferences = Store, Log = Log, Random = new SeededRandom(seed), Browser = Browser,
-            Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = settings ?? new GameSettings(),
+            Audio = new SilentAudioBackend(), Web = web ?? new NoWebRequests(), Settings = settings ?? new GameSettings(),
         };
         Runtime = new GameRuntime(Services, Screens.Value);
         Runtime.Start();
@@ -29,6 +29,8 @@ public sealed class TestGame
     public GameServices Services { get; }
     public GameRuntime Runtime { get; }
     public Scene Scene => Runtime.ActiveScene;
+
+    public SimulatedAdService Ads => (SimulatedAdService)Services.Ads;
 
     public T Get<T>() where T : Controller => Scene.Find<T>()!;
     public Interface Ui => Get<Interface>();

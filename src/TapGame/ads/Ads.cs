@@ -1,20 +1,33 @@
 using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
 
 namespace TapGame;
 
-/// <summary>Starts the advertising service.</summary>
-public class Ads : Controller
+/// <summary>Starts the advertising service; it listens for the end of the initialisation.</summary>
+public class Ads : Controller, IAdInitializationListener
 {
     public string androidGameID = "";
     public string iOSGameID = "";
     public bool testMode;
     public string gameID = "";
 
-    public override void Awake()
+    // The identifiers are settings of the build: values stored with the screen never reach the service.
+    public override void Awake() => TakeGameIds();
+
+    public void InitializeAds()
+    {
+        TakeGameIds();
+        gameID = Services.Platform.IsIOS ? iOSGameID : androidGameID;
+        Services.Ads.Initialize(gameID, testMode, this);
+    }
+
+    private void TakeGameIds()
     {
         androidGameID = Services.Settings.AndroidGameId;
         iOSGameID = Services.Settings.IosGameId;
     }
 
-    public void InitializeAds() { }
+    public void OnInitializationComplete() => DebugLog.Write("Инициализация прошла успешно!");
+
+    public void OnInitializationFailed(int error, string message) => DebugLog.Write("Инициализация не прошла");
 }

@@ -1,10 +1,9 @@
 using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
 
 namespace TapGame;
 
-public enum BannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }
-
-/// <summary>The banner unit.</summary>
+/// <summary>The banner unit: placed, loaded after a short wait, and shown once per scene.</summary>
 public class BannerAds : Controller
 {
     public BannerPosition bannerPosition = BannerPosition.TopLeft;
@@ -13,7 +12,50 @@ public class BannerAds : Controller
     public string adID = "";
     public Label TextBanner = null!;
 
+    public const float WaitBeforeLoadSeconds = 3f;
+
     public override void Awake() => adID = Services.Platform.IsIOS ? iOSAdID : androidAdID;
 
-    public void StartInitial() { }
+    public void StartInitial()
+    {
+        Services.Ads.SetBannerPosition(bannerPosition);
+        StartTask(WaitBeforeLoadBanner());
+    }
+
+    public IEnumerator<float> WaitBeforeLoadBanner()
+    {
+        yield return WaitBeforeLoadSeconds;
+        LoadBanner();
+    }
+
+    public void LoadBanner()
+    {
+        Services.Ads.LoadBanner(adID, OnBannerLoaded, OnBannerError);
+        TextBanner.Text = "Загрузка баннера";
+    }
+
+    private void OnBannerLoaded()
+    {
+        DebugLog.Write("Баннер загружен " + adID);
+        TextBanner.Text = "Баннер был загружен";
+        ShowBannerAd();
+    }
+
+    private void ShowBannerAd()
+    {
+        Services.Ads.ShowBanner(adID, OnBannerClicked, OnBannerHided, OnBannerShowed);
+        TextBanner.Text = "Баннер показан";
+    }
+
+    private void OnBannerError(string message)
+    {
+        DebugLog.Write("Баннер не загружен " + adID);
+        TextBanner.Text = "Баннер не был загружен";
+    }
+
+    private void OnBannerClicked() => DebugLog.Write("Клик по банеру " + adID);
+
+    private void OnBannerHided() => DebugLog.Write("Баннер скрыли " + adID);
+
+    private void OnBannerShowed() => DebugLog.Write("Баннер показан " + adID);
 }

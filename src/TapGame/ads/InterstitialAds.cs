@@ -1,9 +1,10 @@
 using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
 
 namespace TapGame;
 
-/// <summary>The full-screen interstitial unit.</summary>
-public class InterstitialAds : Controller
+/// <summary>The full-screen interstitial unit; it asks for the next one whenever a show ends.</summary>
+public class InterstitialAds : Controller, IAdLoadListener, IAdShowListener
 {
     public string androidAdID = "Interstitial_Android";
     public string iOSAdID = "Interstitial_iOS";
@@ -11,7 +12,27 @@ public class InterstitialAds : Controller
 
     public override void Awake() => adID = Services.Platform.IsIOS ? iOSAdID : androidAdID;
 
-    public void LoadAd() { }
+    public void LoadAd()
+    {
+        DebugLog.Write("Загружается реклама " + adID);
+        Services.Ads.Load(adID, this);
+    }
 
-    public void ShowAd() { }
+    public void ShowAd()
+    {
+        DebugLog.Write("Показывается реклама " + adID);
+        Services.Ads.Show(adID, this);
+    }
+
+    public void OnAdLoaded(string placement) => DebugLog.Write("2 " + adID);
+
+    public void OnAdFailedToLoad(string placement, int error, string message) { }
+
+    public void OnShowFailure(string placement, int error, string message) { }
+
+    public void OnShowStart(string placement) => DebugLog.Write("1 " + adID);
+
+    public void OnShowClick(string placement) { }
+
+    public void OnShowComplete(string placement, ShowCompletionState state) => LoadAd();
 }

@@ -67,6 +67,8 @@ public sealed class GameRuntime
         }
         foreach (var c in scene.Controllers) c.Update();
         scene.Tasks.RunDue();
+        (Services.Web as IFrameService)?.Tick(Clock.Time);
+        (Services.Ads as IFrameService)?.Tick(Clock.Time);
         Services.MainThread.RunAll();
         EndFrame();
     }
@@ -92,7 +94,11 @@ public sealed class GameRuntime
 
     private void LoadNow(int buildIndex)
     {
-        _scene?.Tasks.EndAll();
+        if (_scene != null)
+        {
+            _scene.Tasks.EndAll();
+            (Services.Ads as IFrameService)?.SceneChanged();
+        }
         _pressed.Clear();
         FocusedInput = null;
         _scene = _screens.Build(buildIndex, Services, this, Clock);

@@ -13,6 +13,15 @@ public sealed class GameServices
     public required IWebRequests Web { get; init; }
     public required GameSettings Settings { get; init; }
     public IPlatformInfo Platform { get; init; } = new DesktopPlatform();
+
+    private IAdService? _ads;
+
+    /// <summary>The simulated advertising service; scripted unless the host gives one that the player drives.</summary>
+    public IAdService Ads
+    {
+        get => _ads ??= new SimulatedAdService(Settings, AdOutcomeMode.Scripted);
+        init => _ads = value;
+    }
     public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>The connectivity result callback, made once and kept across scene loads.</summary>

@@ -1,0 +1,156 @@
+namespace TapGame.Platform.Services;
+
+/// <summary>How the simulated service decides what happens: the player in the window, or the script in tests.</summary>
+public enum AdOutcomeMode { Player, Scripted }
+
+public enum AdKind { Rewarded, Interstitial }
+
+/// <summary>One full-window ad on screen, for the window to draw and the player to skip or close.</summary>
+public sealed record AdShowing(AdKind Kind, string Placement, double StartedAt, double Length, double ClosableAfter);
+
+/// <summary>
+/// No ad network exists on the desktop, and none is contacted: this service plays the part on game time. Loads and
+/// shows take the lengths the settings give; in the window the player watches, skips or closes what it shows, and
+/// in tests the script says how every request ends.
+/// </summary>
+public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode) : IAdService, IFrameService
+{
+    public enum Answer { Ok, Fail }
+
+    private readonly List<(double At, Action Callback)> _due = new();
+    private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+    private double _now;
+    private bool _initialised;
+    private IAdShowListener? _showListener;
+
+    public Answer InitAnswer { get; set; } = Answer.Ok;
+    public Answer LoadAnswer { get; set; } = Answer.Ok;
+    public Answer BannerAnswer { get; set; } = Answer.Ok;
+
+    /// <summary>How scripted shows end; null makes them fail.</summary>
+    public ShowCompletionState? ShowAnswer { get; set; } = ShowCompletionState.Completed;
+
+    public AdOutcomeMode Mode => mode;
+    public AdShowing? Showing { get; private set; }
+    public BannerPosition BannerPosition { get; private set; } = BannerPosition.BottomCenter;
+    public string? BannerShown { get; private set; }
+    public bool TestMode { get; private set; }
+
+    /// <summary>Placements asked for, in order, for tests and the scenario runner.</summary>
+    public List<string> Requests { get; } = new();
+
+    public void Initialize(string gameId, bool testMode, IAdInitializationListener listener)
+    {
+        TestMode = testMode;
+        Requests.Add("init " + gameId);
+        Later(settings.AdLoadSeconds, () =>
+        {
+            if (InitAnswer == Answer.Ok)
+            {
+                _initialised = true;
+                listener.OnInitializationComplete();
+            }
+            else listener.OnInitializationFailed(1, "Initialisation refused by the script.");
+        });
+    }
+
+    public void Load(string placement, IAdLoadListener listener)
+    {
+        Requests.Add("load " + placement);
+        Later(settings.AdLoadSeconds, () =>
+        {
+            if (!_initialised) listener.OnAdFailedToLoad(placement, 1, "The service is not initialised yet.");
+            else if (LoadAnswer == Answer.Fail) listener.OnAdFailedToLoad(placement, 2, "No ad to show.");
+            else
+            {
+                _loaded.Add(placement);
+                listener.OnAdLoaded(placement);
+            }
+        });
+    }
+
+    public void Show(string placement, IAdShowListener listener)
+    {
+        Requests.Add("show " + placement);
+        Later(0, () =>
+        {
+            if (Showing != null) { listener.OnShowFailure(placement, 3, "Another ad is on screen."); return; }
+            if (!_loaded.Remove(placement)) { listener.OnShowFailure(placement, 4, "Nothing is loaded for this placement."); return; }
+            if (mode == AdOutcomeMode.Scripted && ShowAnswer is null) { listener.OnShowFailure(placement, 5, "Show refused by the script."); return; }
+            var rewarded = placement.StartsWith("Rewarded", StringComparison.Ordinal);
+            var length = rewarded ? settings.RewardedVideoSeconds : settings.InterstitialCloseAfterSeconds;
+            Showing = new AdShowing(rewarded ? AdKind.Rewarded : AdKind.Interstitial, placement, _now, length,
+                rewarded ? Math.Min(5, length) : settings.InterstitialCloseAfterSeconds);
+            _showListener = listener;
+            listener.OnShowStart(placement);
+            if (mode == AdOutcomeMode.Scripted) Later(length, () => Finish(ShowAnswer ?? ShowCompletionState.Unknown));
+        });
+    }
+
+    /// <summary>The player skipped the video or closed the interstitial.</summary>
+    public void Skip()
+    {
+        if (Showing is not { } s || _now < s.StartedAt + s.ClosableAfter) return;
+        Finish(s.Kind == AdKind.Interstitial ? ShowCompletionState.Completed : ShowCompletionState.Skipped);
+    }
+
+    /// <summary>The player pressed the ad itself.</summary>
+    public void Click()
+    {
+        if (Showing is { } s) _showListener?.OnShowClick(s.Placement);
+    }
+
+    public void SetBannerPosition(BannerPosition position) => BannerPosition = position;
+
+    public void LoadBanner(string placement, Action loaded, Action<string> error)
+    {
+        Requests.Add("banner " + placement);
+        Later(settings.AdLoadSeconds, () =>
+        {
+            if (_initialised && BannerAnswer == Answer.Ok) loaded();
+            else error(_initialised ? "No banner to show." : "The service is not initialised yet.");
+        });
+    }
+
+    public void ShowBanner(string placement, Action clicked, Action hidden, Action shown) =>
+        Later(0, () =>
+        {
+            BannerShown = placement;
+            shown();
+        });
+
+    public void Tick(double time)
+    {
+        _now = time;
+        if (mode == AdOutcomeMode.Player && Showing is { Kind: AdKind.Rewarded } s && time >= s.StartedAt + s.Length)
+            Finish(ShowCompletionState.Completed);
+        for (var i = 0; i < _due.Count;)
+        {
+            if (_due[i].At > time + 1e-6) { i++; continue; }
+            var callback = _due[i].Callback;
+            _due.RemoveAt(i);
+            callback();
+        }
+    }
+
+    /// <summary>The scene that asked is gone: its pending answers and its ad on screen go with it.</summary>
+    public void SceneChanged()
+    {
+        _due.Clear();
+        Showing = null;
+        _showListener = null;
+        BannerShown = null;
+    }
+
+    private void Finish(ShowCompletionState state)
+    {
+        if (Showing is not { } s) return;
+        var listener = _showListener;
+        Showing = null;
+        _showListener = null;
+        listener?.OnShowComplete(s.Placement, state);
+    }
+
+    // Strictly later than the asking call, even with a length of 0: answers never arrive inside it.
+    private void Later(double seconds, Action callback) => _due.Add((_now + Math.Max(seconds, 1e-4), callback));
+}
