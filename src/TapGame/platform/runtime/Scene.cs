@@ -16,13 +16,13 @@ public sealed class Scene
         Theme = theme;
         Services = services;
         Runtime = runtime;
-        Tasks = new TaskScheduler(clock);
+        Tasks = new TimedTaskScheduler(clock);
     }
 
     public int BuildIndex { get; }
     public Theme Theme { get; }
     public GameServices Services { get; }
-    public TaskScheduler Tasks { get; }
+    public TimedTaskScheduler Tasks { get; }
 
     /// <summary>The runtime the scene lives in; null for a scene built only to check the screen data.</summary>
     internal GameRuntime? Runtime { get; }

@@ -9,9 +9,9 @@ public sealed class TimedTask
     public const float Suspend = float.PositiveInfinity;
 
     private readonly IEnumerator<float> _routine;
-    private readonly TaskScheduler _scheduler;
+    private readonly TimedTaskScheduler _scheduler;
 
-    internal TimedTask(TaskScheduler scheduler, IEnumerator<float> routine)
+    internal TimedTask(TimedTaskScheduler scheduler, IEnumerator<float> routine)
     {
         _scheduler = scheduler;
         _routine = routine;

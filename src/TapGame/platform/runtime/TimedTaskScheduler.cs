@@ -1,7 +1,7 @@
 namespace TapGame.Platform.Runtime;
 
 /// <summary>The timed tasks of one scene, resumed in the order they were started.</summary>
-public sealed class TaskScheduler
+public sealed class TimedTaskScheduler
 {
     // Waits are asked for in single precision; a frame that lands a hair before the asked time still counts.
     private const double Tolerance = 1e-6;
@@ -9,7 +9,7 @@ public sealed class TaskScheduler
     private readonly List<TimedTask> _tasks = new();
     private readonly GameClock _clock;
 
-    internal TaskScheduler(GameClock clock) => _clock = clock;
+    internal TimedTaskScheduler(GameClock clock) => _clock = clock;
 
     internal double Now => _clock.Time;
 

@@ -1,0 +1,92 @@
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+public class RecordTests
+{
+    private sealed class WriteLog : IPreferences
+    {
+        private readonly MemoryPreferences _inner = new();
+        public readonly List<string> Writes = new();
+        public int GetInt(string key) => _inner.GetInt(key);
+        public void SetInt(string key, int value) { Writes.Add(key); _inner.SetInt(key, value); }
+        public void DeleteAll() => _inner.DeleteAll();
+        public int Count => _inner.Count;
+        public void Commit() { }
+    }
+
+    [Theory]
+    [InlineData(0, 5, new[] { "FiveStar", "Sounds", "Music" })]
+    [InlineData(2, 5, new[] { "FiveStar", "Sounds", "Music", "StandOffMoney", "StandOffRes", "StandOffClick", "StandOffPassClick", "StandOffLevel", "StandOffPrice" })]
+    [InlineData(9, 5, new[] { "FiveStar", "Sounds", "Music" })]
+    [InlineData(1, 1, new[] { "Lang", "Policy" })]
+    [InlineData(1, 2, new[] { "ChoiseGame" })]
+    [InlineData(1, 0, new string[0])]
+    [InlineData(1, 4, new string[0])]
+    public void Each_save_mode_writes_its_group_in_order(int game, int mode, string[] keys)
+    {
+        var store = new WriteLog();
+        var g = new TestGame(store);
+        store.Writes.Clear();
+        g.Record.ChoiseGame = game;
+        g.Record.Save(mode);
+        Assert.Equal(keys, store.Writes);
+        Assert.Equal(mode == 1 ? 1 : 0, g.Log.Lines.Count(l => l == "Сохранение языка прошло успешно!"));
+    }
+
+    [Fact]
+    public void A_fresh_store_loads_the_defaults()
+    {
+        var g = new TestGame();
+        var r = g.Record;
+        Assert.Equal((0, 0, 0, 0, 0, 0, 0, 0), (r.Language, r.Policy, r.ChoiseGame, r.FiveStar, r.Money, r.Resourse, r.Level, r.PassClick));
+        Assert.Equal((1, 1, 1, 500), (r.Sounds, r.Music, r.clickGem, r.price));
+        Assert.Equal("V.3", r.VersionText.Text);
+        Assert.Equal("0$", g.Get<Clicker>().MoneyInGame.Text);
+    }
+
+    [Fact]
+    public void Each_game_keeps_its_own_progress_across_switches()
+    {
+        var g = new TestGame();
+        g.PlayFirstRun(game: 1);
+        for (var i = 0; i < 3; i++) g.Press("Click");
+        g.Ui.ChoiseGameFunc(2);
+        g.Wait(3.2);
+        Assert.Equal((1, 0), (g.Scene.BuildIndex, g.Record.Money));
+        g.Press("Click");
+        g.Ui.ChoiseGameFunc(1);
+        g.Wait(3.2);
+        Assert.Equal((0, 3, "3$"), (g.Scene.BuildIndex, g.Record.Money, g.Get<Clicker>().MoneyInGame.Text));
+        Assert.Equal(1, g.Store.GetInt("StandOffMoney"));
+        Assert.Equal("3", g.Record.BrawlStarsMoney);
+    }
+
+    [Fact]
+    public void The_reset_check_empties_the_store_but_not_the_record()
+    {
+        var g = new TestGame();
+        g.PlayFirstRun();
+        g.Record.Money = 42;
+        g.Record.Reset = true;
+        g.Wait(1.0 / 60);
+        Assert.Equal((0, false, 42), (g.Store.Count, g.Record.Reset, g.Record.Money));
+        Assert.Single(g.Log.Lines, "Удаление всех сохранение");
+    }
+
+    [Fact]
+    public void A_stored_game_opens_its_scene_from_any_scene_and_only_once()
+    {
+        var store = new MemoryPreferences();
+        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 3) }) store.SetInt(k, v);
+        var g = new TestGame(store);
+        var first = g.Scene;
+        g.Wait(1.0 / 60);
+        Assert.Equal(2, g.Scene.BuildIndex);
+        var second = g.Scene;
+        g.Wait(3.1);
+        Assert.Same(second, g.Scene);
+        Assert.True(g.Ui.MainGamePanel.ActiveInHierarchy);
+        Assert.NotSame(first, second);
+    }
+}
