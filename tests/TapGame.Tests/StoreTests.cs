@@ -33,12 +33,15 @@ public class StoreTests : IDisposable
         store.SetInt("a", 1);
         store.SetInt("b", -2);
         Assert.Equal(1, store.GetInt("a"));
+        Assert.True(store.Flush());
         Assert.Empty(ReadBack(DbPath));
         store.Commit();
+        Assert.True(store.Flush());
         Assert.Equal(new Dictionary<string, long> { ["a"] = 1, ["b"] = -2 }, ReadBack(DbPath));
         store.DeleteAll();
         store.SetInt("c", int.MaxValue);
         store.Commit();
+        Assert.True(store.Flush());
         Assert.Equal(new Dictionary<string, long> { ["c"] = int.MaxValue }, ReadBack(DbPath));
         Assert.Equal(0, store.GetInt("a"));
     }
@@ -65,9 +68,79 @@ public class StoreTests : IDisposable
         using var store = new SqlitePreferences(DbPath, log);
         store.SetInt("Lang", 3);
         store.Commit();
+        Assert.True(store.Flush());
         Assert.Single(log.Lines);
         Assert.Single(Directory.GetFiles(_dir, "*.damaged-*"));
         Assert.Equal(3, ReadBack(DbPath)["Lang"]);
+    }
+
+    [Fact]
+    public void A_locked_file_keeps_progress_in_memory_and_stores_it_once_the_lock_is_gone()
+    {
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using var store = new SqlitePreferences(DbPath, log) { RetryAfter = TimeSpan.Zero };
+        store.SetInt("BrawlMoney", 1);
+        store.Commit();
+        Assert.True(store.Flush());
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var lockIt = other.CreateCommand();
+            lockIt.CommandText = "BEGIN EXCLUSIVE";
+            lockIt.ExecuteNonQuery();
+            store.SetInt("BrawlMoney", 2);
+            store.Commit();
+            store.SetInt("BrawlMoney", 3);
+            store.Commit();
+            Assert.False(store.Flush(TimeSpan.FromSeconds(3)));
+            Assert.False(store.IsWritable);
+            Assert.Equal(3, store.GetInt("BrawlMoney"));
+        }
+        Assert.True(store.Flush());
+        Assert.True(store.IsWritable);
+        Assert.Equal(3, ReadBack(DbPath)["BrawlMoney"]);
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("other shape")]
+    [InlineData("truncated")]
+    [InlineData("empty")]
+    public void Other_damage_is_kept_aside_or_read_as_far_as_it_goes(string damage)
+    {
+        using (var first = new SqlitePreferences(DbPath, new NullDebugLog()))
+        {
+            first.SetInt("Lang", 3);
+            first.Commit();
+        }
+        SqliteConnection.ClearAllPools();
+        switch (damage)
+        {
+            case "folder": File.Delete(DbPath); Directory.CreateDirectory(DbPath); break;
+            case "other shape":
+                File.Delete(DbPath);
+                using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE prefs(name TEXT, amount REAL)";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "truncated":
+                var bytes = File.ReadAllBytes(DbPath);
+                File.WriteAllBytes(DbPath, bytes[..(bytes.Length / 3)]);
+                break;
+            case "empty": File.WriteAllBytes(DbPath, []); break;
+        }
+        using var store = new SqlitePreferences(DbPath, new NullDebugLog());
+        store.SetInt("Policy", 1);
+        store.Commit();
+        Assert.True(store.Flush());
+        Assert.True(store.IsWritable);
+        Assert.Equal(1, ReadBack(DbPath)["Policy"]);
+        if (damage is "folder" or "other shape") Assert.Single(Directory.GetFileSystemEntries(_dir, "*.damaged-*"));
     }
 
     [Fact]

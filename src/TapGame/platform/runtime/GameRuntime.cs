@@ -59,13 +59,15 @@ public sealed class GameRuntime
         var scene = ActiveScene;
         while (_input.Count > 0) Dispatch(_input.Dequeue());
 
+        // By index: a foreach over the read-only list would box its enumerator, an allocation every frame.
+        var controllers = scene.Controllers;
         _fixedAccumulator += seconds;
         while (_fixedAccumulator >= FixedStep - 1e-9)
         {
             _fixedAccumulator -= FixedStep;
-            foreach (var c in scene.Controllers) c.FixedUpdate();
+            for (var i = 0; i < controllers.Count; i++) controllers[i].FixedUpdate();
         }
-        foreach (var c in scene.Controllers) c.Update();
+        for (var i = 0; i < controllers.Count; i++) controllers[i].Update();
         scene.Tasks.RunDue();
         (Services.Web as IFrameService)?.Tick(Clock.Time);
         (Services.Ads as IFrameService)?.Tick(Clock.Time);
@@ -131,12 +133,10 @@ public sealed class GameRuntime
     /// </summary>
     public string? PressBound(string operation, int? code)
     {
-        Button? candidate = null;
-        foreach (var node in ActiveScene.AllNodes())
+        Button? candidate = null, onScreen = null;
+        FindBound(ActiveScene.Roots, operation, code, ref candidate, ref onScreen);
+        if (onScreen is { } b)
         {
-            if (node is not Button { On: { } on } b || on.Operation != operation || on.Code != code) continue;
-            candidate ??= b;
-            if (!b.ActiveInHierarchy) continue;
             var top = ActiveScene.HitTest(b.LayoutCentre);
             if (!ReferenceEquals(top, b))
                 return $"the button {b.Name} for {Describe(operation, code)} is covered by {top?.Name ?? "nothing that takes presses"}";
@@ -146,6 +146,24 @@ public sealed class GameRuntime
         return candidate is null
             ? $"no button is bound to {Describe(operation, code)}"
             : $"the button {candidate.Name} for {Describe(operation, code)} is not on screen";
+    }
+
+    // In draw order, by recursion rather than the scene's node iterator, whose stack would be allocated on every press.
+    private static void FindBound(IReadOnlyList<Node> nodes, string operation, int? code, ref Button? first, ref Button? onScreen)
+    {
+        for (var i = 0; i < nodes.Count && onScreen is null; i++)
+        {
+            if (nodes[i] is Button { On: { } on } b && on.Operation == operation && on.Code == code)
+            {
+                first ??= b;
+                if (b.ActiveInHierarchy)
+                {
+                    onScreen = b;
+                    return;
+                }
+            }
+            FindBound(nodes[i].Children, operation, code, ref first, ref onScreen);
+        }
     }
 
     private static string Describe(string operation, int? code) => code is null ? operation : $"{operation} {code}";

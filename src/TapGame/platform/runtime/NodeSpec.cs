@@ -122,7 +122,7 @@ internal sealed class NodeSpec
     {
         var r = new ScreenJson(file);
         Rgba Colour((string Value, string At)? raw, Rgba fallback) => raw is { } v ? r.Colour(v.Value, v.At, theme) : fallback;
-        string Themed(string text) => text.Replace("{title}", theme.Title).Replace("{currency}", theme.Currency);
+        string Themed(string text) => text.Replace("{title}", theme.Title).Replace("{currency}", theme.Currency).Replace("{icon}", theme.Icon);
 
         Node node = Kind switch
         {

@@ -17,12 +17,19 @@ public sealed class DebugLog(ILogger logger) : IDebugLog
 
     public event Action<string>? LineWritten;
 
+    // The store's writer thread reports from off the main thread.
     public void Write(string line)
     {
         logger.LogInformation("{Line}", line);
-        if (KeepLines) _lines.Add(line);
+        lock (_lines)
+        {
+            if (KeepLines) _lines.Add(line);
+        }
         LineWritten?.Invoke(line);
     }
 
-    public IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace TapGame.Platform.Services;
@@ -5,84 +6,45 @@ namespace TapGame.Platform.Services;
 /// <summary>
 /// The store on disk: one SQLite table of text keys and integers in WAL mode. Reads come from memory; the writes of a
 /// frame are kept until <see cref="Commit"/> and then stored in one transaction, so a group of keys saved together
-/// is never half-stored, whenever the program dies.
+/// is never half-stored, whenever the program dies. When the file cannot be written (a read-only folder, a full
+/// disk, another program holding it), progress stays in memory and is stored as soon as writing works again.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
     public const string FileName = "preferences.db";
 
+    // The writer waits a little for a file another program holds, then tries again later.
+    private const int BusyTimeoutMs = 200;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
     private readonly IDebugLog _log;
-    private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _upsert, _deleteAll;
-    private readonly SqliteParameter? _key, _value;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert, _deleteAll;
+    private SqliteParameter? _key, _value;
     private bool _pendingDeleteAll;
-    private bool _failing;
+    private volatile bool _failing;
+
+    private readonly object _gate = new();
+    private Batch? _queued;
+    private bool _writing, _stopping;
+    private Thread? _writer;
 
     public SqlitePreferences(string path, IDebugLog log)
     {
         _log = log;
-        Path = path;
-        try
-        {
-            _connection = Open(path);
-        }
-        catch (SqliteException e)
-        {
-            // A damaged file is kept aside for whoever wants to look at it; the game goes on with a fresh store.
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            _log.Write($"The saved game at {path} could not be opened ({e.SqliteErrorCode}: {e.Message}); it was moved to {aside} and a new one was started.");
-            try { _connection = Open(path); }
-            catch (SqliteException e2)
-            {
-                _log.Write($"No saved game can be kept at {path} ({e2.Message}); progress is kept in memory only.");
-                _connection = null;
-            }
-        }
-        if (_connection is null) return;
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _value = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _deleteAll = _connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
+        Path = System.IO.Path.GetFullPath(path);
+        if (!TryConnect(loadValues: true)) LoadReadOnly();
     }
 
     public string Path { get; }
 
-    private SqliteConnection Open(string path)
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        try
-        {
-            connection.Open();
-            using (var pragma = connection.CreateCommand())
-            {
-                pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=2000;" +
-                                     "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
-                pragma.ExecuteNonQuery();
-            }
-            using var read = connection.CreateCommand();
-            read.CommandText = "SELECT key, value FROM prefs";
-            using var reader = read.ExecuteReader();
-            _values.Clear();
-            while (reader.Read())
-            {
-                var v = reader.GetInt64(1);
-                _values[reader.GetString(0)] = (int)Math.Clamp(v, int.MinValue, int.MaxValue);
-            }
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            SqliteConnection.ClearAllPools();
-            throw;
-        }
-    }
+    /// <summary>How long a failed commit waits before the next try, so a full disk costs one attempt a second, not one a frame.</summary>
+    internal TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(1);
+
+
+    /// <summary>False while progress lives in memory only, waiting for the file to be writable.</summary>
+    public bool IsWritable => _connection != null && !_failing;
 
     public int GetInt(string key) => _values.GetValueOrDefault(key);
 
@@ -103,43 +65,255 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     public bool HasPendingWrites => _pendingDeleteAll || _pending.Count > 0;
 
+    /// <summary>
+    /// Hands the frame's writes to the writer thread, which stores them in one transaction. The frame never waits
+    /// for the disk; batches that could not be stored yet are merged with later ones, so a save group still
+    /// reaches the file whole.
+    /// </summary>
     public void Commit()
     {
-        if (!HasPendingWrites || _connection is null) return;
+        if (!HasPendingWrites) return;
+        var batch = new Batch(_pendingDeleteAll, new Dictionary<string, int>(_pending, StringComparer.Ordinal));
+        _pending.Clear();
+        _pendingDeleteAll = false;
+        lock (_gate)
+        {
+            _queued = _queued is null ? batch : _queued.Then(batch);
+            Monitor.PulseAll(_gate);
+        }
+        EnsureWriter();
+    }
+
+    /// <summary>Waits until everything committed so far is on disk; false if writing does not work right now.</summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)((timeout ?? TimeSpan.FromSeconds(5)).TotalSeconds * Stopwatch.Frequency);
+        lock (_gate)
+        {
+            while (_queued != null || _writing)
+            {
+                if (_failing && !_writing) return false;
+                var left = deadline - Stopwatch.GetTimestamp();
+                if (left <= 0) return false;
+                Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Min(0.05, left / (double)Stopwatch.Frequency)));
+            }
+            return !_failing;
+        }
+    }
+
+    private sealed record Batch(bool DeleteAll, Dictionary<string, int> Values)
+    {
+        /// <summary>This batch followed by a later one, as one: the later values win, a later wipe clears the earlier.</summary>
+        public Batch Then(Batch later)
+        {
+            if (later.DeleteAll) return later;
+            foreach (var (k, v) in later.Values) Values[k] = v;
+            return this;
+        }
+    }
+
+    private void EnsureWriter()
+    {
+        if (_writer != null) return;
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "tapgame-store" };
+        _writer.Start();
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            Batch batch;
+            lock (_gate)
+            {
+                while (_queued is null && !_stopping) Monitor.Wait(_gate);
+                if (_queued is null) return;
+                batch = _queued;
+                _queued = null;
+                _writing = true;
+            }
+            var stored = TryWrite(batch);
+            lock (_gate)
+            {
+                _writing = false;
+                if (!stored) _queued = _queued is null ? batch : batch.Then(_queued);
+                Monitor.PulseAll(_gate);
+                if (!stored)
+                {
+                    if (_stopping) return;
+                    Monitor.Wait(_gate, RetryAfter);
+                }
+            }
+        }
+    }
+
+    private bool TryWrite(Batch batch)
+    {
+        if (_connection is null && !TryConnect(loadValues: false))
+        {
+            Failed("cannot be opened for writing");
+            return false;
+        }
         try
         {
-            using var transaction = _connection.BeginTransaction();
+            using var transaction = _connection!.BeginTransaction();
             _upsert!.Transaction = transaction;
             _deleteAll!.Transaction = transaction;
-            if (_pendingDeleteAll) _deleteAll.ExecuteNonQuery();
-            foreach (var (key, value) in _pending)
+            if (batch.DeleteAll) _deleteAll.ExecuteNonQuery();
+            foreach (var (key, value) in batch.Values)
             {
                 _key!.Value = key;
                 _value!.Value = value;
                 _upsert.ExecuteNonQuery();
             }
             transaction.Commit();
-            _pending.Clear();
-            _pendingDeleteAll = false;
             if (_failing)
             {
                 _failing = false;
-                _log.Write($"The saved game at {Path} can be written again; progress kept in memory is stored.");
+                _log.Write($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
             }
+            return true;
         }
         catch (SqliteException e)
         {
-            // Nothing is dropped: the writes stay pending and go out with the next commit that works.
-            if (!_failing) _log.Write($"The saved game at {Path} cannot be written ({e.Message}); progress is kept in memory and stored when writing works again.");
-            _failing = true;
+            Failed($"cannot be written ({e.Message.TrimEnd('.')})");
+            return false;
         }
+    }
+
+    private void Failed(string what)
+    {
+        // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
+        if (!_failing) _log.Write($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
+        _failing = true;
+    }
+
+    private bool TryConnect(bool loadValues)
+    {
+        try
+        {
+            Connect(loadValues);
+            return true;
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            if (!MoveAside(e.Message)) return false;
+            try
+            {
+                Connect(loadValues);
+                return true;
+            }
+            catch (SqliteException) { return false; }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (loadValues) Failed($"cannot be opened for writing ({e.Message.TrimEnd('.')})");
+            return false;
+        }
+    }
+
+    private static bool IsDamage(SqliteException e) =>
+        e.SqliteErrorCode is 11 /* corrupt */ or 26 /* not a database */ || e.Message.Contains("no such column", StringComparison.Ordinal);
+
+    /// <summary>A damaged file is kept for whoever wants to look at it; the game goes on with a fresh store.</summary>
+    private bool MoveAside(string reason)
+    {
+        var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            SqliteConnection.ClearAllPools();
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"The saved game at {Path} is damaged ({reason}) and cannot be moved aside ({e.Message}); progress is kept in memory only.");
+            return false;
+        }
+        _log.Write($"The saved game at {Path} was damaged ({reason}); it was kept as {aside} and a new one was started.");
+        return true;
+    }
+
+    private void Connect(bool loadValues)
+    {
+        if (Directory.Exists(Path)) throw new SqliteException("a folder stands where the file should be", 26);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path, Pooling = false, DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using (var setup = connection.CreateCommand())
+            {
+                setup.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;" +
+                                    "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
+                setup.ExecuteNonQuery();
+            }
+            var stored = ReadAll(connection);
+            if (loadValues)
+                foreach (var (k, v) in stored) _values[k] = v;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        _connection = connection;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _value = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _deleteAll = connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs";
+    }
+
+    private static List<(string Key, int Value)> ReadAll(SqliteConnection connection)
+    {
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT key, value FROM prefs";
+        using var reader = read.ExecuteReader();
+        var list = new List<(string, int)>();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
+            list.Add((reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue)));
+        }
+        return list;
+    }
+
+    /// <summary>When the file cannot be opened for writing, what it holds is still worth playing on with.</summary>
+    private void LoadReadOnly()
+    {
+        if (!File.Exists(Path)) return;
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = Path, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+            }.ToString());
+            connection.Open();
+            foreach (var (k, v) in ReadAll(connection)) _values[k] = v;
+        }
+        catch (SqliteException) { }
     }
 
     public void Dispose()
     {
         Commit();
+        Flush();
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer?.Join(TimeSpan.FromSeconds(2));
         _upsert?.Dispose();
         _deleteAll?.Dispose();
         _connection?.Dispose();
+        _connection = null;
     }
 }
