@@ -68,7 +68,7 @@ public sealed record GameSettings
                     throw new ConfigurationException(file, path, $"unknown setting (known: {string.Join(", ", Fields.Keys)})");
                 var v = p.Value;
                 var ok = kind == JsonValueKind.True ? v.ValueKind is JsonValueKind.True or JsonValueKind.False : v.ValueKind == kind;
-                if (!ok) throw new ConfigurationException(file, path, $"must be a {Describe(kind)}, not {Describe(v.ValueKind)}");
+                if (!ok) throw new ConfigurationException(file, path, $"must be {Describe(kind)}, not {Describe(v.ValueKind)}");
                 s = p.Name switch
                 {
                     "probeAddresses" => s with { ProbeAddresses = ReadAddresses(v, file, path) },
@@ -131,11 +131,11 @@ public sealed record GameSettings
 
     private static string Describe(JsonValueKind kind) => kind switch
     {
-        JsonValueKind.Array => "list",
+        JsonValueKind.Array => "a list",
         JsonValueKind.String => "text",
-        JsonValueKind.Number => "number",
+        JsonValueKind.Number => "a number",
         JsonValueKind.True or JsonValueKind.False => "true or false",
-        JsonValueKind.Object => "object",
+        JsonValueKind.Object => "an object",
         JsonValueKind.Null => "null",
         _ => kind.ToString(),
     };
