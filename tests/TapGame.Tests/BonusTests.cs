@@ -55,6 +55,7 @@ public class BonusTests
         g.Ui.GiveBonusMoneyAds();
         g.Ui.GiveBonusMoneyAds();
         Assert.Equal(669, g.Record.Money);
+        Assert.Equal(2, g.Get<Sounds>().Succes.Plays);
         Assert.False(g.Ui.DearMoneyPanel.ActiveSelf);
     }
 

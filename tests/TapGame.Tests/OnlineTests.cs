@@ -77,6 +77,7 @@ public class OnlineTests
         Assert.Contains("init " + g.Services.Settings.AndroidGameId, g.Ads.Requests);
         Assert.Contains("Инициализация прошла успешно!", g.Log.Lines);
         Assert.Equal(["Загрузка вознаград. Rewarded_Android", "Загрузка вознаград. Rewarded_Android"], Lines(g, "Загрузка вознаград."));
+        Assert.Equal(1, g.Get<Sounds>().MusicBg.Plays);
         var before = web.Requests;
         g.Wait(58);
         Assert.Equal(before, web.Requests);

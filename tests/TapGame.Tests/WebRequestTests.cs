@@ -6,7 +6,11 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[CollectionDefinition(nameof(WebRequestTests), DisableParallelization = true)]
+public class SocketCountingCollection;
+
 /// <summary>Probes against loopback peers that misbehave in every way a network can.</summary>
+[Collection(nameof(WebRequestTests))]
 public class WebRequestTests
 {
     private sealed class Peer : IDisposable
@@ -146,7 +150,8 @@ public class WebRequestTests
                 }
             }
         });
-        static int OpenHandles() => Directory.GetFiles("/proc/self/fd").Length;
+        static int OpenHandles() => new DirectoryInfo("/proc/self/fd").GetFileSystemInfos()
+            .Count(fd => { try { return fd.LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true; } catch (IOException) { return false; } });
         var queue = new MainThreadQueue();
         int before, answered = 0;
         using (var web = new HttpWebRequests(queue, 5))

@@ -18,7 +18,56 @@ public class Sounds : Controller
     public IAudioSource Succes = null!;
     public IAudioSource Dear = null!;
 
-    public void MusicControll(int func) { }
+    private const float MusicVolume = 0.6f;
 
-    public void SettingMusic() { }
+    /// <summary>Plays the sound of code func: 1 the music, which the effect switch never mutes; 2 to 8 the effects.</summary>
+    public void MusicControll(int func)
+    {
+        if (func == 1) MusicBg.Play();
+        if (BlockSound) return;
+        var effect = func switch
+        {
+            2 => ClickButton,
+            3 => ClickButton2,
+            4 => ClickRes,
+            5 => ClickButton3,
+            6 => Error,
+            7 => Succes,
+            8 => Dear,
+            _ => null,
+        };
+        effect?.Play();
+    }
+
+    /// <summary>
+    /// Applies the record's switches. Music is only ever turned down to 0, never stopped, so a track already playing
+    /// carries on silently and is heard again where it has got to. A value other than 1 or 2 changes nothing.
+    /// </summary>
+    public void SettingMusic()
+    {
+        if (userData.Sounds == 2)
+        {
+            BlockSound = true;
+            interfaceS.IcoSoundOff.SetActive(true);
+            interfaceS.IcoSoundOn.SetActive(false);
+        }
+        if (userData.Sounds == 1)
+        {
+            BlockSound = false;
+            interfaceS.IcoSoundOff.SetActive(false);
+            interfaceS.IcoSoundOn.SetActive(true);
+        }
+        if (userData.Music == 2)
+        {
+            MusicBg.SetVolume(0f);
+            interfaceS.IcoMusicOff.SetActive(true);
+            interfaceS.IcoMusicOn.SetActive(false);
+        }
+        if (userData.Music == 1)
+        {
+            MusicBg.SetVolume(MusicVolume);
+            interfaceS.IcoMusicOff.SetActive(false);
+            interfaceS.IcoMusicOn.SetActive(true);
+        }
+    }
 }

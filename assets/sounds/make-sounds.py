@@ -1,0 +1,200 @@
+#!/usr/bin/env python3
+"""Synthesises the game's eight sound clips into this folder: python3 make-sounds.py
+
+Only the standard library is used, so anyone can rebuild the clips and change them. Every clip is mono, 22050 Hz,
+16-bit, peak-normalised to -3 dBFS and faded at both ends so that it neither clips nor clicks.
+"""
+
+import math
+import os
+import random
+import struct
+import wave
+
+RATE = 22050
+PEAK = 10 ** (-3 / 20)  # -3 dBFS
+HERE = os.path.dirname(os.path.abspath(__file__))
+
+
+def silence(seconds):
+    return [0.0] * int(round(seconds * RATE))
+
+
+def add(buffer, sound, at_seconds, gain=1.0):
+    """Mixes sound into buffer from a time on, growing the buffer when the sound runs past its end."""
+    start = int(round(at_seconds * RATE))
+    end = start + len(sound)
+    if end > len(buffer):
+        buffer.extend([0.0] * (end - len(buffer)))
+    for i, s in enumerate(sound):
+        buffer[start + i] += s * gain
+
+
+def note(freq, seconds, attack=0.005, decay=0.3, partials=((1, 1.0),), glide_to=None):
+    """A struck tone: a quick attack, then an exponential decay; partials are (frequency ratio, level) pairs."""
+    n = int(round(seconds * RATE))
+    out = []
+    phases = [0.0] * len(partials)
+    for i in range(n):
+        t = i / RATE
+        f = freq if glide_to is None else freq * (glide_to / freq) ** (t / seconds)
+        # The last 10 ms fade out, so a note cut short inside a mix does not click.
+        env = min(1.0, t / attack, (n - i) / (0.01 * RATE)) * math.exp(-t / decay)
+        s = 0.0
+        for k, (ratio, level) in enumerate(partials):
+            if f * ratio > 0.45 * RATE:
+                continue  # above what the sample rate can carry: it would fold back as a harsh alias
+            phases[k] += 2 * math.pi * f * ratio / RATE
+            # Higher partials die sooner, as on a real bell or string.
+            s += level * math.sin(phases[k]) * math.exp(-t * (ratio - 1) / (decay * 4))
+        out.append(s * env)
+    return out
+
+
+def pad(freqs, seconds, attack, release):
+    """A soft held chord: sines with a touch of the octave, swelling in and fading out."""
+    n = int(round(seconds * RATE))
+    out = []
+    for i in range(n):
+        t = i / RATE
+        env = min(1.0, t / attack, (seconds - t) / release)
+        env = max(0.0, env) ** 2
+        s = sum(math.sin(2 * math.pi * f * t) + 0.15 * math.sin(4 * math.pi * f * t) for f in freqs)
+        out.append(s * env / len(freqs))
+    return out
+
+
+def noise_burst(seconds, decay, seed):
+    """A bright rattle: white noise through a first-difference high-pass, decaying fast."""
+    rng = random.Random(seed)
+    n = int(round(seconds * RATE))
+    out, last = [], 0.0
+    for i in range(n):
+        x = rng.uniform(-1, 1)
+        out.append((x - last) * 0.5 * math.exp(-(i / RATE) / decay))
+        last = x
+    return out
+
+
+def finish(samples, fade_in=0.003, fade_out=0.02):
+    """Fades both ends and scales the loudest sample to the peak level."""
+    n = len(samples)
+    fi, fo = max(1, int(fade_in * RATE)), max(1, int(fade_out * RATE))
+    for i in range(min(fi, n)):
+        samples[i] *= i / fi
+    for i in range(min(fo, n)):
+        samples[n - 1 - i] *= i / fo
+    loudest = max(abs(s) for s in samples) or 1.0
+    return [s * PEAK / loudest for s in samples]
+
+
+def write(name, samples):
+    path = os.path.join(HERE, name)
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(RATE)
+        w.writeframes(b"".join(struct.pack("<h", int(round(s * 32767))) for s in samples))
+    print(f"{name}: {len(samples) / RATE:.2f} s")
+
+
+def hz(midi):
+    return 440.0 * 2 ** ((midi - 69) / 12)
+
+
+def music():
+    """Eight bars at 80 beats a minute, 24 s: C G Am F C G F G under a plucked arpeggio; the last bar breathes out
+    so that the loop comes round to its first chord without a jump."""
+    beat = 60 / 80
+    bar = 4 * beat
+    chords = [
+        [48, 52, 55],  # C
+        [43, 50, 55],  # G
+        [45, 52, 57],  # Am
+        [41, 48, 53],  # F
+        [48, 52, 55],  # C
+        [43, 50, 55],  # G
+        [41, 48, 53],  # F
+        [43, 50, 55],  # G
+    ]
+    pluck = ((1, 1.0), (2, 0.35), (3, 0.12))
+    out = silence(8 * bar)
+    for b, chord in enumerate(chords):
+        start = b * bar
+        last = b == len(chords) - 1
+        root = chord[0]
+        add(out, pad([hz(m + 12) for m in chord], bar + (0 if last else 0.6), attack=0.5, release=0.9), start, 0.22)
+        add(out, note(hz(root - 12), beat * 2, attack=0.01, decay=0.5, partials=((1, 1.0), (2, 0.3))), start, 0.4)
+        add(out, note(hz(root - 12), beat * 2, attack=0.01, decay=0.5, partials=((1, 1.0), (2, 0.3))), start + 2 * beat, 0.3)
+        # Up and back down the chord in eighths, an octave higher; the final bar stops after six.
+        steps = [0, 1, 2, 3, 4, 3, 2, 1]
+        tones = [chord[0] + 24, chord[1] + 24, chord[2] + 24, chord[0] + 36, chord[1] + 36]
+        for k, step in enumerate(steps[:6] if last else steps):
+            add(out, note(hz(tones[step]), 0.9, attack=0.004, decay=0.25, partials=pluck), start + k * beat / 2, 0.18)
+    return finish(out[: int(round(8 * bar * RATE))], fade_in=0.01, fade_out=0.05)
+
+
+def click():
+    """A light pop: a short sine falling an octave."""
+    return finish(note(1400, 0.06, attack=0.001, decay=0.015, glide_to=700), fade_out=0.005)
+
+
+def click2():
+    """A softer, woody tock, lower than the pop."""
+    body = note(520, 0.09, attack=0.001, decay=0.02, partials=((1, 1.0), (2.7, 0.3)), glide_to=380)
+    add(body, noise_burst(0.012, 0.003, seed=2), 0, 0.3)
+    return finish(body, fade_out=0.008)
+
+
+def click3():
+    """A bubble: a blip rising in pitch."""
+    return finish(note(450, 0.08, attack=0.002, decay=0.025, partials=((1, 1.0), (2, 0.2)), glide_to=1150), fade_out=0.008)
+
+
+def error():
+    """A low buzz falling a fourth: two reedy tones."""
+    reed = tuple((k, 1.0 / k) for k in (1, 3, 5, 7))
+    out = silence(0)
+    add(out, note(hz(52), 0.16, attack=0.005, decay=0.5, partials=reed), 0.0)
+    add(out, note(hz(47), 0.24, attack=0.005, decay=0.18, partials=reed), 0.17)
+    return finish(out, fade_out=0.04)
+
+
+def buy():
+    """A till: a metallic rattle, then a two-bell ring."""
+    bell = ((1, 1.0), (2.76, 0.4), (5.4, 0.15))
+    out = silence(0)
+    add(out, noise_burst(0.05, 0.012, seed=4), 0.0, 0.6)
+    add(out, noise_burst(0.05, 0.012, seed=5), 0.07, 0.5)
+    add(out, note(hz(96), 0.7, attack=0.002, decay=0.22, partials=bell), 0.12, 0.6)
+    add(out, note(hz(100), 0.6, attack=0.002, decay=0.2, partials=bell), 0.16, 0.5)
+    return finish(out, fade_out=0.06)
+
+
+def success():
+    """A bright arpeggio up C E G C, the last note left to ring."""
+    tone = ((1, 1.0), (2, 0.3), (3, 0.1))
+    out = silence(0)
+    for k, m in enumerate((72, 76, 79, 84)):
+        add(out, note(hz(m), 0.7 if k == 3 else 0.35, attack=0.003, decay=0.3 if k == 3 else 0.12, partials=tone), k * 0.085)
+    return finish(out, fade_out=0.08)
+
+
+def offer():
+    """A two-note chime that asks for a look: G then D above, like a glockenspiel."""
+    glock = ((1, 1.0), (2.76, 0.25), (5.4, 0.08))
+    out = silence(0)
+    add(out, note(hz(79), 0.9, attack=0.002, decay=0.35, partials=glock), 0.0)
+    add(out, note(hz(86), 1.1, attack=0.002, decay=0.45, partials=glock), 0.18)
+    return finish(out, fade_out=0.1)
+
+
+if __name__ == "__main__":
+    write("music.wav", music())
+    write("click.wav", click())
+    write("click2.wav", click2())
+    write("click3.wav", click3())
+    write("error.wav", error())
+    write("buy.wav", buy())
+    write("success.wav", success())
+    write("offer.wav", offer())

@@ -1,0 +1,205 @@
+using TapGame.Desktop.Audio;
+using TapGame.Platform.Services;
+using static SDL.SDL3;
+
+namespace TapGame.Tests;
+
+public class SoundsTests
+{
+    private static readonly string[] Sources = ["MusicBg", "ClickButton", "ClickButton2", "ClickRes", "ClickButton3", "Error", "Succes", "Dear"];
+
+    private sealed class CountingStore : IPreferences
+    {
+        private readonly MemoryPreferences _inner = new();
+        public readonly List<string> Writes = new();
+        public int GetInt(string key) => _inner.GetInt(key);
+        public void SetInt(string key, int value) { Writes.Add(key); _inner.SetInt(key, value); }
+        public void DeleteAll() => _inner.DeleteAll();
+        public int Count => _inner.Count;
+        public void Commit() { }
+    }
+
+    private static TestGame ReturningPlayer(IPreferences? store = null, params (string Key, int Value)[] keys)
+    {
+        store ??= new MemoryPreferences();
+        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1) }.Concat(keys)) store.SetInt(k, v);
+        return new TestGame(store);
+    }
+
+    private static int[] Plays(TestGame g) => Sources.Select(s => g.Scene.AudioSources[s].Plays).ToArray();
+
+    private static (bool Muted, float Volume, bool SoundOn, bool SoundOff, bool MusicOn, bool MusicOff) Switches(TestGame g)
+    {
+        var s = g.Get<Sounds>();
+        var ui = g.Ui;
+        return (s.BlockSound, s.MusicBg.Volume, ui.IcoSoundOn.ActiveSelf, ui.IcoSoundOff.ActiveSelf, ui.IcoMusicOn.ActiveSelf, ui.IcoMusicOff.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, "MusicBg")]
+    [InlineData(2, "ClickButton")]
+    [InlineData(3, "ClickButton2")]
+    [InlineData(4, "ClickRes")]
+    [InlineData(5, "ClickButton3")]
+    [InlineData(6, "Error")]
+    [InlineData(7, "Succes")]
+    [InlineData(8, "Dear")]
+    [InlineData(9, null)]
+    [InlineData(-1, null)]
+    public void Each_code_plays_its_own_source_once_and_nothing_else(int code, string? source)
+    {
+        var g = ReturningPlayer();
+        g.Get<Sounds>().MusicControll(code);
+        Assert.Equal(Sources.Select(s => s == source ? 1 : 0), Plays(g));
+    }
+
+    [Fact]
+    public void With_effects_off_only_the_music_still_plays()
+    {
+        var g = ReturningPlayer(keys: ("Sounds", 2));
+        var sounds = g.Get<Sounds>();
+        Assert.True(sounds.BlockSound);
+        for (var code = 2; code <= 8; code++) sounds.MusicControll(code);
+        Assert.All(Plays(g), p => Assert.Equal(0, p));
+        sounds.MusicControll(1);
+        Assert.Equal(1, sounds.MusicBg.Plays);
+    }
+
+    [Fact]
+    public void Music_switched_off_before_it_starts_plays_silently_and_is_turned_up_not_restarted()
+    {
+        var store = new MemoryPreferences();
+        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1), ("Music", 2) }) store.SetInt(k, v);
+        var g = new TestGame(store, settings: new GameSettings { ProbeAddresses = ["http://127.0.0.1/ok"] }, web: new ScriptedWebRequests(10));
+        var music = g.Get<Sounds>().MusicBg;
+        Assert.Equal((0, 0f), (music.Plays, music.Volume));
+
+        // The ad start-up, after the first answered probe, is what starts the music.
+        g.Wait(3.1);
+        Assert.Equal((1, 0f), (music.Plays, music.Volume));
+
+        g.Press("ButtonFunctions", 2);
+        g.Press("SettinMusic", 4);
+        Assert.Equal((1, 0.6f), (music.Plays, music.Volume));
+        Assert.Equal((true, false), (g.Ui.IcoMusicOn.ActiveSelf, g.Ui.IcoMusicOff.ActiveSelf));
+
+        g.Press("SettinMusic", 3);
+        Assert.Equal((1, 0f), (music.Plays, music.Volume));
+        Assert.Equal((false, true), (g.Ui.IcoMusicOn.ActiveSelf, g.Ui.IcoMusicOff.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 3)]
+    [InlineData(2, 0)]
+    [InlineData(2, 3)]
+    [InlineData(2, -1)]
+    public void A_damaged_switch_value_leaves_muting_volume_and_icons_as_they_were(int before, int damaged)
+    {
+        var g = ReturningPlayer(keys: [("Sounds", before), ("Music", before)]);
+        var expected = Switches(g);
+        Assert.Equal(before == 2, expected.Muted);
+
+        g.Record.Sounds = damaged;
+        g.Record.Music = damaged;
+        g.Get<Sounds>().SettingMusic();
+        Assert.Equal(expected, Switches(g));
+    }
+
+    [Fact]
+    public void Effects_switched_off_then_on_end_on_after_two_progress_saves()
+    {
+        var store = new CountingStore();
+        var g = ReturningPlayer(store);
+        g.Wait(3.1);
+        g.Press("ButtonFunctions", 2);
+        store.Writes.Clear();
+
+        g.Press("SettinMusic", 1);
+        Assert.Equal((true, false, true), (g.Get<Sounds>().BlockSound, g.Ui.IcoSoundOn.ActiveSelf, g.Ui.IcoSoundOff.ActiveSelf));
+        g.Press("SettinMusic", 2);
+
+        Assert.Equal((false, true, false), (g.Get<Sounds>().BlockSound, g.Ui.IcoSoundOn.ActiveSelf, g.Ui.IcoSoundOff.ActiveSelf));
+        Assert.Equal(2, store.Writes.Count(k => k == "FiveStar"));
+        Assert.Equal(1, store.GetInt("Sounds"));
+    }
+
+    // The SDL backend runs on SDL's own stand-in drivers, so the machine that runs the tests needs no sound card.
+    private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    private static IAudioBackend CreateWithDriver(string driver, DebugLog log)
+    {
+        SDL_SetHint(SDL_HINT_AUDIO_DRIVER, driver);
+        try { return SdlAudioBackend.TryCreate(Assets, log); }
+        finally { SDL_ResetHint(SDL_HINT_AUDIO_DRIVER); }
+    }
+
+    private static DebugLog NewLog() => new(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+
+    [Fact]
+    public void Without_a_usable_driver_the_game_runs_silent_after_one_log_line()
+    {
+        var log = NewLog();
+        var backend = CreateWithDriver("no-such-driver", log);
+
+        Assert.IsType<SilentAudioBackend>(backend);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("No sound device (", line);
+        Assert.EndsWith("); the game runs silent.", line);
+    }
+
+    [Fact]
+    public void On_a_device_sources_play_keep_their_volume_and_the_music_keeps_being_fed()
+    {
+        var log = NewLog();
+        using var backend = Assert.IsType<SdlAudioBackend>(CreateWithDriver("dummy", log));
+        var dir = Directory.CreateTempSubdirectory("tapgame-audio-");
+        try
+        {
+            var blip = Path.Combine(dir.FullName, "blip.wav");
+            File.WriteAllBytes(blip, ShortWav(seconds: 0.1));
+            var music = Assert.IsType<SdlAudioSource>(backend.CreateSource("MusicBg", blip, loop: true, volume: 0.6f));
+            var effect = Assert.IsType<SdlAudioSource>(backend.CreateSource("ClickButton", blip, loop: false, volume: 1f));
+
+            music.Play();
+            effect.Play();
+            effect.Play();
+            music.SetVolume(0f);
+            Assert.Equal((1, 0f, 2, 1f), (music.Plays, music.Volume, effect.Plays, effect.Volume));
+
+            // The device drains the effect and comes back to the music for more, again and again.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while ((effect.Channel.QueuedBytes > 0 || music.Channel.Refills < 3) && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            Assert.Equal(0, effect.Channel.QueuedBytes);
+            Assert.True(music.Channel.Refills >= 3, $"the music was queued again {music.Channel.Refills} times");
+            Assert.True(music.Channel.QueuedBytes > 0);
+
+            var shipped = backend.CreateSource("Succes", "sounds/success.wav", loop: false, volume: 1f);
+            var missing = backend.CreateSource("Dear", "sounds/no-such-clip.wav", loop: false, volume: 1f);
+            shipped.Play();
+            missing.Play();
+            Assert.IsType<SdlAudioSource>(shipped);
+            Assert.Equal(1, missing.Plays);
+            Assert.StartsWith($"Sound clip {Path.Combine(Assets, "sounds/no-such-clip.wav")} could not be read (", Assert.Single(log.Lines));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static byte[] ShortWav(double seconds)
+    {
+        const int rate = 22050;
+        var frames = (int)(rate * seconds);
+        using var bytes = new MemoryStream();
+        using var w = new BinaryWriter(bytes);
+        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(frames * 2);
+        for (var i = 0; i < frames; i++) w.Write((short)(8000 * Math.Sin(2 * Math.PI * 440 * i / rate)));
+        w.Flush();
+        return bytes.ToArray();
+    }
+}
