@@ -41,6 +41,9 @@ public sealed class GameRuntime
     /// <summary>The input field that typed text goes to; set by pressing one.</summary>
     public InputField? FocusedInput { get; private set; }
 
+    /// <summary>The player is done typing (Enter or Escape in the window): typed text goes nowhere until a field is pressed again.</summary>
+    public void ClearFocus() => FocusedInput = null;
+
     /// <summary>Builds the scene the program opens with.</summary>
     public void Start(int buildIndex = 0)
     {

@@ -1,0 +1,126 @@
+using SkiaSharp;
+using Svg.Skia;
+using TapGame.Platform.Runtime;
+
+namespace TapGame.Desktop.Rendering;
+
+/// <summary>
+/// Finds the art a node names: assets/art/NAME.svg when it ships, else the game's own drawing of that name. Each
+/// name is looked up once; an SVG is kept as a recorded picture, so drawing it again is one call.
+/// </summary>
+internal sealed class ArtLibrary : IDisposable
+{
+    private static readonly Dictionary<string, (ArtKind Kind, int Variant)> Procedural = new(StringComparer.Ordinal)
+    {
+        ["background"] = (ArtKind.Background, 0), ["tap"] = (ArtKind.Tap, 0), ["glow"] = (ArtKind.Glow, 0),
+        ["sparkle"] = (ArtKind.Sparkle, 0),
+        ["tier0"] = (ArtKind.Tier, 0), ["tier1"] = (ArtKind.Tier, 1), ["tier2"] = (ArtKind.Tier, 2),
+        ["tier3"] = (ArtKind.Tier, 3), ["tier4"] = (ArtKind.Tier, 4), ["tier5"] = (ArtKind.Tier, 5),
+        ["shop"] = (ArtKind.Shop, 0), ["games"] = (ArtKind.Games, 0), ["export"] = (ArtKind.Export, 0),
+        ["settings"] = (ArtKind.Settings, 0), ["card"] = (ArtKind.Card, 0), ["close"] = (ArtKind.Close, 0),
+        ["lock"] = (ArtKind.Lock, 0), ["video"] = (ArtKind.Video, 0), ["video-offer"] = (ArtKind.VideoOffer, 0),
+        ["gift"] = (ArtKind.Gift, 0), ["sound-on"] = (ArtKind.SoundOn, 0), ["sound-off"] = (ArtKind.SoundOff, 0),
+        ["music-on"] = (ArtKind.MusicOn, 0), ["music-off"] = (ArtKind.MusicOff, 0), ["spinner"] = (ArtKind.Spinner, 0),
+        ["no-internet"] = (ArtKind.NoInternet, 0),
+        ["flag-ru"] = (ArtKind.FlagRu, 0), ["flag-ua"] = (ArtKind.FlagUa, 0), ["flag-en"] = (ArtKind.FlagEn, 0),
+        ["flag-de"] = (ArtKind.FlagDe, 0), ["flag-pt"] = (ArtKind.FlagPt, 0), ["flag-cn"] = (ArtKind.FlagCn, 0),
+        ["flag-kz"] = (ArtKind.FlagKz, 0),
+        ["gem"] = (ArtKind.Gem, 0), ["coin"] = (ArtKind.Coin, 0), ["crate"] = (ArtKind.Crate, 0), ["diamond"] = (ArtKind.Diamond, 0),
+    };
+
+    private readonly string _artDirectory;
+    private readonly Dictionary<string, Piece> _pieces = new(StringComparer.Ordinal);
+    private readonly Dictionary<SKColor, SKColorFilter> _tints = new();
+    private readonly ProceduralArt _procedural = new();
+    private readonly SKPaint _layer = new();
+
+    private sealed class Piece(ArtKind kind, int variant, SKSvg? svg)
+    {
+        public ArtKind Kind { get; } = kind;
+        public int Variant { get; } = variant;
+        public SKSvg? Svg { get; } = svg;
+    }
+
+    public ArtLibrary(string assetsDirectory) => _artDirectory = Path.Combine(assetsDirectory, "art");
+
+    /// <summary>Draws the art named <paramref name="name"/> into the box (0, 0, w, h), tinted.</summary>
+    public void Draw(SKCanvas canvas, string? name, bool isButton, float w, float h, Rgba tint, double time)
+    {
+        if (tint.A <= 0) return;
+        var piece = name is null ? null : Find(name);
+        var kind = piece?.Kind ?? ArtKind.None;
+        // A button whose art is unknown still looks like something to press.
+        if (piece?.Svg is null && kind == ArtKind.None)
+        {
+            if (!isButton || name is null) return;
+            kind = ArtKind.Card;
+        }
+
+        var colour = new SKColor(Byte(tint.R), Byte(tint.G), Byte(tint.B));
+        // A translucent tint fades the piece as a whole, not each of its overlapping shapes.
+        var faded = tint.A < 1;
+        if (faded)
+        {
+            _layer.Color = new SKColor(0, 0, 0, Byte(tint.A));
+            canvas.SaveLayer(_layer);
+        }
+        if (piece?.Svg?.Picture is { } picture) DrawPicture(canvas, picture, w, h, colour);
+        else _procedural.Draw(canvas, kind, piece?.Variant ?? 0, w, h, colour, time);
+        if (faded) canvas.Restore();
+    }
+
+    private Piece Find(string name)
+    {
+        if (_pieces.TryGetValue(name, out var piece)) return piece;
+        SKSvg? svg = null;
+        var file = Path.Combine(_artDirectory, name + ".svg");
+        if (File.Exists(file))
+        {
+            svg = SKSvg.CreateFromFile(file);
+            if (svg.Picture is null)
+            {
+                svg.Dispose();
+                svg = null;
+            }
+        }
+        var (kind, variant) = Procedural.GetValueOrDefault(name, (ArtKind.None, 0));
+        piece = new Piece(kind, variant, svg);
+        _pieces[name] = piece;
+        return piece;
+    }
+
+    private void DrawPicture(SKCanvas canvas, SKPicture picture, float w, float h, SKColor colour)
+    {
+        var cull = picture.CullRect;
+        if (cull.Width <= 0 || cull.Height <= 0) return;
+        var scale = Math.Min(w / cull.Width, h / cull.Height);
+        var matrix = SKMatrix.CreateScaleTranslation(scale, scale,
+            (w - cull.Width * scale) / 2 - cull.Left * scale, (h - cull.Height * scale) / 2 - cull.Top * scale);
+        if (colour == SKColors.White)
+        {
+            canvas.DrawPicture(picture, in matrix, null);
+            return;
+        }
+        if (!_tints.TryGetValue(colour, out var filter))
+        {
+            filter = SKColorFilter.CreateBlendMode(colour, SKBlendMode.Modulate);
+            _tints[colour] = filter;
+        }
+        _layer.Color = SKColors.Black;
+        _layer.ColorFilter = filter;
+        canvas.DrawPicture(picture, in matrix, _layer);
+        _layer.ColorFilter = null;
+    }
+
+    private static byte Byte(float f) => (byte)MathF.Round(Math.Clamp(f, 0, 1) * 255);
+
+    public void Dispose()
+    {
+        foreach (var piece in _pieces.Values) piece.Svg?.Dispose();
+        _pieces.Clear();
+        foreach (var filter in _tints.Values) filter.Dispose();
+        _tints.Clear();
+        _procedural.Dispose();
+        _layer.Dispose();
+    }
+}

@@ -1,0 +1,341 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SDL;
+using SkiaSharp;
+using TapGame.Desktop.Rendering;
+using TapGame.Platform.Runtime;
+using static SDL.SDL3;
+
+namespace TapGame.Desktop.Window;
+
+/// <summary>
+/// The SDL3 window: every press and release becomes its own input event, frames run on real time, and each frame
+/// is drawn by Skia into memory and copied into a streaming texture.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    // A frame longer than this (a stall, a debugger) is counted as this long, so timers do not leap.
+    private const double LongestFrame = 0.25;
+    private const double FallbackRefreshRate = 60;
+    private const int IconSize = 64;
+
+    private readonly GameRuntime _runtime;
+    private readonly SceneRenderer _renderer;
+    private readonly Action<Scene> _onSceneLoaded;
+    private SDL_Window* _window;
+    private SDL_Renderer* _sdlRenderer;
+    private SDL_Texture* _texture;
+    private SKSurface? _surface;
+    private SKCanvas? _canvas;
+    private nint _pixels;
+    private int _rowBytes;
+    private int _pixelWidth;
+    private int _pixelHeight;
+    private int _windowWidth;
+    private int _windowHeight;
+    private long _framePeriodTicks;
+    private bool _textInput;
+    private volatile bool _closed;
+    private bool _videoStarted;
+
+    private WindowHost(GameRuntime runtime, SceneRenderer renderer)
+    {
+        _runtime = runtime;
+        _renderer = renderer;
+        _onSceneLoaded = scene => SetTitle(scene);
+    }
+
+    /// <summary>Runs the game in a window until the player closes it; returns the exit code.</summary>
+    public static int Run(GameRuntime runtime, SceneRenderer renderer, int windowWidth, int windowHeight)
+    {
+        using var host = new WindowHost(runtime, renderer);
+        if (host.Open(windowWidth, windowHeight) is { } problem)
+        {
+            Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
+            return 1;
+        }
+        host.Loop();
+        return 0;
+    }
+
+    /// <summary>Opens the window; the SDL error when there is none to be had.</summary>
+    private string? Open(int windowWidth, int windowHeight)
+    {
+        UseUtf8Locale();
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
+        _videoStarted = true;
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        _window = SDL_CreateWindow("TapGame", Math.Max(1, windowWidth), Math.Max(1, windowHeight), flags);
+        if (_window == null) return Error();
+        _sdlRenderer = SDL_CreateRenderer(_window, (byte*)null);
+        if (_sdlRenderer == null) return Error();
+        // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
+        SDL_SetRenderVSync(_sdlRenderer, 1);
+        UpdateFramePeriod();
+        SetIcon();
+
+        _runtime.SceneLoaded += _onSceneLoaded;
+        if (!_runtime.Started) _runtime.Start();
+        else SetTitle(_runtime.ActiveScene);
+        return null;
+    }
+
+    private void Loop()
+    {
+        // Ctrl+C in the terminal, or a stop from the desktop, ends the game as closing the window does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        var last = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            MeasureWindow();
+            PollEvents();
+            if (_closed) break;
+
+            var now = Stopwatch.GetTimestamp();
+            var elapsed = Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, LongestFrame);
+            last = now;
+            _runtime.RunFrame(elapsed);
+            SyncTextInput();
+            Present();
+            Pace(frameStart);
+        }
+        _runtime.Quit();
+    }
+
+    private void Close(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        _closed = true;
+    }
+
+    private void MeasureWindow()
+    {
+        int w, h, pw, ph;
+        SDL_GetWindowSize(_window, &w, &h);
+        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        _windowWidth = Math.Max(1, w);
+        _windowHeight = Math.Max(1, h);
+        if (pw == _pixelWidth && ph == _pixelHeight && _texture != null) return;
+        _pixelWidth = Math.Max(1, pw);
+        _pixelHeight = Math.Max(1, ph);
+        CreateFrameBuffer();
+    }
+
+    private void CreateFrameBuffer()
+    {
+        ReleaseFrameBuffer();
+        _texture = SDL_CreateTexture(_sdlRenderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
+            SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, _pixelWidth, _pixelHeight);
+        if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + Error());
+        SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
+        _rowBytes = _pixelWidth * 4;
+        _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * _pixelHeight));
+        var info = new SKImageInfo(_pixelWidth, _pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        _surface = SKSurface.Create(info, _pixels, _rowBytes)
+            ?? throw new InvalidOperationException($"Skia could not draw into a {_pixelWidth}x{_pixelHeight} frame.");
+        _canvas = _surface.Canvas;
+    }
+
+    private void ReleaseFrameBuffer()
+    {
+        _canvas = null;
+        _surface?.Dispose();
+        _surface = null;
+        if (_pixels != 0) NativeMemory.Free((void*)_pixels);
+        _pixels = 0;
+        if (_texture != null) SDL_DestroyTexture(_texture);
+        _texture = null;
+    }
+
+    private void PollEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _closed = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                    // A touch also arrives as a synthesised mouse press; the finger event already counted it.
+                    if (e.button.which == SDL_TOUCH_MOUSEID) break;
+                    QueuePointer(e.button.down, -(long)e.button.button,
+                        new Vector2(e.button.x * _pixelWidth / _windowWidth, e.button.y * _pixelHeight / _windowHeight));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                case SDL_EventType.SDL_EVENT_FINGER_UP:
+                    if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
+                    QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
+                        new Vector2(e.tfinger.x * _pixelWidth, e.tfinger.y * _pixelHeight));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                    // A cancelled touch lets go far outside the layout: the press ends and presses nothing.
+                    _runtime.QueuePointer(new PointerEvent(PointerAction.Up, FingerPointer(e.tfinger.fingerID), new Vector2(-1e6f, -1e6f)));
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    Type(Marshal.PtrToStringUTF8((nint)e.text.text));
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                    Key(e.key.key, e.key.repeat);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                    UpdateFramePeriod();
+                    break;
+            }
+        }
+    }
+
+    // Mouse buttons take the negative numbers and fingers the others, so a finger never ends a mouse press.
+    private static long FingerPointer(SDL_FingerID finger) => (long)((ulong)finger & long.MaxValue);
+
+    private void QueuePointer(bool down, long pointer, Vector2 pixel)
+    {
+        var point = Letterbox.Fit(_pixelWidth, _pixelHeight).ToLayout(pixel);
+        _runtime.QueuePointer(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
+    }
+
+    private void Key(SDL_Keycode key, bool repeat)
+    {
+        var field = _runtime.FocusedInput;
+        switch (key)
+        {
+            case SDL_Keycode.SDLK_SPACE when field is null && !repeat:
+                // The tap button, as if pressed: only when it is on screen and nothing covers it.
+                _runtime.PressBound("Click", null);
+                break;
+            case SDL_Keycode.SDLK_ESCAPE when field != null:
+            case SDL_Keycode.SDLK_RETURN when field != null:
+            case SDL_Keycode.SDLK_KP_ENTER when field != null:
+                _runtime.ClearFocus();
+                break;
+            case SDL_Keycode.SDLK_ESCAPE when !repeat:
+                // Escape closes the open panel as its close button would, whichever panel it is.
+                if (_runtime.Started) _runtime.ActiveScene.Find<Interface>()?.ButtonFunctions(0);
+                break;
+            case SDL_Keycode.SDLK_BACKSPACE when field is { Text.Length: > 0 }:
+                var cut = field.Text.Length >= 2 && char.IsLowSurrogate(field.Text[^1]) ? 2 : 1;
+                field.Text = field.Text[..^cut];
+                break;
+        }
+    }
+
+    private void Type(string? typed)
+    {
+        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed)) return;
+        var text = field.Text + typed;
+        if (text.Length > InputField.MaxLength)
+        {
+            var keep = InputField.MaxLength;
+            if (char.IsHighSurrogate(text[keep - 1])) keep--;
+            text = text[..keep];
+        }
+        field.Text = text;
+    }
+
+    /// <summary>The system's text input (and its on-screen keyboard, where there is one) is on while a field has the focus.</summary>
+    private void SyncTextInput()
+    {
+        var wanted = _runtime.FocusedInput != null;
+        if (wanted == _textInput) return;
+        if (wanted) SDL_StartTextInput(_window);
+        else SDL_StopTextInput(_window);
+        _textInput = wanted;
+    }
+
+    private void Present()
+    {
+        _renderer.Draw(_canvas!, _runtime.ActiveScene, _pixelWidth, _pixelHeight, _runtime.Clock.Time, _runtime.FocusedInput);
+        _surface!.Flush();
+        SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
+        SDL_RenderClear(_sdlRenderer);
+        SDL_RenderTexture(_sdlRenderer, _texture, null, null);
+        SDL_RenderPresent(_sdlRenderer);
+    }
+
+    /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>
+    private void Pace(long frameStart)
+    {
+        var remaining = _framePeriodTicks - (Stopwatch.GetTimestamp() - frameStart);
+        if (remaining <= 0) return;
+        SDL_DelayPrecise((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
+    }
+
+    private void UpdateFramePeriod()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+        var rate = mode != null && mode->refresh_rate > 1 ? mode->refresh_rate : FallbackRefreshRate;
+        _framePeriodTicks = (long)(Stopwatch.Frequency / rate);
+    }
+
+    private void SetTitle(Scene scene) => SDL_SetWindowTitle(_window, "TapGame — " + scene.Theme.Title);
+
+    /// <summary>The window's icon: the tap button on a rounded tile, drawn with the game's own art.</summary>
+    private void SetIcon()
+    {
+        var icon = SDL_CreateSurface(IconSize, IconSize, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
+        if (icon == null) return;
+        try
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Premul));
+            WindowIcon.Draw(surface.Canvas, _renderer, IconSize);
+            using var image = surface.Snapshot();
+            // SDL wants straight alpha; Skia draws premultiplied, and converts on the way out.
+            image.ReadPixels(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Unpremul), icon->pixels, icon->pitch);
+            SDL_SetWindowIcon(_window, icon);
+        }
+        finally
+        {
+            SDL_DestroySurface(icon);
+        }
+    }
+
+    /// <summary>
+    /// .NET leaves the C library in the "C" locale, in which Xlib cannot convert UTF-8: the window title would lose
+    /// its dash and typed letters would not arrive. The user's locale is taken if it is UTF-8, else C.UTF-8.
+    /// </summary>
+    private static void UseUtf8Locale()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        const int characterTypes = 0; // LC_CTYPE
+        static bool IsUtf8(nint name) =>
+            Marshal.PtrToStringUTF8(name) is { } s && (s.Contains("UTF-8", StringComparison.OrdinalIgnoreCase) || s.Contains("utf8", StringComparison.OrdinalIgnoreCase));
+        try
+        {
+            if (!IsUtf8(SetLocale(characterTypes, ""))) SetLocale(characterTypes, "C.UTF-8");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: the title may show its dash garbled, which is all that depends on it.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setlocale", CharSet = CharSet.Ansi)]
+    private static extern nint SetLocale(int category, string locale);
+
+    private static string Error()
+    {
+        var error = SDL_GetError();
+        return string.IsNullOrWhiteSpace(error) ? "SDL gave no reason" : error;
+    }
+
+    public void Dispose()
+    {
+        _runtime.SceneLoaded -= _onSceneLoaded;
+        if (_textInput && _window != null) SDL_StopTextInput(_window);
+        ReleaseFrameBuffer();
+        if (_sdlRenderer != null) SDL_DestroyRenderer(_sdlRenderer);
+        _sdlRenderer = null;
+        if (_window != null) SDL_DestroyWindow(_window);
+        _window = null;
+        // Only the video part is ours: audio, where it runs, belongs to the audio backend.
+        if (_videoStarted) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        _videoStarted = false;
+    }
+}

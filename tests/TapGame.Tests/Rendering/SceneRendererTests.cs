@@ -1,0 +1,96 @@
+using SkiaSharp;
+using TapGame.Desktop.Rendering;
+using TapGame.Platform.Runtime;
+
+namespace TapGame.Tests.Rendering;
+
+public class SceneRendererTests
+{
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    [Fact]
+    public void A_screenshot_of_the_main_panel_is_a_png_of_the_scaled_layout()
+    {
+        var game = new TestGame();
+        game.PlayFirstRun();
+        var file = Path.Combine(Path.GetTempPath(), $"tapgame-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var renderer = new SceneRenderer(Assets)) renderer.SaveScreenshot(game.Scene, file, game.Runtime.Clock.Time, 0.5f);
+            using var bitmap = SKBitmap.Decode(file);
+            Assert.Equal(Layout.Width / 2, bitmap.Width);
+            Assert.Equal(Layout.Height / 2, bitmap.Height);
+
+            // The bottom bar's own colour at its plain corner, and plenty of drawing besides.
+            Assert.Equal(SceneRenderer.ToSk(game.Scene.Theme.Colours["panelDark"]), bitmap.GetPixel(3, bitmap.Height - 3));
+            var colours = new HashSet<SKColor>();
+            for (var y = 0; y < bitmap.Height; y += 4)
+                for (var x = 0; x < bitmap.Width; x += 4) colours.Add(bitmap.GetPixel(x, y));
+            Assert.True(colours.Count > 100, $"only {colours.Count} colours: the screen is nearly empty");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_pressed_button_draws_darker_and_smaller()
+    {
+        var game = new TestGame();
+        game.PlayFirstRun();
+        var tap = (Button)game.Scene.FindNode("TapButton")!;
+        using var renderer = new SceneRenderer(Assets);
+        using var bitmap = new SKBitmap(Layout.Width, Layout.Height);
+        using var canvas = new SKCanvas(bitmap);
+        // The rim of the button sits just inside its rect; a pressed button shrinks away from it.
+        var rim = (X: (int)(tap.LayoutCentre.X), Y: (int)(tap.LayoutOrigin.Y + 10));
+        var face = (X: (int)tap.LayoutCentre.X, Y: (int)(tap.LayoutCentre.Y + tap.LocalRect.Height * 0.25f));
+
+        renderer.Draw(canvas, game.Scene, Layout.Width, Layout.Height, 0);
+        var rimUp = bitmap.GetPixel(rim.X, rim.Y);
+        var faceUp = bitmap.GetPixel(face.X, face.Y);
+        game.Runtime.QueuePointer(new PointerEvent(PointerAction.Down, 1, tap.LayoutCentre));
+        game.Runtime.RunFrame(1.0 / 60);
+        Assert.True(tap.Pressed);
+        renderer.Draw(canvas, game.Scene, Layout.Width, Layout.Height, 0);
+
+        Assert.NotEqual(rimUp, bitmap.GetPixel(rim.X, rim.Y));
+        var faceDown = bitmap.GetPixel(face.X, face.Y);
+        Assert.True(faceDown.Red + faceDown.Green + faceDown.Blue < faceUp.Red + faceUp.Green + faceUp.Blue, "the pressed face should be darker");
+    }
+
+    [Fact]
+    public void An_svg_in_the_art_folder_replaces_the_drawn_art_and_takes_the_tint()
+    {
+        var assets = Directory.CreateTempSubdirectory("tapgame-art-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(assets.FullName, "art"));
+            File.WriteAllText(Path.Combine(assets.FullName, "art", "tap.svg"),
+                """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10" fill="#FF0000"/></svg>""");
+            using var withSvg = new SceneRenderer(assets.FullName);
+            using var drawn = new SceneRenderer(Assets);
+            var grey = new Rgba(0.5f, 0.5f, 0.5f, 1);
+
+            Assert.Equal(new SKColor(255, 0, 0), Centre(withSvg, Rgba.White));
+            var tinted = Centre(withSvg, grey);
+            Assert.InRange(tinted.Red, 126, 130);
+            Assert.Equal(0, tinted.Green);
+            Assert.NotEqual(new SKColor(255, 0, 0), Centre(drawn, Rgba.White));
+        }
+        finally
+        {
+            assets.Delete(recursive: true);
+        }
+
+        static SKColor Centre(SceneRenderer renderer, Rgba tint)
+        {
+            using var bitmap = new SKBitmap(100, 100);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Black);
+            renderer.DrawArt(canvas, "tap", 100, 100, tint);
+            return bitmap.GetPixel(50, 30);
+        }
+    }
+}
