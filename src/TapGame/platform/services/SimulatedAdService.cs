@@ -22,6 +22,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     private double _now;
     private bool _initialised;
     private IAdShowListener? _showListener;
+    private Action? _bannerClicked;
 
     public Answer InitAnswer { get; set; } = Answer.Ok;
     public Answer LoadAnswer { get; set; } = Answer.Ok;
@@ -116,8 +117,12 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         Later(0, () =>
         {
             BannerShown = placement;
+            _bannerClicked = clicked;
             shown();
         });
+
+    /// <summary>The player pressed the banner.</summary>
+    public void ClickBanner() => _bannerClicked?.Invoke();
 
     public void Tick(double time)
     {
@@ -140,6 +145,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         Showing = null;
         _showListener = null;
         BannerShown = null;
+        _bannerClicked = null;
     }
 
     private void Finish(ShowCompletionState state)
