@@ -1,8 +1,12 @@
+using TapGame.Platform.Runtime;
+
 namespace TapGame.Desktop;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions
 {
+    public const string SettingsFileName = "settings.json";
+
     public string? DataDirectory { get; init; }
     public string? SettingsFile { get; init; }
     public int? Seed { get; init; }
@@ -20,4 +24,11 @@ public sealed record GameOptions
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "tapgame");
     }
+
+    /// <summary>The settings file shipped beside the program, unless --settings replaces it.</summary>
+    public string ResolveSettingsFile() =>
+        string.IsNullOrEmpty(SettingsFile) ? Path.Combine(AppContext.BaseDirectory, SettingsFileName) : Path.GetFullPath(SettingsFile);
+
+    public string ResolveScreensDirectory() =>
+        string.IsNullOrEmpty(ScreensDirectory) ? ScreenSet.DefaultDirectory : Path.GetFullPath(ScreensDirectory);
 }

@@ -1,9 +1,101 @@
+using System.CommandLine;
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using TapGame.Desktop.Audio;
+using TapGame.Desktop.Headless;
+using TapGame.Desktop.Rendering;
+using TapGame.Desktop.Window;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
 namespace TapGame.Desktop;
 
 public static class Program
 {
+    private const int BadUsage = 2;
+
     public static int Main(string[] args)
     {
-        return 0;
+        var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: $XDG_DATA_HOME/tapgame or ~/.local/share/tapgame)" };
+        var settings = new Option<string>("--settings") { HelpName = "FILE", Description = "A settings file used instead of the settings.json beside the program" };
+        var seed = new Option<int?>("--seed")
+        {
+            HelpName = "N", Description = "Seed of the random numbers, for a run that repeats itself",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+                result.AddError($"--seed needs a whole number, not '{text}'");
+                return null;
+            },
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock, driven by --script" };
+        var script = new Option<string>("--script") { HelpName = "FILE|-", Description = "The scenario script of a headless run; - reads it from standard input" };
+        var screens = new Option<string>("--screens") { HelpName = "DIR", Description = "Screen data used instead of the screens folder beside the program" };
+        var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
+        {
+            dataDir, settings, seed, headless, script, screens,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0) return Refuse(parsed.Errors[0].Message);
+        // --help and --version answer for themselves.
+        if (parsed.Action is not null) return parsed.Invoke();
+
+        var options = new GameOptions
+        {
+            DataDirectory = parsed.GetValue(dataDir),
+            SettingsFile = parsed.GetValue(settings),
+            Seed = parsed.GetValue(seed),
+            Headless = parsed.GetValue(headless),
+            Script = parsed.GetValue(script),
+            ScreensDirectory = parsed.GetValue(screens),
+        };
+        if (options.Headless && string.IsNullOrEmpty(options.Script)) return Refuse("--headless needs --script FILE (or --script - for standard input)");
+        if (!options.Headless && options.Script != null) return Refuse("--script is for headless runs: add --headless");
+
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"tapgame: {problem}");
+        return BadUsage;
+    }
+
+    private static int RunHeadless(GameOptions options)
+    {
+        TextReader reader;
+        try { reader = options.Script == "-" ? Console.In : File.OpenText(options.Script!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot read the script {options.Script}: {e.Message}");
+        }
+        using (reader) return HeadlessHost.Run(options, reader, Console.Out, Console.Error);
+    }
+
+    private static int RunWindow(GameOptions options)
+    {
+        (GameSettings Settings, ScreenSet Screens) configuration;
+        try { configuration = GameSetup.LoadConfiguration(options); }
+        catch (ConfigurationException e) { return Refuse(e.Message); }
+        var (settings, screenSet) = configuration;
+
+        var dataDirectory = options.ResolveDataDirectory();
+        using var logging = GameSetup.CreateLogging(dataDirectory, console: true, Console.Error);
+        var log = new DebugLog(logging.CreateLogger(GameSetup.LogCategory));
+        // Disposed after the window closes: the store's last commit comes before the log shuts.
+        using var store = new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), log);
+        // Without a sound device this is a silent backend, and the log says why.
+        var audio = SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, log);
+        using var closeAudio = audio as IDisposable;
+        var mainThread = new MainThreadQueue();
+        using var web = new HttpWebRequests(mainThread, settings.RequestTimeoutSeconds);
+        var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, options.Seed);
+
+        var runtime = new GameRuntime(services, screenSet);
+        runtime.Start(0);
+        using var renderer = new SceneRenderer(GameSetup.AssetsDirectory);
+        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight);
     }
 }

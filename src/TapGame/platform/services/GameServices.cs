@@ -22,7 +22,7 @@ public sealed class GameServices
         get => _ads ??= new SimulatedAdService(Settings, AdOutcomeMode.Scripted);
         init => _ads = value;
     }
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadQueue MainThread { get; init; } = new();
 
     /// <summary>The connectivity result callback, made once and kept across scene loads.</summary>
     public Action<bool>? InternetResultCallback { get; set; }

@@ -1,0 +1,129 @@
+using Microsoft.Extensions.Logging;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Desktop;
+
+/// <summary>
+/// The composition root: reads the build's settings and screen data, and puts together the services that the window
+/// and the headless host run the game with.
+/// </summary>
+public static class GameSetup
+{
+    public const string LogFileName = "tapgame.log";
+
+    /// <summary>Logger category of the game's debug lines.</summary>
+    public const string LogCategory = "TapGame";
+
+    public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>
+    /// Settings first, then screen data, both checked whole: a fault in either is a <see cref="ConfigurationException"/>
+    /// before anything is written to the data directory.
+    /// </summary>
+    public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options)
+    {
+        var settings = GameSettings.Load(options.ResolveSettingsFile());
+        var screens = ScreenSet.Load(options.ResolveScreensDirectory());
+        return (settings, screens);
+    }
+
+    /// <summary>
+    /// The debug log's destinations: the log file in the data directory, and the console in the window. A log file
+    /// that cannot be opened costs one warning line, never the game.
+    /// </summary>
+    public static ILoggerFactory CreateLogging(string dataDirectory, bool console, TextWriter warnings)
+    {
+        var path = Path.Combine(dataDirectory, LogFileName);
+        LogFile? file = null;
+        try { file = LogFile.Open(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {(console ? "to the console only" : "nowhere")}.");
+        }
+        return LoggerFactory.Create(builder =>
+        {
+            builder.SetMinimumLevel(LogLevel.Information);
+            if (console)
+                builder.AddSimpleConsole(o =>
+                {
+                    o.SingleLine = true;
+                    o.TimestampFormat = "HH:mm:ss ";
+                });
+            if (file != null) builder.AddProvider(file);
+        });
+    }
+
+    /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
+    public static GameServices WindowServices(GameSettings settings, IPreferences store, IDebugLog log,
+        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, int? seed) =>
+        new()
+        {
+            Preferences = store,
+            Log = log,
+            Random = seed is { } s ? new SeededRandom(s) : new SeededRandom(),
+            Browser = new SystemBrowser(log),
+            Audio = audio,
+            Web = web,
+            MainThread = mainThread,
+            Settings = settings,
+            Ads = new SimulatedAdService(settings, AdOutcomeMode.Player),
+        };
+
+    /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
+    public static GameServices HeadlessServices(GameSettings settings, IPreferences store, IDebugLog log, IBrowser browser,
+        IWebRequests web, MainThreadQueue mainThread, IAdService ads, int seed) =>
+        new()
+        {
+            Preferences = store,
+            Log = log,
+            Random = new SeededRandom(seed),
+            Browser = browser,
+            Audio = new SilentAudioBackend(),
+            Web = web,
+            MainThread = mainThread,
+            Settings = settings,
+            Ads = ads,
+        };
+
+    /// <summary>One line per debug line, appended; a file grown past a megabyte is kept once as .old and begun anew.</summary>
+    private sealed class LogFile : ILoggerProvider, ILogger
+    {
+        private const long MaxBytes = 1 << 20;
+
+        private readonly StreamWriter _writer;
+        private readonly Lock _lock = new();
+
+        private LogFile(StreamWriter writer) => _writer = writer;
+
+        public static LogFile Open(string path)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".old", overwrite: true);
+            return new LogFile(new StreamWriter(path, append: true) { AutoFlush = true });
+        }
+
+        public ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (!IsEnabled(logLevel)) return;
+            var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {formatter(state, exception)}";
+            lock (_lock)
+            {
+                try { _writer.WriteLine(line); }
+                catch (IOException) { } // a full disk must not take the game down with it
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (_lock) _writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Logging;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Desktop.Headless;
+
+/// <summary>
+/// The program without a window: the same runtime and screen data on a virtual clock, driven by a scenario script.
+/// Without --data-dir the store lives in a fresh temporary directory that is removed afterwards, so every such run
+/// starts as a fresh install.
+/// </summary>
+public static class HeadlessHost
+{
+    public const int BadConfiguration = 2;
+
+    /// <summary>A seed fixed unless --seed gives one, so that a script means the same thing every time it runs.</summary>
+    public const int DefaultSeed = 0;
+
+    /// <summary>0 when the script ran to its end, 1 when a line failed, 2 when the settings or screen data are unusable.</summary>
+    public static int Run(GameOptions options, TextReader script, TextWriter output, TextWriter errors)
+    {
+        (GameSettings Settings, ScreenSet Screens) configuration;
+        try { configuration = GameSetup.LoadConfiguration(options); }
+        catch (ConfigurationException e)
+        {
+            errors.WriteLine($"tapgame: {e.Message}");
+            return BadConfiguration;
+        }
+
+        var temporary = string.IsNullOrEmpty(options.DataDirectory) ? Directory.CreateTempSubdirectory("tapgame-").FullName : null;
+        var dataDirectory = temporary ?? Path.GetFullPath(options.DataDirectory!);
+        try
+        {
+            using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);
+            using var game = new HeadlessGame(configuration.Settings, configuration.Screens, dataDirectory,
+                options.Seed ?? DefaultSeed, logging.CreateLogger(GameSetup.LogCategory));
+            return new ScenarioRunner(game, output, errors).Run(script);
+        }
+        finally
+        {
+            if (temporary != null)
+                try { Directory.Delete(temporary, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
