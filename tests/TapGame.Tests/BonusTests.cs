@@ -2,13 +2,6 @@ namespace TapGame.Tests;
 
 public class BonusTests
 {
-    private static TestGame Playing()
-    {
-        var g = new TestGame();
-        g.PlayFirstRun();
-        return g;
-    }
-
     [Theory]
     [InlineData(69, 300, "300", new[] { "345", "Уровень 0", "Подарочная сумма - 300" })]
     [InlineData(913, 4_000, "4.000", new[] { "4565", "Уровень 1", "Подарочная сумма - 4000" })]
@@ -19,7 +12,7 @@ public class BonusTests
     [InlineData(1_000_000_000, 2_147_000_000, "2.147.000.000", new[] { "2147483647", "Уровень 6", "Подарочная сумма - 2147000000" })]
     public void The_video_bonus_clears_low_digits_by_tier(int money, int amount, string shown, string[] lines)
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var before = g.Log.Lines.Count;
         g.Record.Money = money;
         g.Ui.ButtonFunctions(5);
@@ -31,7 +24,7 @@ public class BonusTests
     [Fact]
     public void The_present_pays_twice_the_money_cleared_and_saves()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Record.Money = 2_283;
         g.Ui.BonusFreeBttn.SetActive(true);
         g.Press("ButtonFunctions", 6);
@@ -49,7 +42,7 @@ public class BonusTests
     [Fact]
     public void A_second_video_bonus_without_a_new_offer_pays_the_stored_amount_again()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Record.Money = 69;
         g.Ui.ButtonFunctions(5);
         g.Ui.GiveBonusMoneyAds();
@@ -62,7 +55,7 @@ public class BonusTests
     [Fact]
     public void Offer_buttons_never_show_together_and_skip_with_their_lines()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var ui = g.Ui;
         var shownAt = new List<(double, string)>();
         for (var t = 0; t < 4 * 3600 * 10; t++)
@@ -84,7 +77,7 @@ public class BonusTests
     [Fact]
     public void An_offer_left_on_screen_makes_both_timers_skip_with_their_lines()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Ui.BonusFreeBttn.SetActive(true);
         g.Wait(600);
         Assert.Contains("Активная кнопка видеопредложения, пропуск цикла", g.Log.Lines);
@@ -95,7 +88,7 @@ public class BonusTests
     [Fact]
     public void The_video_offer_blocks_its_command_for_two_point_two_seconds()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Wait(600);
         var ui = g.Ui;
         ui.BonusFreeBttn.SetActive(false);

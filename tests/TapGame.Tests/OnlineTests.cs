@@ -34,8 +34,7 @@ public class OnlineTests
     {
         var web = new Web();
         foreach (var (a, s) in probes) web.States[a] = s;
-        var store = new MemoryPreferences();
-        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1) }) store.SetInt(k, v);
+        var store = TestGame.ReturningStore();
         var settings = new GameSettings { ProbeAddresses = probes.Select(p => p.Address).ToList(), AdLoadSeconds = 0.5 };
         return (new TestGame(store, settings: settings, web: web), web);
     }

@@ -2,17 +2,10 @@ namespace TapGame.Tests;
 
 public class PanelCommandTests
 {
-    private static TestGame Playing()
-    {
-        var g = new TestGame();
-        g.PlayFirstRun();
-        return g;
-    }
-
     [Fact]
     public void Close_hides_exactly_the_seven_panels_and_logs_each_time()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var ui = g.Ui;
         foreach (var code in new[] { 1, 2, 3, 4, 30, 33 }) ui.ButtonFunctions(code);
         ui.DevolepPanel.SetActive(true);
@@ -33,7 +26,7 @@ public class PanelCommandTests
     [InlineData(39)]
     public void Other_codes_do_nothing(int code)
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var before = g.Scene.AllNodes().Select(n => n.ActiveSelf).ToList();
         g.Ui.ButtonFunctions(code);
         Assert.Equal(before, g.Scene.AllNodes().Select(n => n.ActiveSelf));
@@ -43,7 +36,7 @@ public class PanelCommandTests
     [Fact]
     public void Links_open_the_configured_addresses_and_the_rating_credit_comes_six_seconds_later_per_press()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var s = g.Services.Settings;
         g.Ui.ButtonFunctions(31);
         g.Ui.ButtonFunctions(32);
@@ -61,7 +54,7 @@ public class PanelCommandTests
     [Fact]
     public void The_developer_panel_opens_on_the_fifth_press_and_takes_only_signed_decimal_input()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var ui = g.Ui;
         for (var i = 0; i < 4; i++) ui.DevelButton(1);
         Assert.False(ui.DevolepPanel.ActiveSelf);
@@ -79,7 +72,7 @@ public class PanelCommandTests
     [Fact]
     public void The_wipe_empties_the_store_and_the_next_save_writes_its_group_again()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Ui.DevelButton(3);
         Assert.Equal(0, g.Store.Count);
         g.Record.Save(1);
@@ -112,7 +105,7 @@ public class PanelCommandTests
     [InlineData(1_234, "246%", true)]
     public void Export_progress_counts_resources_against_five_hundred(int resources, string percent, bool canExport)
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Record.Resourse = resources;
         g.Press("ButtonFunctions", 3);
         Assert.Equal((resources.ToString(), percent, (float)resources), (g.Ui.CountValue.Text, g.Ui.ProcentText.Text, g.Ui.sliderExport.Value));

@@ -5,8 +5,7 @@ public class PassiveIncomeTests
     [Fact]
     public void The_first_upgrade_pays_thirty_seconds_later_then_every_thirty_three()
     {
-        var g = new TestGame();
-        g.PlayFirstRun();
+        var g = TestGame.Playing();
         g.Get<Shop>().CompetedAds2(0);
         var marker = g.Ui.PassClickObj;
         g.Wait(29.9);
@@ -24,9 +23,7 @@ public class PassiveIncomeTests
     [Fact]
     public void A_stored_income_runs_two_cycles_side_by_side()
     {
-        var store = new Platform.Services.MemoryPreferences();
-        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1), ("BrawlPassClick", 100) }) store.SetInt(k, v);
-        var g = new TestGame(store);
+        var g = new TestGame(TestGame.ReturningStore(keys: ("BrawlPassClick", 100)));
         g.Wait(30.1);
         Assert.Equal(100, g.Record.Money);
         g.Wait(3);
@@ -38,8 +35,7 @@ public class PassiveIncomeTests
     [Fact]
     public void Income_stops_at_the_largest_balance()
     {
-        var g = new TestGame();
-        g.PlayFirstRun();
+        var g = TestGame.Playing();
         g.Get<Shop>().CompetedAds2(0);
         g.Record.Money = int.MaxValue - 10;
         g.Wait(30.1);

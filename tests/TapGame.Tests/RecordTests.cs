@@ -4,17 +4,6 @@ namespace TapGame.Tests;
 
 public class RecordTests
 {
-    private sealed class WriteLog : IPreferences
-    {
-        private readonly MemoryPreferences _inner = new();
-        public readonly List<string> Writes = new();
-        public int GetInt(string key) => _inner.GetInt(key);
-        public void SetInt(string key, int value) { Writes.Add(key); _inner.SetInt(key, value); }
-        public void DeleteAll() => _inner.DeleteAll();
-        public int Count => _inner.Count;
-        public void Commit() { }
-    }
-
     [Theory]
     [InlineData(0, 5, new[] { "FiveStar", "Sounds", "Music" })]
     [InlineData(2, 5, new[] { "FiveStar", "Sounds", "Music", "StandOffMoney", "StandOffRes", "StandOffClick", "StandOffPassClick", "StandOffLevel", "StandOffPrice" })]
@@ -25,7 +14,7 @@ public class RecordTests
     [InlineData(1, 4, new string[0])]
     public void Each_save_mode_writes_its_group_in_order(int game, int mode, string[] keys)
     {
-        var store = new WriteLog();
+        var store = new RecordingPreferences();
         var g = new TestGame(store);
         store.Writes.Clear();
         g.Record.ChoiseGame = game;
@@ -65,8 +54,7 @@ public class RecordTests
     [Fact]
     public void The_reset_check_empties_the_store_but_not_the_record()
     {
-        var g = new TestGame();
-        g.PlayFirstRun();
+        var g = TestGame.Playing();
         g.Record.Money = 42;
         g.Record.Reset = true;
         g.Wait(1.0 / 60);
@@ -77,9 +65,7 @@ public class RecordTests
     [Fact]
     public void A_stored_game_opens_its_scene_from_any_scene_and_only_once()
     {
-        var store = new MemoryPreferences();
-        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 3) }) store.SetInt(k, v);
-        var g = new TestGame(store);
+        var g = new TestGame(TestGame.ReturningStore(game: 3));
         var first = g.Scene;
         g.Wait(1.0 / 60);
         Assert.Equal(2, g.Scene.BuildIndex);

@@ -56,8 +56,7 @@ public class RuntimeTests
     [Fact]
     public void A_node_is_on_screen_only_when_every_ancestor_is_active_and_the_top_one_takes_the_press()
     {
-        var g = new TestGame();
-        g.PlayFirstRun();
+        var g = TestGame.Playing();
         var tap = g.Scene.FindNode("TapButton")!;
         Assert.True(tap.ActiveInHierarchy);
         g.Ui.MainGamePanel.SetActive(false);
@@ -72,8 +71,7 @@ public class RuntimeTests
     [Fact]
     public void Every_press_and_release_is_its_own_event_however_many_come_in_one_frame()
     {
-        var g = new TestGame();
-        g.PlayFirstRun();
+        var g = TestGame.Playing();
         var centre = g.Scene.FindNode("TapButton")!.LayoutCentre;
         for (var i = 0; i < 10; i++)
         {

@@ -2,13 +2,6 @@ namespace TapGame.Tests;
 
 public class ShopTests
 {
-    private static TestGame EnglishGame(int game = 1)
-    {
-        var g = new TestGame();
-        g.PlayFirstRun(language: 3, game: game);
-        return g;
-    }
-
     [Fact]
     public void Upgrade_prices_follow_the_single_precision_product_up_to_the_cap()
     {
@@ -17,7 +10,7 @@ public class ShopTests
             1_200, 2_880, 6_912, 16_589, 39_814, 95_554, 229_330, 550_392, 1_320_941, 3_170_258, 7_608_620, 18_260_688,
             43_825_652, 105_181_568, 252_435_776, 605_845_888, 1_454_030_208, int.MaxValue, int.MaxValue,
         ];
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         var record = g.Record;
         var shop = g.Get<Shop>();
         foreach (var price in expected)
@@ -33,7 +26,7 @@ public class ShopTests
     [Fact]
     public void The_first_upgrade_saves_the_slot_and_the_shared_price_and_redraws_the_labels()
     {
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         var shop = g.Get<Shop>();
         g.Record.Money = 700;
         shop.BuyLevelUp(0);
@@ -71,7 +64,7 @@ public class ShopTests
     [InlineData(999_999, false, 999_999)]
     public void A_resource_costs_a_million(int money, bool bought, int moneyAfter)
     {
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         g.Record.Money = money;
         g.Get<Shop>().BuyResourse();
         Assert.Equal(moneyAfter, g.Record.Money);
@@ -83,7 +76,7 @@ public class ShopTests
     [Fact]
     public void Refused_purchases_show_the_notice_until_the_first_one_ends_and_save_nothing()
     {
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         var shop = g.Get<Shop>();
         var saved = g.Store.Count;
         shop.BuyLevelUp(0);
@@ -107,10 +100,7 @@ public class ShopTests
     [InlineData(2_880, 0, 500)]
     public void Loading_settles_the_price_from_the_shared_key(int slotPrice, int sharedPrice, int expected)
     {
-        var store = new Platform.Services.MemoryPreferences();
-        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 2), ("StandOffPrice", slotPrice), ("price", sharedPrice) })
-            store.SetInt(k, v);
-        var g = new TestGame(store);
+        var g = new TestGame(TestGame.ReturningStore(game: 2, keys: [("StandOffPrice", slotPrice), ("price", sharedPrice)]));
         g.Wait(1.0 / 60);
         Assert.Equal(expected, g.Record.price);
         Assert.Equal(NumberForms.Price(expected), g.Get<Shop>().priceTxt.Text);
@@ -124,7 +114,7 @@ public class ShopTests
     [InlineData(-5, 500, true, true)]
     public void Lock_icons_follow_the_money_at_the_last_redraw(int money, int price, bool resourceLocked, bool upgradeLocked)
     {
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         var shop = g.Get<Shop>();
         (g.Record.Money, g.Record.price) = (money, price);
         shop.UpdateValue();
@@ -136,7 +126,7 @@ public class ShopTests
     [Fact]
     public void Tap_texts_keep_the_last_text_of_each_scale()
     {
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         var shop = g.Get<Shop>();
         g.Record.clickGem = 999_999;
         shop.UpdateValue();
@@ -149,7 +139,7 @@ public class ShopTests
     [Fact]
     public void Video_grants_upgrade_preview_and_start_one_income_cycle_only_at_fifty()
     {
-        var g = EnglishGame();
+        var g = TestGame.Playing();
         var shop = g.Get<Shop>();
         Assert.Equal("+50$ in 30 sec", shop.infoPassBtn.Text);
         shop.CompetedAds1(0);

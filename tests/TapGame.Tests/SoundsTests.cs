@@ -8,22 +8,9 @@ public class SoundsTests
 {
     private static readonly string[] Sources = ["MusicBg", "ClickButton", "ClickButton2", "ClickRes", "ClickButton3", "Error", "Succes", "Dear"];
 
-    private sealed class CountingStore : IPreferences
-    {
-        private readonly MemoryPreferences _inner = new();
-        public readonly List<string> Writes = new();
-        public int GetInt(string key) => _inner.GetInt(key);
-        public void SetInt(string key, int value) { Writes.Add(key); _inner.SetInt(key, value); }
-        public void DeleteAll() => _inner.DeleteAll();
-        public int Count => _inner.Count;
-        public void Commit() { }
-    }
-
     private static TestGame ReturningPlayer(IPreferences? store = null, params (string Key, int Value)[] keys)
     {
-        store ??= new MemoryPreferences();
-        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1) }.Concat(keys)) store.SetInt(k, v);
-        return new TestGame(store);
+        return new TestGame(TestGame.ReturningStore(store, keys: keys));
     }
 
     private static int[] Plays(TestGame g) => Sources.Select(s => g.Scene.AudioSources[s].Plays).ToArray();
@@ -110,7 +97,7 @@ public class SoundsTests
     [Fact]
     public void Effects_switched_off_then_on_end_on_after_two_progress_saves()
     {
-        var store = new CountingStore();
+        var store = new RecordingPreferences();
         var g = ReturningPlayer(store);
         g.Wait(3.1);
         g.Press("ButtonFunctions", 2);

@@ -2,13 +2,6 @@ namespace TapGame.Tests;
 
 public class TapTests
 {
-    private static TestGame Playing()
-    {
-        var g = new TestGame();
-        g.PlayFirstRun();
-        return g;
-    }
-
     [Theory]
     [InlineData(999, "999$", 2)]
     [InlineData(1_000, "1.000$", 3)]
@@ -23,7 +16,7 @@ public class TapTests
     public void The_counter_shows_dotted_money_and_one_tier(int money, string text, int tier)
     {
         Assert.Equal(text, MoneyText.Dotted(money));
-        var g = Playing();
+        var g = TestGame.Playing();
         g.Record.Money = money;
         g.Get<Clicker>().TextConvert();
         g.Get<Clicker>().UpdateLUM();
@@ -34,7 +27,7 @@ public class TapTests
     [Fact]
     public void Every_fiftieth_tap_saves_and_a_tap_at_the_limit_stays_there()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         for (var i = 0; i < 49; i++) g.Press("Click");
         Assert.Equal(0, g.Store.GetInt("BrawlMoney"));
         g.Press("Click");
@@ -50,7 +43,7 @@ public class TapTests
     [Fact]
     public void Tap_text_slots_cycle_and_an_early_reuse_is_hidden_by_the_earlier_task()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var clicker = g.Get<Clicker>();
         var slots = new List<int>();
         for (var i = 0; i < 9; i++) { g.Press("Click"); slots.Add(clicker.clicktxt); }
@@ -68,7 +61,7 @@ public class TapTests
     [Fact]
     public void Taps_slow_the_glow_by_fifteen_each_for_point_six_seconds()
     {
-        var g = Playing();
+        var g = TestGame.Playing();
         var clicker = g.Get<Clicker>();
         var resting = clicker.RotateSpeed;
         g.Press("Click");

@@ -49,6 +49,22 @@ public sealed class TestGame
         Assert.True(problem is null, problem);
     }
 
+    /// <summary>A fresh store, walked through the first run, 3 seconds into the chosen game's scene.</summary>
+    public static TestGame Playing(int language = 3, int game = 1)
+    {
+        var g = new TestGame();
+        g.PlayFirstRun(language, game);
+        return g;
+    }
+
+    /// <summary>A player who accepted the policy, picked English and a game before; more keys may be given.</summary>
+    public static IPreferences ReturningStore(IPreferences? store = null, int game = 1, params (string Key, int Value)[] keys)
+    {
+        store ??= new MemoryPreferences();
+        foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", game) }.Concat(keys)) store.SetInt(k, v);
+        return store;
+    }
+
     /// <summary>Walks a fresh store through policy, language and game as a player would.</summary>
     public void PlayFirstRun(int language = 3, int game = 1)
     {
