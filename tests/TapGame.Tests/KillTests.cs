@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace TapGame.Tests;
+
+/// <summary>The real program, saving in a loop, killed without warning again and again.</summary>
+public class KillTests
+{
+    private const int Workers = 8;
+    private const int KillsPerWorker = 25;
+
+    [Fact]
+    public async Task Every_kill_leaves_a_store_that_opens_with_each_slot_from_one_save()
+    {
+        var results = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => Task.Run(() => Worker(w))));
+        Assert.Equal(Workers * KillsPerWorker, results.Sum(r => r.Kills));
+        // Progress went on across kills: every worker's store ended well past its first saves.
+        Assert.All(results, r => Assert.True(r.LastLevel > KillsPerWorker, $"only {r.LastLevel} purchases survived"));
+    }
+
+    private static (int Kills, long LastLevel) Worker(int worker)
+    {
+        var dir = Directory.CreateTempSubdirectory($"tapgame-kill-{worker}-").FullName;
+        var random = new Random(worker);
+        var kills = 0;
+        long level = 0;
+        try
+        {
+            for (var k = 0; k < KillsPerWorker; k++)
+            {
+                RunAndKill(dir, TimeSpan.FromMilliseconds(random.Next(350, 1500)));
+                kills++;
+                level = CheckStore(Path.Combine(dir, "preferences.db"), level);
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+        return (kills, level);
+    }
+
+    private static void RunAndKill(string dataDir, TimeSpan after)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tapgame.dll"), "--headless", "--script", "-", "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var feeder = Task.Run(() =>
+        {
+            try
+            {
+                var input = game.StandardInput;
+                foreach (var line in new[] { "net down", "wait 3", "call Interface.AcceptPolicy", "call Interface.ChooseLangInStart 3",
+                             "call Interface.AcceptLang", "call Interface.ChoiseGameFunc 1", "wait 3.1" })
+                    input.WriteLine(line);
+                // Each round adds a million and one, spends the million on a resource, and saves: money, resources
+                // and level move together, so a half-stored save would show them apart.
+                while (!game.HasExited)
+                {
+                    input.WriteLine("type Interface.InputMoney 1000001");
+                    input.WriteLine("call Interface.DevelButton 2");
+                    input.WriteLine("call Shop.BuyResourse");
+                    input.WriteLine("wait 0.017");
+                }
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+            catch (InvalidOperationException) { }
+        });
+        var exited = game.WaitForExit(after);
+        Assert.False(exited, "the game ended by itself before it was killed");
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        feeder.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    private static long CheckStore(string path, long previousLevel)
+    {
+        if (!File.Exists(path)) return previousLevel;
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using (var check = c.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", check.ExecuteScalar());
+        }
+        var values = new Dictionary<string, long>();
+        using (var read = c.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value FROM prefs";
+            using var r = read.ExecuteReader();
+            while (r.Read()) values[r.GetString(0)] = r.GetInt64(1);
+        }
+        if (!values.TryGetValue("BrawlLevel", out var level)) return previousLevel;
+        Assert.Equal(level, values["BrawlRes"]);
+        Assert.Equal(level, values["BrawlMoney"]);
+        Assert.Equal((1, 500, 0), (values["BrawlClick"], values["BrawlPrice"], values["BrawlPassClick"]));
+        Assert.True(level >= previousLevel, $"progress went back from {previousLevel} to {level}");
+        return level;
+    }
+}
