@@ -14,6 +14,9 @@ public sealed record GameOptions
     public string? Script { get; init; }
     public string? ScreensDirectory { get; init; }
 
+    /// <summary>A file the window keeps up to date with where its buttons are, for tests that drive it with real input.</summary>
+    public string? ButtonMapFile { get; init; }
+
     /// <summary>$XDG_DATA_HOME/tapgame, else ~/.local/share/tapgame, unless --data-dir says otherwise.</summary>
     public string ResolveDataDirectory()
     {

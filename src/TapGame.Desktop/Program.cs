@@ -32,9 +32,10 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock, driven by --script" };
         var script = new Option<string>("--script") { HelpName = "FILE|-", Description = "The scenario script of a headless run; - reads it from standard input" };
         var screens = new Option<string>("--screens") { HelpName = "DIR", Description = "Screen data used instead of the screens folder beside the program" };
+        var buttonMap = new Option<string>("--button-map") { HelpName = "FILE", Description = "Keep FILE up to date with where the window's buttons are (JSON), for tests that drive the window" };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens,
+            dataDir, settings, seed, headless, script, screens, buttonMap,
         };
 
         var parsed = root.Parse(args);
@@ -50,9 +51,13 @@ public static class Program
             Headless = parsed.GetValue(headless),
             Script = parsed.GetValue(script),
             ScreensDirectory = parsed.GetValue(screens),
+            ButtonMapFile = parsed.GetValue(buttonMap),
         };
         if (options.Headless && string.IsNullOrEmpty(options.Script)) return Refuse("--headless needs --script FILE (or --script - for standard input)");
         if (!options.Headless && options.Script != null) return Refuse("--script is for headless runs: add --headless");
+        if (options.ButtonMapFile != null && options.Headless) return Refuse("--button-map is for the window: leave out --headless");
+        if (options.ButtonMapFile is { } map && Path.GetDirectoryName(Path.GetFullPath(map)) is { } folder && !Directory.Exists(folder))
+            return Refuse($"--button-map {map}: the folder {folder} does not exist");
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -96,6 +101,7 @@ public static class Program
         var runtime = new GameRuntime(services, screenSet);
         runtime.Start(0);
         using var renderer = new SceneRenderer(GameSetup.AssetsDirectory);
+        if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
         return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight);
     }
 }

@@ -30,4 +30,21 @@ public class FirstRunTests
         Assert.Equal(1, game.Store.GetInt("Policy"));
         Assert.Equal(6, game.Store.GetInt("Lang"));
     }
+
+    [Fact]
+    public void Confirming_a_language_with_a_game_already_chosen_opens_the_main_panel()
+    {
+        var g = TestGame.Playing();
+        g.Ui.DevelButton(3);
+        g.Ui.ChoiseGameFunc(2);
+        g.Wait(3.1);
+        Assert.True(g.Ui.PolicyPanel.ActiveInHierarchy);
+        g.Press("AcceptPolicy");
+        g.Press("ChooseLangInStart", 4);
+        g.Press("AcceptLang");
+        Assert.True(g.Ui.MainGamePanel.ActiveInHierarchy);
+        Assert.False(g.Ui.ChoiseGamePanel.ActiveSelf);
+        g.Press("Click");
+        Assert.Equal(1, g.Record.Money);
+    }
 }

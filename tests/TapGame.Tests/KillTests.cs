@@ -28,9 +28,12 @@ public class KillTests
         {
             for (var k = 0; k < KillsPerWorker; k++)
             {
-                RunAndKill(dir, TimeSpan.FromMilliseconds(random.Next(350, 1500)));
+                var store = Path.Combine(dir, "preferences.db");
+                var before = level;
+                // Killed at a random moment once this run has saved at least once, however slow the machine is.
+                RunAndKill(dir, () => StoredLevel(store) > before, TimeSpan.FromMilliseconds(random.Next(0, 400)));
                 kills++;
-                level = CheckStore(Path.Combine(dir, "preferences.db"), level);
+                level = CheckStore(store, level);
             }
         }
         finally
@@ -41,7 +44,21 @@ public class KillTests
         return (kills, level);
     }
 
-    private static void RunAndKill(string dataDir, TimeSpan after)
+    private static long StoredLevel(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        try
+        {
+            using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var read = c.CreateCommand();
+            read.CommandText = "SELECT value FROM prefs WHERE key = 'BrawlLevel'";
+            return read.ExecuteScalar() is long level ? level : 0;
+        }
+        catch (SqliteException) { return 0; }
+    }
+
+    private static void RunAndKill(string dataDir, Func<bool> saved, TimeSpan after)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -76,6 +93,9 @@ public class KillTests
             catch (ObjectDisposedException) { }
             catch (InvalidOperationException) { }
         });
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!saved() && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.True(saved(), "the game saved nothing within a minute");
         var exited = game.WaitForExit(after);
         Assert.False(exited, "the game ended by itself before it was killed");
         game.Kill(entireProcessTree: true);

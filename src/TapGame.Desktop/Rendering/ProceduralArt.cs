@@ -19,7 +19,13 @@ internal sealed class ProceduralArt : IDisposable
     // inline would be rebuilt from metadata, an allocation, on every frame.
     private static readonly float[] Speaker = [14, 38, 30, 38, 52, 18, 52, 82, 30, 62, 14, 62];
     private static readonly float[] NoteBeam = [39.5f, 22, 86.5f, 12, 86.5f, 26, 39.5f, 36];
-    private static readonly float[] GlowRay = [50, 50, 46, 0, 54, 0];
+    private static readonly float[] GlowRayLong = [50, 50, 42.5f, 0, 57.5f, 0];
+    private static readonly float[] GlowRayShort = [50, 50, 45.5f, 9, 54.5f, 9];
+
+    // Radial fades: where along the radius (0 centre, 1 rim) each alpha sits.
+    private static readonly (float[] Stops, byte[] Alphas) RayFade = ([0, 0.62f, 1], [150, 70, 0]);
+    private static readonly (float[] Stops, byte[] Alphas) RimFade = ([0.6f, 0.69f, 0.84f], [210, 80, 0]);
+    private static readonly (float[] Stops, byte[] Alphas) SparkleFade = ([0, 0.35f, 1], [150, 50, 0]);
     private static readonly float[] ExportTray = [20, 56, 20, 84, 80, 84, 80, 56];
     private static readonly float[] ExportArrowHead = [31, 36, 50, 16, 69, 36];
     private static readonly float[] CameraLens = [70, 44, 92, 30, 92, 70, 70, 56];
@@ -50,6 +56,7 @@ internal sealed class ProceduralArt : IDisposable
     private readonly Dictionary<int, (float[] Points, bool Closed, SKPath Path)> _shapes = new();
     private readonly SKRoundRect _clip = new();
     private readonly SKPath _wings = Wings();
+    private readonly Dictionary<(SKColor Colour, float[] Stops), SKShader> _fades = new();
     private SKColor _tint = SKColors.White;
 
     /// <summary>Draws a piece into the box (0, 0, w, h); <paramref name="tint"/> is opaque, its alpha is the caller's.</summary>
@@ -251,23 +258,47 @@ internal sealed class ProceduralArt : IDisposable
 
     private void Glow(SKCanvas c)
     {
-        var ray = Alpha(Shade(1), 46);
-        for (var i = 0; i < 12; i++)
+        // Light, not paint: the rays are the tint lifted towards white and fade out along their length, so on any
+        // of the four backgrounds they read as a shine instead of a muddy mix of the two colours.
+        var rays = Fill(SKColors.White);
+        rays.Shader = Radial(Shade(1.6f), RayFade);
+        for (var i = 0; i < 16; i++)
         {
             c.Save();
-            c.RotateDegrees(i * 30, 50, 50);
-            c.DrawPath(Polygon(GlowRay), Fill(ray));
+            c.RotateDegrees(i * 22.5f, 50, 50);
+            c.DrawPath(Polygon(i % 2 == 0 ? GlowRayLong : GlowRayShort), rays);
             c.Restore();
         }
-        // Stacked translucent discs fade towards the rim without needing a gradient shader.
-        for (var i = 0; i < 6; i++) c.DrawCircle(50, 50, 40 - i * 6, Fill(Alpha(Shade(1), 16)));
+        // A warm halo hugs the rim of whatever sits on the glow.
+        rays.Shader = Radial(Shade(1.2f), RimFade);
+        c.DrawCircle(50, 50, 50, rays);
+        rays.Shader = null;
     }
 
     private void Sparkle(SKCanvas c)
     {
-        Star(c, 50, 50, 48, 9, 4, Fill(Own(SKColors.White, 220)));
-        Star(c, 50, 50, 24, 6, 4, Fill(Own(SKColors.White, 160)), -45);
-        c.DrawCircle(50, 50, 6, Fill(Own(SKColors.White)));
+        var halo = Fill(SKColors.White);
+        halo.Shader = Radial(Own(SKColors.White), SparkleFade);
+        c.DrawCircle(50, 50, 50, halo);
+        halo.Shader = null;
+        Star(c, 50, 50, 48, 7, 4, Fill(Own(SKColors.White, 235)));
+        Star(c, 50, 50, 26, 5, 4, Fill(Own(SKColors.White, 170)), -45);
+        c.DrawCircle(50, 50, 7, Fill(Own(SKColors.White)));
+    }
+
+    /// <summary>
+    /// A radial fade on the 100 grid, centred, in one colour at the given alphas; made once per colour and fade,
+    /// since a shader is an object and the tints of a scene are few.
+    /// </summary>
+    private SKShader Radial(SKColor colour, (float[] Stops, byte[] Alphas) fade)
+    {
+        var key = (colour, fade.Stops);
+        if (_fades.TryGetValue(key, out var shader)) return shader;
+        var colours = new SKColor[fade.Alphas.Length];
+        for (var i = 0; i < colours.Length; i++) colours[i] = colour.WithAlpha(fade.Alphas[i]);
+        shader = SKShader.CreateRadialGradient(new SKPoint(50, 50), 50, colours, fade.Stops, SKShaderTileMode.Clamp);
+        _fades[key] = shader;
+        return shader;
     }
 
     private void Tier(SKCanvas c, int tier)
@@ -572,5 +603,7 @@ internal sealed class ProceduralArt : IDisposable
         _shapes.Clear();
         _clip.Dispose();
         _wings.Dispose();
+        foreach (var shader in _fades.Values) shader.Dispose();
+        _fades.Clear();
     }
 }

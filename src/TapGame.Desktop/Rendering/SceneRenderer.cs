@@ -1,11 +1,14 @@
 using SkiaSharp;
 using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's node tree with SkiaSharp, the same way in the window and offscreen: in tree order, each node
-/// turned and scaled about its centre with its children following, the layout letterboxed into the pixels it gets.
+/// turned and scaled about its centre with its children following, the layout letterboxed into the pixels it gets,
+/// and the simulated ads of the scene's services over it. Nodes that come on screen move into place (see
+/// <see cref="Motions"/>); the motion is the drawing's alone and never touches the game.
 /// Paints, text layouts and art are made once and reused, so a frame of an unchanged screen allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -17,32 +20,52 @@ public sealed class SceneRenderer : IDisposable
     private const float InputPadding = 20;
     private const float ShadowAlpha = 0.35f;
     private const float ShadowDrop = 0.06f;
+    private const float OutlineShare = 0.16f;
+    private const float GlowPulse = 0.06f;
+    private const float GlowPulseFade = 7f;
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     private readonly SKPaint _text = new() { IsAntialias = true };
+    private readonly SKPaint _outline = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
+    private readonly SKPaint _layer = new();
     private readonly Dictionary<Node, TextBlock> _texts = new();
+    private readonly Appearances _appearances = new();
+    private readonly HashSet<Node> _tapTexts = new();
+    private readonly AdOverlay _adOverlay;
+    private Node? _sparkle;
+    private Node? _glow;
+    private double _lastTap = double.NegativeInfinity;
     private Scene? _scene;
     private SKColor _focusColour = SKColors.White;
+    private double _time;
+    private InputField? _focusedInput;
 
     public SceneRenderer(string assetsDirectory)
     {
         AssetsDirectory = assetsDirectory;
         _font = GameFont.Load(assetsDirectory);
         _art = new ArtLibrary(assetsDirectory);
+        _adOverlay = new AdOverlay(_font);
     }
 
     public string AssetsDirectory { get; }
 
+    /// <summary>The part of the simulated ads a press is holding down, drawn pressed; the window sets it.</summary>
+    public AdTarget PressedAd { get; set; }
+
     /// <summary>
-    /// Draws the scene letterboxed into a canvas of the given pixel size; <paramref name="focusedInput"/> gets a
-    /// blinking caret.
+    /// Draws the scene letterboxed into a canvas of the given pixel size, with the simulated ads of its services on
+    /// top; <paramref name="focusedInput"/> gets a blinking caret.
     /// </summary>
     public void Draw(SKCanvas canvas, Scene scene, int pixelWidth, int pixelHeight, double time, InputField? focusedInput = null)
     {
         if (!ReferenceEquals(scene, _scene)) Adopt(scene);
+        _time = time;
+        _focusedInput = focusedInput;
+        _appearances.BeginDraw(time);
         canvas.Clear(BarColour);
         var box = Letterbox.Fit(pixelWidth, pixelHeight);
         canvas.Save();
@@ -51,7 +74,8 @@ public sealed class SceneRenderer : IDisposable
         canvas.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
         canvas.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) DrawNode(canvas, roots[i], time, focusedInput);
+        for (var i = 0; i < roots.Count; i++) DrawNode(canvas, roots[i], withParent: false, outlined: false);
+        if (scene.Services.Ads is SimulatedAdService ads) _adOverlay.Draw(canvas, ads, time, PressedAd);
         canvas.Restore();
     }
 
@@ -76,34 +100,65 @@ public sealed class SceneRenderer : IDisposable
 
     private void Adopt(Scene scene)
     {
-        // Nodes belong to their scene: the old scene's text layouts go with it.
+        // Nodes belong to their scene: the old scene's text layouts and what was seen of it go with it.
         foreach (var block in _texts.Values) block.Dispose();
         _texts.Clear();
+        _appearances.Reset(scene);
         _scene = scene;
         _focusColour = scene.Theme.Colours.TryGetValue("accent", out var accent) ? ToSk(accent) : SKColors.White;
+        _adOverlay.UseTheme(scene.Theme);
+
+        // The tap effects move in their own ways; the tap controller names the nodes that show them.
+        _tapTexts.Clear();
+        _sparkle = _glow = null;
+        _lastTap = double.NegativeInfinity;
+        if (scene.Find<Clicker>() is { } clicker)
+        {
+            foreach (var text in clicker.animtextobj ?? []) _tapTexts.Add(text);
+            _sparkle = clicker.bgblicks;
+            _glow = clicker.mainBlick;
+        }
     }
 
-    private void DrawNode(SKCanvas c, Node node, double time, InputField? focusedInput)
+    private MotionKind MotionOf(Node node)
+    {
+        if (_tapTexts.Contains(node)) return MotionKind.TapText;
+        if (ReferenceEquals(node, _sparkle)) return MotionKind.Sparkle;
+        if (node.BlocksPresses) return MotionKind.Open;
+        var rect = node.LocalRect;
+        return rect.Width >= Layout.Width && rect.Height >= Layout.Height ? MotionKind.Fade : MotionKind.Pop;
+    }
+
+    private void DrawNode(SKCanvas c, Node node, bool withParent, bool outlined)
     {
         if (!node.ActiveSelf) return;
+        var motion = MotionOf(node);
+        var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
+        var pose = Motions.At(motion, age);
+        if (motion == MotionKind.TapText && age != Appearances.Settled) _lastTap = Math.Max(_lastTap, _time - age);
+
         var rect = node.LocalRect;
         var w = rect.Width;
         var h = rect.Height;
         var pressed = node is Button { Pressed: true };
 
         c.Save();
-        c.Translate(rect.X + w / 2, rect.Y + h / 2);
+        c.Translate(rect.X + w / 2, rect.Y + h / 2 - pose.Rise);
         // The engine turns counter-clockwise for a positive angle with y up; on a y-down canvas that is negative.
-        if (node.Rotation != 0) c.RotateDegrees(-node.Rotation);
-        var sx = node.Scale.X;
-        var sy = node.Scale.Y;
-        if (pressed)
-        {
-            sx *= PressedScale;
-            sy *= PressedScale;
-        }
+        var turn = node.Rotation + pose.Spin;
+        if (turn != 0) c.RotateDegrees(-turn);
+        var grow = pose.Scale * (pressed ? PressedScale : 1) * (ReferenceEquals(node, _glow) ? GlowScale() : 1);
+        var sx = node.Scale.X * grow;
+        var sy = node.Scale.Y * grow;
         if (sx != 1 || sy != 1) c.Scale(sx, sy);
         c.Translate(-w / 2, -h / 2);
+        var faded = pose.Alpha < 1;
+        if (faded)
+        {
+            // The node and its children fade as one picture, not each shape on its own.
+            _layer.Color = SKColors.Black.WithAlpha((byte)(pose.Alpha * 255));
+            c.SaveLayer(_layer);
+        }
 
         if (node.Fill.A > 0)
         {
@@ -115,15 +170,16 @@ public sealed class SceneRenderer : IDisposable
         {
             var tint = node is ImageNode image ? image.Color : Rgba.White;
             if (pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
-            _art.Draw(c, node.Art, node is Button, w, h, tint, time);
+            _art.Draw(c, node.Art, node is Button, w, h, tint, _time);
         }
+        outlined |= motion == MotionKind.TapText;
         switch (node)
         {
             case Label label:
-                DrawLabel(c, label, w, h);
+                DrawLabel(c, label, w, h, outlined);
                 break;
             case InputField input:
-                DrawInput(c, input, w, h, ReferenceEquals(input, focusedInput), time);
+                DrawInput(c, input, w, h, ReferenceEquals(input, _focusedInput), _time);
                 break;
             case Slider slider:
                 DrawSlider(c, slider, w, h);
@@ -131,17 +187,42 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) DrawNode(c, children[i], time, focusedInput);
+        if (children.Count > 0)
+        {
+            var settling = pose.ContentScale != 1;
+            if (settling)
+            {
+                c.Save();
+                c.Scale(pose.ContentScale, pose.ContentScale, w / 2, h / 2);
+            }
+            for (var i = 0; i < children.Count; i++) DrawNode(c, children[i], appeared, outlined);
+            if (settling) c.Restore();
+        }
+        if (faded) c.Restore();
         c.Restore();
     }
 
-    private void DrawLabel(SKCanvas c, Label label, float w, float h)
+    /// <summary>The glow swells a little at every tap and eases back.</summary>
+    private float GlowScale()
+    {
+        var since = _time - _lastTap;
+        return since < 0 ? 1 : 1 + GlowPulse * MathF.Exp(-(float)since * GlowPulseFade);
+    }
+
+    private void DrawLabel(SKCanvas c, Label label, float w, float h, bool outlined)
     {
         if (label.Text.Length == 0 || label.TextColour.A <= 0) return;
         var block = TextOf(label);
         block.Update(_font, label.Text, label.FontSize, label.Bold, w, h, wrap: true);
         var colour = ToSk(label.TextColour);
-        if (label.Bold)
+        if (outlined)
+        {
+            // Floating texts cross the brightest art of the screen: a dark rim keeps them readable on any of it.
+            _outline.Color = new SKColor(0, 0, 0, (byte)(colour.Alpha * 0.75f));
+            _outline.StrokeWidth = block.FontSize * OutlineShare;
+            block.Draw(c, label.Align, _outline);
+        }
+        else if (label.Bold)
         {
             // Bold texts are the ones that sit on bright buttons and effects: a soft drop shadow keeps them legible.
             _text.Color = new SKColor(0, 0, 0, (byte)(colour.Alpha * ShadowAlpha));
@@ -228,10 +309,13 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var block in _texts.Values) block.Dispose();
         _texts.Clear();
+        _adOverlay.Dispose();
         _art.Dispose();
         _font.Dispose();
         _fill.Dispose();
         _stroke.Dispose();
         _text.Dispose();
+        _outline.Dispose();
+        _layer.Dispose();
     }
 }

@@ -5,6 +5,7 @@ using SDL;
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
 using static SDL.SDL3;
 
 namespace TapGame.Desktop.Window;
@@ -20,9 +21,13 @@ public sealed unsafe class WindowHost : IDisposable
     private const double FallbackRefreshRate = 60;
     private const int IconSize = 64;
 
+    // Where a press is let go when it must end without pressing anything: far outside the layout.
+    private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
+
     private readonly GameRuntime _runtime;
     private readonly SceneRenderer _renderer;
     private readonly Action<Scene> _onSceneLoaded;
+    private readonly AdPresses _adPresses = new();
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private SDL_Texture* _texture;
@@ -177,7 +182,7 @@ public sealed unsafe class WindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                     // A cancelled touch lets go far outside the layout: the press ends and presses nothing.
-                    _runtime.QueuePointer(new PointerEvent(PointerAction.Up, FingerPointer(e.tfinger.fingerID), new Vector2(-1e6f, -1e6f)));
+                    Queue(new PointerEvent(PointerAction.Up, FingerPointer(e.tfinger.fingerID), Nowhere));
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     Type(Marshal.PtrToStringUTF8((nint)e.text.text));
@@ -195,14 +200,34 @@ public sealed unsafe class WindowHost : IDisposable
     // Mouse buttons take the negative numbers and fingers the others, so a finger never ends a mouse press.
     private static long FingerPointer(SDL_FingerID finger) => (long)((ulong)finger & long.MaxValue);
 
+    /// <summary>The simulated ads, which the player drives here: they draw over the game and take its presses while on screen.</summary>
+    private SimulatedAdService? Ads => _runtime.Services.Ads as SimulatedAdService;
+
     private void QueuePointer(bool down, long pointer, Vector2 pixel)
     {
         var point = Letterbox.Fit(_pixelWidth, _pixelHeight).ToLayout(pixel);
-        _runtime.QueuePointer(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
+        Queue(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
+    }
+
+    private void Queue(PointerEvent e)
+    {
+        if (_adPresses.Take(Ads, e, _runtime.Clock.Time))
+        {
+            // A game button held since before the ad came up lets go without being pressed.
+            if (e.Action == PointerAction.Up) _runtime.QueuePointer(e with { Point = Nowhere });
+            return;
+        }
+        _runtime.QueuePointer(e);
     }
 
     private void Key(SDL_Keycode key, bool repeat)
     {
+        if (Ads is { Showing: not null } ads)
+        {
+            // The ad has the screen: Escape skips or closes it once that is allowed, and the game hears no key.
+            if (key == SDL_Keycode.SDLK_ESCAPE && !repeat) ads.Skip();
+            return;
+        }
         var field = _runtime.FocusedInput;
         switch (key)
         {
@@ -228,7 +253,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Type(string? typed)
     {
-        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed)) return;
+        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed) || Ads?.Showing != null) return;
         var text = field.Text + typed;
         if (text.Length > InputField.MaxLength)
         {
@@ -251,12 +276,14 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Present()
     {
+        _renderer.PressedAd = _adPresses.Held;
         _renderer.Draw(_canvas!, _runtime.ActiveScene, _pixelWidth, _pixelHeight, _runtime.Clock.Time, _runtime.FocusedInput);
         _surface!.Flush();
         SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
         SDL_RenderClear(_sdlRenderer);
         SDL_RenderTexture(_sdlRenderer, _texture, null, null);
         SDL_RenderPresent(_sdlRenderer);
+        ButtonMap.Current?.WriteIfChanged(_runtime, _pixelWidth, _pixelHeight, _windowWidth, _windowHeight);
     }
 
     /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>

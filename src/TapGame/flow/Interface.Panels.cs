@@ -90,8 +90,14 @@ public partial class Interface
     }
 
     /// <summary>A signed 32-bit decimal integer and nothing else: no spaces, no group separators, no exponent.</summary>
-    public static bool TryParseMoneyInput(string text, out int amount) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out amount);
+    public static bool TryParseMoneyInput(string text, out int amount)
+    {
+        amount = 0;
+        var digits = text.Length > 0 && (text[0] is '+' or '-') ? text.AsSpan(1) : text.AsSpan();
+        // Checked here rather than left to int.TryParse, which also takes trailing NUL characters.
+        return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9')
+            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out amount);
+    }
 
     public IEnumerator<float> BlockTouchWait()
     {

@@ -63,6 +63,9 @@ public partial class Interface
             ChoiseGamePanel.SetActive(true);
             BackBtn.SetActive(false);
         }
+        // A game chosen while policy and language were unset (after a wipe of the store) would otherwise leave
+        // nothing on screen once the language is confirmed; from the settings the main panel is shown already.
+        else MainGamePanel.SetActive(true);
         userData.Save(1);
         Lang.Translate();
         shop.LoadData();

@@ -93,4 +93,34 @@ public class SceneRendererTests
             return bitmap.GetPixel(50, 30);
         }
     }
+
+    [Fact]
+    public void A_panel_opens_with_a_short_fade_that_only_the_drawing_sees()
+    {
+        var game = TestGame.Playing();
+        using var live = new SceneRenderer(Assets);
+        using var bitmap = new SKBitmap(Layout.Width / 2, Layout.Height / 2);
+        using var canvas = new SKCanvas(bitmap);
+        var store = game.Ui.StorePanel;
+        var card = store.Children[0];
+        var probe = (X: (int)(card.LayoutCentre.X / 2), Y: (int)(card.LayoutOrigin.Y / 2) + 40);
+        SKColor Frame(SceneRenderer renderer)
+        {
+            game.Runtime.RunFrame(1.0 / 60);
+            renderer.Draw(canvas, game.Scene, bitmap.Width, bitmap.Height, game.Runtime.Clock.Time);
+            return bitmap.GetPixel(probe.X, probe.Y);
+        }
+
+        Frame(live);
+        game.Press("ButtonFunctions", 4);
+        var opening = Frame(live);
+        for (var i = 0; i < 15; i++) Frame(live);
+        var open = Frame(live);
+
+        // A renderer that never saw it open draws the panel at rest, as a screenshot long after would.
+        using var fresh = new SceneRenderer(Assets);
+        Assert.Equal(Frame(fresh), open);
+        Assert.NotEqual(open, opening);
+        Assert.Equal(System.Numerics.Vector3.One, card.Scale);
+    }
 }

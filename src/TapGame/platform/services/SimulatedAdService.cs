@@ -37,13 +37,18 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     public string? BannerShown { get; private set; }
     public bool TestMode { get; private set; }
 
-    /// <summary>Placements asked for, in order, for tests and the scenario runner.</summary>
-    public List<string> Requests { get; } = new();
+    /// <summary>How many of the latest requests are kept: a game that runs for days must not keep them all.</summary>
+    public const int RequestsKept = 100;
+
+    private readonly List<string> _requests = new(RequestsKept);
+
+    /// <summary>The latest placements asked for, in order, for tests and the scenario runner.</summary>
+    public IReadOnlyList<string> Requests => _requests;
 
     public void Initialize(string gameId, bool testMode, IAdInitializationListener listener)
     {
         TestMode = testMode;
-        Requests.Add("init " + gameId);
+        Asked("init " + gameId);
         Later(settings.AdLoadSeconds, () =>
         {
             if (InitAnswer == Answer.Ok)
@@ -57,7 +62,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
 
     public void Load(string placement, IAdLoadListener listener)
     {
-        Requests.Add("load " + placement);
+        Asked("load " + placement);
         Later(settings.AdLoadSeconds, () =>
         {
             if (!_initialised) listener.OnAdFailedToLoad(placement, 1, "The service is not initialised yet.");
@@ -72,7 +77,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
 
     public void Show(string placement, IAdShowListener listener)
     {
-        Requests.Add("show " + placement);
+        Asked("show " + placement);
         Later(0, () =>
         {
             if (Showing != null) { listener.OnShowFailure(placement, 3, "Another ad is on screen."); return; }
@@ -105,7 +110,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
 
     public void LoadBanner(string placement, Action loaded, Action<string> error)
     {
-        Requests.Add("banner " + placement);
+        Asked("banner " + placement);
         Later(settings.AdLoadSeconds, () =>
         {
             if (_initialised && BannerAnswer == Answer.Ok) loaded();
@@ -155,6 +160,12 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         Showing = null;
         _showListener = null;
         listener?.OnShowComplete(s.Placement, state);
+    }
+
+    private void Asked(string request)
+    {
+        if (_requests.Count == RequestsKept) _requests.RemoveAt(0);
+        _requests.Add(request);
     }
 
     // Strictly later than the asking call, even with a length of 0: answers never arrive inside it.

@@ -16,6 +16,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     // The writer waits a little for a file another program holds, then tries again later.
     private const int BusyTimeoutMs = 200;
 
+    // A saved game is a few kilobytes; SQLite's own default lets the log grow to 4 MB first, and a nearly full disk
+    // would refuse saves that fit many times over. Checkpointing every 16 pages keeps the log near 64 KB.
+    private const int LogPages = 16;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
     private readonly IDebugLog _log;
@@ -239,6 +243,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Connect(bool loadValues)
     {
         if (Directory.Exists(Path)) throw new SqliteException("a folder stands where the file should be", 26);
+        if (new FileInfo(Path) is { Exists: true, Length: 0 }) throw new SqliteException("the file is empty", 26);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -247,13 +252,20 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         try
         {
             connection.Open();
+            using (var wait = connection.CreateCommand())
+            {
+                wait.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}";
+                wait.ExecuteNonQuery();
+            }
+            // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
+            var stored = ReadStored(connection);
             using (var setup = connection.CreateCommand())
             {
-                setup.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;" +
+                setup.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint={LogPages}; " +
+                                    $"PRAGMA journal_size_limit={LogPages * 4096};" +
                                     "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
                 setup.ExecuteNonQuery();
             }
-            var stored = ReadAll(connection);
             if (loadValues)
                 foreach (var (k, v) in stored) _values[k] = v;
         }
@@ -269,6 +281,20 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _value = _upsert.Parameters.Add("$value", SqliteType.Integer);
         _deleteAll = connection.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM prefs";
+    }
+
+    /// <summary>What a saved game holds: nothing for a new file, and damage for a database without the game's table.</summary>
+    private static List<(string Key, int Value)> ReadStored(SqliteConnection connection)
+    {
+        using var tables = connection.CreateCommand();
+        tables.CommandText = "SELECT count(*), count(*) FILTER (WHERE name = 'prefs') FROM sqlite_master WHERE type = 'table'";
+        using (var reader = tables.ExecuteReader())
+        {
+            reader.Read();
+            if (reader.GetInt64(0) == 0) return [];
+            if (reader.GetInt64(1) == 0) throw new SqliteException("it is a database of another program", 26);
+        }
+        return ReadAll(connection);
     }
 
     private static List<(string Key, int Value)> ReadAll(SqliteConnection connection)
@@ -289,16 +315,22 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void LoadReadOnly()
     {
         if (!File.Exists(Path)) return;
-        try
+        // A file of the log's kind needs its index file beside it, which a read-only disk cannot give; such a disk
+        // cannot change under us either, so the file is then read as one that never changes.
+        foreach (var source in new[] { Path, new Uri(Path).AbsoluteUri + "?immutable=1" })
         {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            try
             {
-                DataSource = Path, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-            }.ToString());
-            connection.Open();
-            foreach (var (k, v) in ReadAll(connection)) _values[k] = v;
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+                }.ToString());
+                connection.Open();
+                foreach (var (k, v) in ReadAll(connection)) _values[k] = v;
+                return;
+            }
+            catch (SqliteException) { }
         }
-        catch (SqliteException) { }
     }
 
     public void Dispose()

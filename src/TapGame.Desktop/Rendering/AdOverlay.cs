@@ -1,0 +1,337 @@
+using SkiaSharp;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+using static TapGame.Desktop.Rendering.AdOverlayLayout;
+
+namespace TapGame.Desktop.Rendering;
+
+/// <summary>
+/// The simulated ads as the player sees them, over the scene: the banner's strip, the rewarded video with its
+/// countdown and skip button, and the interstitial's card. No ad network exists here, and every one of them says so.
+/// Its footage is shapes in the game's colours, moving on game time, so nobody mistakes it for a real advertisement.
+/// </summary>
+internal sealed class AdOverlay : IDisposable
+{
+    private const string Disclaimer = "This ad is simulated. No ad network is contacted.";
+    private const float PressedScale = 0.95f;
+
+    private static readonly SKColor BannerPaper = new(0xF6, 0xF4, 0xFF);
+    private static readonly SKColor BannerPaperPressed = new(0xD9, 0xD5, 0xEC);
+    private static readonly SKColor BannerInk = new(0x1E, 0x1B, 0x2E);
+    private static readonly SKColor BannerMuted = new(0x5E, 0x5A, 0x74);
+
+    private readonly GameFont _font;
+    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+    private readonly SKPaint _ink = new() { IsAntialias = true };
+    private readonly SKRoundRect _clip = new();
+
+    private readonly TextBlock _adBadge = new();
+    private readonly TextBlock _testBadge = new();
+    private readonly TextBlock _footageTitle = new();
+    private readonly TextBlock _rewardedTitle = new();
+    private readonly TextBlock _rewardedHint = new();
+    private readonly TextBlock _disclaimer = new();
+    private readonly TextBlock _skip = new();
+    private readonly TextBlock _cardTitle = new();
+    private readonly TextBlock _cardFootageTitle = new();
+    private readonly TextBlock _cardLine = new();
+    private readonly TextBlock _bannerBadge = new();
+    private readonly TextBlock _bannerTitle = new();
+    private readonly TextBlock _bannerLine = new();
+    private readonly CountedText _countdown = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private readonly CountedText _skipIn = new(n => "Skip in " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private readonly CountedText _closeIn = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private SKColor _accent = new(0xFF, 0xC9, 0x28);
+    private SKColor _good = new(0x3C, 0xCB, 0x6C);
+    private SKColor _bad = new(0xE9, 0x43, 0x5A);
+    private SKColor _panel = new(0x2C, 0x21, 0x70);
+    private SKColor _panelDark = new(0x14, 0x0E, 0x36);
+    private SKColor _panelLight = new(0x3D, 0x31, 0x92);
+    private SKColor _textColour = SKColors.White;
+    private SKColor _muted = new(0xB9, 0xB2, 0xE6);
+
+    public AdOverlay(GameFont font) => _font = font;
+
+    /// <summary>The ads wear the colours of the game they interrupt.</summary>
+    public void UseTheme(Theme theme)
+    {
+        SKColor Colour(string name, SKColor fallback) =>
+            theme.Colours.TryGetValue(name, out var c) ? SceneRenderer.ToSk(c) : fallback;
+        _accent = Colour("accent", _accent);
+        _good = Colour("good", _good);
+        _bad = Colour("bad", _bad);
+        _panel = Colour("panel", _panel);
+        _panelDark = Colour("panelDark", _panelDark);
+        _panelLight = Colour("panelLight", _panelLight);
+        _textColour = Colour("text", _textColour);
+        _muted = Colour("muted", _muted);
+    }
+
+    /// <summary>Draws whatever the service has on screen, in layout pixels; <paramref name="pressed"/> looks held down.</summary>
+    public void Draw(SKCanvas c, SimulatedAdService ads, double time, AdTarget pressed)
+    {
+        if (ads.BannerShown != null) DrawBanner(c, Banner(ads.BannerPosition), ads.TestMode, pressed == AdTarget.Banner);
+        if (ads.Showing is not { } showing) return;
+        if (showing.Kind == AdKind.Rewarded) DrawRewarded(c, showing, ads.TestMode, time, pressed == AdTarget.Skip);
+        else DrawInterstitial(c, showing, ads.TestMode, time, pressed == AdTarget.Skip);
+    }
+
+    // ---- the rewarded video ----
+
+    private void DrawRewarded(SKCanvas c, AdShowing showing, bool testMode, double time, bool skipHeld)
+    {
+        var t = (float)Math.Max(0, time - showing.StartedAt);
+        c.DrawRect(Screen, Fill(SKColors.Black));
+
+        var x = Pill(c, _adBadge, "Simulated ad", 40, 52, _panelLight, _textColour);
+        if (testMode) Pill(c, _testBadge, "Test mode", x + 16, 52, _bad, SKColors.White);
+        DrawCountdown(c, showing, time);
+
+        DrawFootage(c, Footage, t, radius: 0);
+        Shadowed(c, _footageTitle, "SIMULATED VIDEO", 64, new SKRect(40, Footage.MidY - 50, 680, Footage.MidY + 50), SKColors.White);
+
+        var share = showing.Length > 0 ? Math.Clamp(t / (float)showing.Length, 0, 1) : 1;
+        var barRadius = Progress.Height / 2;
+        c.DrawRoundRect(Progress, barRadius, barRadius, Fill(SKColors.White.WithAlpha(40)));
+        if (share > 0)
+            c.DrawRoundRect(new SKRect(Progress.Left, Progress.Top, Progress.Left + Progress.Width * share, Progress.Bottom), barRadius, barRadius, Fill(_accent));
+
+        Text(c, _rewardedTitle, "Rewarded video", 40, true, new SKRect(40, 944, 680, 1000), TextAlign.Centre, _textColour);
+        Text(c, _rewardedHint, "Watch to the end for the reward; skipping gives none.", 28, false, new SKRect(40, 1000, 680, 1040), TextAlign.Centre, _muted);
+        Text(c, _disclaimer, Disclaimer, 28, true, new SKRect(40, 1056, 680, 1096), TextAlign.Centre, _accent);
+        DrawSkip(c, showing, time, skipHeld);
+    }
+
+    private void DrawCountdown(SKCanvas c, AdShowing showing, double time)
+    {
+        var left = showing.Length > 0 ? Math.Clamp((float)((showing.StartedAt + showing.Length - time) / showing.Length), 0, 1) : 0;
+        var r = Countdown.Width / 2 - 5;
+        c.DrawCircle(Countdown.MidX, Countdown.MidY, r + 5, Fill(SKColors.Black.WithAlpha(160)));
+        c.DrawCircle(Countdown.MidX, Countdown.MidY, r, Stroke(SKColors.White.WithAlpha(50), 7));
+        if (left > 0)
+            c.DrawArc(new SKRect(Countdown.MidX - r, Countdown.MidY - r, Countdown.MidX + r, Countdown.MidY + r), -90, 360 * left, false, Stroke(_accent, 7));
+        var seconds = _countdown.Get(SecondsLeft(showing, time));
+        Text(c, seconds.Block, seconds.Text, 36, true, Countdown, TextAlign.Centre, SKColors.White);
+    }
+
+    private void DrawSkip(SKCanvas c, AdShowing showing, double time, bool held)
+    {
+        var box = SkipButton;
+        var radius = box.Height / 2;
+        c.Save();
+        if (held) c.Scale(PressedScale, PressedScale, box.MidX, box.MidY);
+        if (CanSkip(showing, time))
+        {
+            c.DrawRoundRect(box.Left, box.Top + 5, box.Width, box.Height, radius, radius, Fill(SKColors.Black.WithAlpha(90)));
+            c.DrawRoundRect(box, radius, radius, Fill(held ? Darker(_accent) : _accent));
+            Text(c, _skip, "Skip ▶", 38, true, box, TextAlign.Centre, _panelDark);
+        }
+        else
+        {
+            c.DrawRoundRect(box, radius, radius, Fill(SKColors.White.WithAlpha(26)));
+            c.DrawRoundRect(box, radius, radius, Stroke(SKColors.White.WithAlpha(60), 3));
+            var wait = _skipIn.Get(SecondsUntilSkip(showing, time));
+            Text(c, wait.Block, wait.Text, 32, false, box, TextAlign.Centre, _muted);
+        }
+        c.Restore();
+    }
+
+    // ---- the interstitial ----
+
+    private void DrawInterstitial(SKCanvas c, AdShowing showing, bool testMode, double time, bool closeHeld)
+    {
+        var t = (float)Math.Max(0, time - showing.StartedAt);
+        c.DrawRect(Screen, Fill(_panelDark));
+        const float radius = 32;
+        c.DrawRoundRect(Card.Left, Card.Top + 8, Card.Width, Card.Height, radius, radius, Fill(SKColors.Black.WithAlpha(90)));
+        c.DrawRoundRect(Card, radius, radius, Fill(_panel));
+        c.DrawRoundRect(SKRect.Inflate(Card, -1.5f, -1.5f), radius, radius, Stroke(SKColors.White.WithAlpha(34), 3));
+
+        Text(c, _cardTitle, "Simulated ad", 52, true, new SKRect(Card.Left, Card.Top + 44, Card.Right, Card.Top + 120), TextAlign.Centre, _accent);
+        DrawFootage(c, CardFootage, t, radius: 24);
+        Shadowed(c, _cardFootageTitle, "NOT A REAL AD", 52, new SKRect(CardFootage.Left, CardFootage.MidY - 44, CardFootage.Right, CardFootage.MidY + 44), SKColors.White);
+        Text(c, _cardLine, "A stand-in for the ad the game shows between rounds of play.", 30, false, new SKRect(80, 820, 640, 910), TextAlign.Centre, _textColour);
+        Text(c, _disclaimer, Disclaimer, 28, true, new SKRect(80, 930, 640, 1010), TextAlign.Centre, _accent);
+        if (testMode)
+        {
+            _testBadge.Update(_font, "Test mode", 26, true, 400, 52, wrap: false);
+            Pill(c, _testBadge, "Test mode", Card.MidX - (_testBadge.Width + 40) / 2, 1036, _bad, SKColors.White);
+        }
+        DrawClose(c, showing, time, closeHeld);
+    }
+
+    private void DrawClose(SKCanvas c, AdShowing showing, double time, bool held)
+    {
+        var box = CloseButton;
+        var r = box.Width / 2 - 4;
+        if (!CanSkip(showing, time))
+        {
+            // Until the close button may be pressed, its place counts down the seconds.
+            var waited = showing.ClosableAfter > 0 ? Math.Clamp((float)((time - showing.StartedAt) / showing.ClosableAfter), 0, 1) : 1;
+            c.DrawCircle(box.MidX, box.MidY, r, Fill(SKColors.Black.WithAlpha(150)));
+            c.DrawArc(new SKRect(box.MidX - r + 6, box.MidY - r + 6, box.MidX + r - 6, box.MidY + r - 6), -90, 360 * waited, false, Stroke(_muted, 5));
+            var seconds = _closeIn.Get(SecondsUntilSkip(showing, time));
+            Text(c, seconds.Block, seconds.Text, 32, true, box, TextAlign.Centre, _muted);
+            return;
+        }
+        c.Save();
+        if (held) c.Scale(PressedScale, PressedScale, box.MidX, box.MidY);
+        c.DrawCircle(box.MidX, box.MidY + 4, r, Fill(SKColors.Black.WithAlpha(90)));
+        c.DrawCircle(box.MidX, box.MidY, r, Fill(held ? Darker(_bad) : _bad));
+        var arm = r * 0.38f;
+        var cross = Stroke(SKColors.White, 8);
+        c.DrawLine(box.MidX - arm, box.MidY - arm, box.MidX + arm, box.MidY + arm, cross);
+        c.DrawLine(box.MidX + arm, box.MidY - arm, box.MidX - arm, box.MidY + arm, cross);
+        c.Restore();
+    }
+
+    // ---- the banner ----
+
+    private void DrawBanner(SKCanvas c, SKRect strip, bool testMode, bool held)
+    {
+        const float radius = 14;
+        c.DrawRoundRect(strip.Left, strip.Top + 4, strip.Width, strip.Height, radius, radius, Fill(SKColors.Black.WithAlpha(80)));
+        c.DrawRoundRect(strip, radius, radius, Fill(held ? BannerPaperPressed : BannerPaper));
+        c.DrawRoundRect(SKRect.Inflate(strip, -1.5f, -1.5f), radius, radius, Stroke(_accent, 3));
+
+        var badge = new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 82, strip.MidY + 21);
+        c.DrawRoundRect(badge, 10, 10, Fill(_accent));
+        Text(c, _bannerBadge, "AD", 26, true, badge, TextAlign.Centre, BannerInk);
+        var words = new SKRect(badge.Right + 18, strip.Top + 8, strip.Right - 18, strip.Top + 48);
+        Text(c, _bannerTitle, "Simulated banner", 32, true, words, TextAlign.Left, BannerInk);
+        var line = testMode ? "Test mode · no ad network is contacted" : "No ad network is contacted";
+        Text(c, _bannerLine, line, 22, false, new SKRect(words.Left, strip.Top + 48, words.Right, strip.Bottom - 8), TextAlign.Left, BannerMuted);
+    }
+
+    // ---- footage: obviously not an advertisement, obviously moving ----
+
+    private void DrawFootage(SKCanvas c, SKRect box, float t, float radius)
+    {
+        c.Save();
+        _clip.SetRect(box, radius, radius);
+        c.ClipRoundRect(_clip, SKClipOperation.Intersect, antialias: true);
+        c.DrawRect(box, Fill(_panelDark));
+
+        // Broad stripes drifting sideways, the way a camera pans.
+        c.Save();
+        c.Translate(box.MidX, box.MidY);
+        c.RotateDegrees(-24);
+        var reach = Math.Max(box.Width, box.Height);
+        const float band = 90;
+        var shift = t * 70 % (2 * band);
+        var stripe = Fill(_panel);
+        for (var x = -reach - 2 * band; x < reach; x += 2 * band) c.DrawRect(x + shift, -reach, band, 2 * reach, stripe);
+        c.Restore();
+
+        // Three balls bouncing on their own rhythms, and a frame turning in the middle.
+        for (var k = 0; k < 3; k++)
+        {
+            var phase = k * 2.1f;
+            var cx = box.MidX + box.Width * 0.32f * MathF.Sin(t * 1.1f + phase);
+            var cy = box.MidY + box.Height * 0.3f * MathF.Sin(t * 1.6f + phase * 1.7f);
+            var r = Math.Min(box.Width, box.Height) * (0.1f + 0.02f * MathF.Sin(t * 2.3f + phase));
+            var colour = k switch { 0 => _accent, 1 => _good, _ => _bad };
+            c.DrawCircle(cx, cy, r, Fill(colour));
+            c.DrawCircle(cx - r * 0.32f, cy - r * 0.32f, r * 0.34f, Fill(SKColors.White.WithAlpha(80)));
+        }
+        c.Save();
+        c.Translate(box.MidX, box.MidY);
+        c.RotateDegrees(t * 40 % 360);
+        var side = Math.Min(box.Width, box.Height) * 0.2f;
+        c.DrawRoundRect(-side, -side, 2 * side, 2 * side, side * 0.25f, side * 0.25f, Stroke(_muted.WithAlpha(170), 10));
+        c.Restore();
+        c.Restore();
+    }
+
+    // ---- pieces ----
+
+    /// <summary>A rounded label fitted to its text, from (x, y); returns where it ends.</summary>
+    private float Pill(SKCanvas c, TextBlock block, string text, float x, float y, SKColor fill, SKColor ink)
+    {
+        const float height = 52, padding = 20;
+        block.Update(_font, text, 26, true, 400, height, wrap: false);
+        var width = block.Width + 2 * padding;
+        c.DrawRoundRect(x, y, width, height, height / 2, height / 2, Fill(fill));
+        c.Save();
+        c.Translate(x + padding, y);
+        _ink.Color = ink;
+        block.Draw(c, TextAlign.Left, _ink);
+        c.Restore();
+        return x + width;
+    }
+
+    private void Text(SKCanvas c, TextBlock block, string text, float size, bool bold, SKRect box, TextAlign align, SKColor colour)
+    {
+        block.Update(_font, text, size, bold, box.Width, box.Height, wrap: true);
+        c.Save();
+        c.Translate(box.Left, box.Top);
+        _ink.Color = colour;
+        block.Draw(c, align, _ink);
+        c.Restore();
+    }
+
+    private void Shadowed(SKCanvas c, TextBlock block, string text, float size, SKRect box, SKColor colour)
+    {
+        // Dropped by moving the canvas, not the box: a box of another height would be laid out anew every frame.
+        c.Save();
+        c.Translate(0, size * 0.06f);
+        Text(c, block, text, size, true, box, TextAlign.Centre, SKColors.Black.WithAlpha(150));
+        c.Restore();
+        Text(c, block, text, size, true, box, TextAlign.Centre, colour);
+    }
+
+    private static SKColor Darker(SKColor c) => new((byte)(c.Red * 0.8f), (byte)(c.Green * 0.8f), (byte)(c.Blue * 0.8f), c.Alpha);
+
+    private SKPaint Fill(SKColor colour)
+    {
+        _fill.Color = colour;
+        return _fill;
+    }
+
+    private SKPaint Stroke(SKColor colour, float width)
+    {
+        _stroke.Color = colour;
+        _stroke.StrokeWidth = width;
+        return _stroke;
+    }
+
+    public void Dispose()
+    {
+        foreach (var block in new[] { _adBadge, _testBadge, _footageTitle, _rewardedTitle, _rewardedHint, _disclaimer, _skip, _cardTitle, _cardFootageTitle, _cardLine, _bannerBadge, _bannerTitle, _bannerLine })
+            block.Dispose();
+        _countdown.Dispose();
+        _skipIn.Dispose();
+        _closeIn.Dispose();
+        _fill.Dispose();
+        _stroke.Dispose();
+        _ink.Dispose();
+        _clip.Dispose();
+    }
+
+    /// <summary>
+    /// A text that shows a whole number, laid out once per number: a countdown changes once a second, and each
+    /// second's text is made the first time it is needed and kept.
+    /// </summary>
+    private sealed class CountedText(Func<int, string> format) : IDisposable
+    {
+        private readonly Dictionary<int, (string Text, TextBlock Block)> _made = new();
+
+        public (string Text, TextBlock Block) Get(int n)
+        {
+            if (!_made.TryGetValue(n, out var made))
+            {
+                made = (format(n), new TextBlock());
+                _made[n] = made;
+            }
+            return made;
+        }
+
+        public void Dispose()
+        {
+            foreach (var made in _made.Values) made.Block.Dispose();
+            _made.Clear();
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using TapGame.Desktop.Rendering;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Desktop.Window;
+
+/// <summary>
+/// Keeps a JSON file saying where every on-screen button is in the window, so that a test driving the real window
+/// with real input knows where to click without guessing pixels. The file is rewritten only when what it says would
+/// change (a button shown, hidden, moved or covered, an ad shown or gone, the window resized), and replaced whole, so
+/// a reader never sees half of it. A frame in which nothing changed costs one walk of the tree and allocates nothing.
+/// </summary>
+public sealed class ButtonMap(string path)
+{
+    /// <summary>The map the window keeps up to date; null unless --button-map asked for one.</summary>
+    public static ButtonMap? Current { get; set; }
+
+    private readonly string _path = path;
+    private readonly string _temporary = path + ".tmp";
+    private int? _signature;
+    private int _sequence;
+    private bool _warned;
+
+    /// <summary>After a frame is presented: writes the map when the screen's buttons are not where it last said.</summary>
+    public void WriteIfChanged(GameRuntime runtime, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
+    {
+        if (!runtime.Started) return;
+        var ads = runtime.Services.Ads as SimulatedAdService;
+        var time = runtime.Clock.Time;
+        var signature = Signature(runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
+        if (signature == _signature) return;
+        _signature = signature;
+        _sequence++;
+        try
+        {
+            using (var file = File.Create(_temporary))
+            using (var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
+                Write(json, runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
+            File.Move(_temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_warned) return;
+            _warned = true;
+            Console.Error.WriteLine($"tapgame: cannot write the button map {_path}: {e.Message}");
+        }
+    }
+
+    // Everything the file says follows from these: which nodes take presses, where they are, what covers them.
+    private static int Signature(GameRuntime runtime, SimulatedAdService? ads, double time,
+        int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
+    {
+        var hash = new HashCode();
+        hash.Add(RuntimeHelpers.GetHashCode(runtime.ActiveScene));
+        hash.Add(RuntimeHelpers.GetHashCode(runtime.FocusedInput));
+        hash.Add(pixelWidth);
+        hash.Add(pixelHeight);
+        hash.Add(windowWidth);
+        hash.Add(windowHeight);
+        AddPressable(ref hash, runtime.ActiveScene.Roots, Vector2.Zero, 1, 1);
+        if (ads != null)
+        {
+            hash.Add(ads.Showing is { } showing ? RuntimeHelpers.GetHashCode(showing) : 0);
+            hash.Add(ads.Showing is { } s && AdOverlayLayout.CanSkip(s, time));
+            hash.Add(ads.BannerShown != null);
+            hash.Add((int)ads.BannerPosition);
+        }
+        return hash.ToHashCode();
+    }
+
+    private static void AddPressable(ref HashCode hash, IReadOnlyList<Node> nodes, Vector2 parentOrigin, float scaleX, float scaleY)
+    {
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            // Hidden nodes take no presses and hide their children, as in the scene's hit test.
+            if (!node.ActiveSelf) continue;
+            var rect = node.LocalRect;
+            var origin = parentOrigin + new Vector2(rect.X, rect.Y);
+            var sx = scaleX * node.Scale.X;
+            var sy = scaleY * node.Scale.Y;
+            if (TakesPresses(node))
+            {
+                hash.Add(RuntimeHelpers.GetHashCode(node));
+                hash.Add(origin);
+                hash.Add(rect.Width);
+                hash.Add(rect.Height);
+                hash.Add(sx);
+                hash.Add(sy);
+            }
+            AddPressable(ref hash, node.Children, origin, sx, sy);
+        }
+    }
+
+    // What Scene.HitTest stops at: only these decide which button is on top.
+    private static bool TakesPresses(Node node) => node is Button or InputField || node.BlocksPresses;
+
+    private void Write(Utf8JsonWriter json, GameRuntime runtime, SimulatedAdService? ads, double time,
+        int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
+    {
+        var scene = runtime.ActiveScene;
+        var box = Letterbox.Fit(pixelWidth, pixelHeight);
+        var toWindow = new Vector2(windowWidth / (float)pixelWidth, windowHeight / (float)pixelHeight);
+
+        json.WriteStartObject();
+        json.WriteNumber("sequence", _sequence);
+        json.WriteNumber("scene", scene.BuildIndex);
+        json.WriteStartObject("window");
+        json.WriteNumber("width", windowWidth);
+        json.WriteNumber("height", windowHeight);
+        json.WriteEndObject();
+        if (runtime.FocusedInput is { } focused) json.WriteString("focused", focused.Name);
+        else json.WriteNull("focused");
+
+        json.WriteStartArray("buttons");
+        foreach (var node in scene.AllNodes())
+        {
+            if (node is not (Button or InputField) || !node.ActiveInHierarchy) continue;
+            var centre = node.LayoutCentre;
+            var onTop = ReferenceEquals(scene.HitTest(centre), node)
+                && (ads is null || AdOverlayLayout.HitTest(ads, centre, time) == AdTarget.None);
+            json.WriteStartObject();
+            json.WriteString("name", node.Name);
+            json.WriteString("kind", node is Button ? "button" : "input");
+            var binding = (node as Button)?.On;
+            if (binding != null)
+            {
+                json.WriteString("target", binding.Target.GetType().Name);
+                json.WriteString("operation", binding.Operation);
+            }
+            else
+            {
+                json.WriteNull("target");
+                json.WriteNull("operation");
+            }
+            if (binding?.Code is { } code) json.WriteNumber("code", code);
+            else json.WriteNull("code");
+            WriteRect(json, box, toWindow, HitArea(node));
+            json.WriteBoolean("onTop", onTop);
+            json.WriteEndObject();
+        }
+        if (ads != null) WriteAds(json, ads, time, box, toWindow);
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>The simulated ads' own controls, named as the window's press routing knows them.</summary>
+    private static void WriteAds(Utf8JsonWriter json, SimulatedAdService ads, double time, Letterbox box, Vector2 toWindow)
+    {
+        if (ads.Showing is { } showing)
+        {
+            var rewarded = showing.Kind == AdKind.Rewarded;
+            var control = rewarded ? AdOverlayLayout.SkipButton : AdOverlayLayout.CloseButton;
+            WriteAd(json, rewarded ? "AdSkip" : "AdClose", "Skip", control, AdOverlayLayout.CanSkip(showing, time), box, toWindow);
+        }
+        if (ads.BannerShown != null)
+            WriteAd(json, "AdBanner", "ClickBanner", AdOverlayLayout.Banner(ads.BannerPosition), ads.Showing is null, box, toWindow);
+    }
+
+    private static void WriteAd(Utf8JsonWriter json, string name, string operation, SkiaSharp.SKRect rect, bool onTop,
+        Letterbox box, Vector2 toWindow)
+    {
+        json.WriteStartObject();
+        json.WriteString("name", name);
+        json.WriteString("kind", "ad");
+        json.WriteString("target", nameof(SimulatedAdService));
+        json.WriteString("operation", operation);
+        json.WriteNull("code");
+        WriteRect(json, box, toWindow, new RectF(rect.Left, rect.Top, rect.Width, rect.Height));
+        json.WriteBoolean("onTop", onTop);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The rect that takes the node's presses, in layout pixels: its own rect scaled about its centre.</summary>
+    private static RectF HitArea(Node node)
+    {
+        var sx = 1f;
+        var sy = 1f;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            sx *= n.Scale.X;
+            sy *= n.Scale.Y;
+        }
+        var w = node.LocalRect.Width * Math.Abs(sx);
+        var h = node.LocalRect.Height * Math.Abs(sy);
+        var centre = node.LayoutCentre;
+        return new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
+    }
+
+    private static void WriteRect(Utf8JsonWriter json, Letterbox box, Vector2 toWindow, RectF layout)
+    {
+        var topLeft = box.ToPixels(new Vector2(layout.X, layout.Y)) * toWindow;
+        var bottomRight = box.ToPixels(new Vector2(layout.X + layout.Width, layout.Y + layout.Height)) * toWindow;
+        json.WriteNumber("x", Math.Round(topLeft.X, 2));
+        json.WriteNumber("y", Math.Round(topLeft.Y, 2));
+        json.WriteNumber("width", Math.Round(bottomRight.X - topLeft.X, 2));
+        json.WriteNumber("height", Math.Round(bottomRight.Y - topLeft.Y, 2));
+    }
+}

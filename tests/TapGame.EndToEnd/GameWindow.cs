@@ -1,0 +1,313 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using TapGame.Desktop;
+
+namespace TapGame.EndToEnd;
+
+/// <summary>
+/// The program a player starts, in a real window on an X server of its own, online through a loopback server,
+/// with its own data directory and settings; driven only by real X input events (xdotool) and read back from the
+/// window's pixels, its button map, its store and its log. Disposing ends the game, the X server and the loopback
+/// server, whatever state the test left them in, and removes the data directory.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    /// <summary>The window is the layout's own size, so an offscreen screenshot compares with it pixel for pixel.</summary>
+    public const int Width = 720, Height = 1280;
+
+    /// <summary>How long any one thing may take to show up: generous, since CI runs these beside other test projects.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private static readonly TimeSpan PollEvery = TimeSpan.FromMilliseconds(20);
+
+    // A video's skip button comes up after 5 seconds: this leaves a busy machine time to press it before the end.
+    private const double RewardedVideoSeconds = 8;
+
+    // The window and the offscreen surface round a few blends a level apart; a changed text, panel or colour
+    // differs by far more, over far more pixels.
+    private const int ChannelTolerance = 8;
+    private const double ShareAllowedToDiffer = 0.001;
+
+    private readonly string _story;
+    private readonly string _root = Directory.CreateTempSubdirectory("tapgame-e2e-").FullName;
+    private readonly IReadOnlyDictionary<string, int>? _savedGame;
+    private ProbeServer? _server;
+    private ChildProcess? _xvfb;
+    private XDisplay? _x;
+    private ChildProcess? _game;
+    private ulong _window;
+    private ButtonMapView? _lastMap;
+    private int _offscreenRuns;
+
+    private GameWindow(string story, IReadOnlyDictionary<string, int>? savedGame)
+    {
+        _story = story;
+        _savedGame = savedGame;
+    }
+
+    public string DataDirectory => Path.Combine(_root, "data");
+    private string SettingsFile => Path.Combine(_root, "settings.json");
+    private string MapFile => Path.Combine(_root, "buttons.json");
+    private string LogFile => Path.Combine(DataDirectory, GameSetup.LogFileName);
+    private string DisplayName { get; set; } = "";
+
+    /// <summary>How many requests the game's connectivity checks have sent to the loopback server.</summary>
+    public int ProbeRequests => _server!.Requests;
+
+    /// <summary>Starts everything and waits for the window's first frame; <paramref name="savedGame"/> is the store the game finds (none: a first run).</summary>
+    public static GameWindow Start(IReadOnlyDictionary<string, int>? savedGame = null, [CallerMemberName] string story = "")
+    {
+        var game = new GameWindow(story, savedGame);
+        try
+        {
+            game._server = new ProbeServer();
+            game.StartXServer();
+            game.WriteSettings();
+            if (savedGame != null) SavedGame.Write(game.DataDirectory, savedGame);
+            game.Launch();
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    private void StartXServer()
+    {
+        var display = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // -displayfd 1: the server takes the first free display itself and says which on standard output, once it listens.
+        _xvfb = ChildProcess.Start("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width + 80}x{Height + 120}x24", "-nolisten", "tcp", "-noreset"],
+            "apt-get install xvfb", onLine: line =>
+            {
+                if (int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    display.TrySetResult(":" + n.ToString(CultureInfo.InvariantCulture));
+            });
+        if (!display.Task.Wait(Patience))
+            Assert.Fail($"Xvfb did not say which display it took within {Patience.TotalSeconds} s; it wrote:\n{_xvfb.RecentOutput}");
+        DisplayName = display.Task.Result;
+        _x = new XDisplay(DisplayName);
+    }
+
+    /// <summary>The settings that ship with the program, online through the loopback server and with short ad timings.</summary>
+    private void WriteSettings()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, GameOptions.SettingsFileName));
+        var settings = JsonNode.Parse(shipped, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        settings["probeAddresses"] = new JsonArray(_server!.Address);
+        settings["adLoadSeconds"] = 0.2;
+        settings["rewardedVideoSeconds"] = RewardedVideoSeconds;
+        settings["requestTimeoutSeconds"] = 5.0;
+        settings["windowWidth"] = Width;
+        settings["windowHeight"] = Height;
+        File.WriteAllText(SettingsFile, settings.ToJsonString());
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
+
+    /// <summary>Starts the program on the data directory as it stands, and waits for its window's first frame.</summary>
+    private void Launch()
+    {
+        File.Delete(MapFile);
+        _lastMap = null;
+        _game = ChildProcess.Start(Dotnet,
+            [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0"],
+            "install the .NET SDK",
+            new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null });
+        WaitForMap(_ => true, "the window's first frame");
+        _window = ulong.Parse(Until(FindWindow, "the window on the X server"), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The program's window by its process (its title is UTF-8, which this xdotool cannot match by name).</summary>
+    private string? FindWindow()
+    {
+        var (exit, output) = Xdotool("search", "--onlyvisible", "--pid", _game!.Id.ToString(CultureInfo.InvariantCulture));
+        if (exit != 0) return null;
+        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        return ulong.TryParse(first, CultureInfo.InvariantCulture, out _) ? first : null;
+    }
+
+    // ---- the player's hands ----
+
+    /// <summary>Clicks the middle of a button once it is on screen with nothing over it, as fast as X takes clicks when more than one.</summary>
+    public void Click(string button, int times = 1)
+    {
+        var target = WaitForButton(button);
+        var click = times == 1 ? new[] { "click", "1" } : ["click", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", "1", "1"];
+        Run(["mousemove", "--window", _window.ToString(CultureInfo.InvariantCulture),
+            target.CentreX.ToString(CultureInfo.InvariantCulture), target.CentreY.ToString(CultureInfo.InvariantCulture), .. click]);
+    }
+
+    /// <summary>Types on the keyboard, into whatever has the focus, as a player would.</summary>
+    public void Type(string text) => Run(["type", "--delay", "30", text]);
+
+    /// <summary>Asks the window to close, as the close button of a window manager does, and waits for the program to end.</summary>
+    public int CloseWindow()
+    {
+        _x!.RequestClose(_window);
+        if (!_game!.WaitForExit(Patience)) Assert.Fail($"the game did not end within {Patience.TotalSeconds} s of being asked to close its window.\n{Describe()}");
+        return _game.ExitCode;
+    }
+
+    /// <summary>Starts the program again on the same store, as a player coming back would.</summary>
+    public void StartAgain()
+    {
+        if (_game is { HasExited: false }) throw new InvalidOperationException("close the window before starting the game again");
+        _game?.Dispose();
+        Launch();
+    }
+
+    private void Run(string[] arguments)
+    {
+        var (exit, output) = Xdotool(arguments);
+        if (exit != 0) Assert.Fail($"xdotool {string.Join(' ', arguments)} failed with {exit}: {output}");
+    }
+
+    private (int Exit, string Output) Xdotool(params string[] arguments)
+    {
+        using var xdotool = ChildProcess.Start("xdotool", arguments, "apt-get install xdotool",
+            new Dictionary<string, string?> { ["DISPLAY"] = DisplayName });
+        if (!xdotool.WaitForExit(Patience)) Assert.Fail($"xdotool {string.Join(' ', arguments)} did not finish within {Patience.TotalSeconds} s");
+        return (xdotool.ExitCode, xdotool.RecentOutput);
+    }
+
+    // ---- what the player and the tests can see ----
+
+    /// <summary>Waits until the window's button map satisfies <paramref name="condition"/>.</summary>
+    public ButtonMapView WaitForMap(Func<ButtonMapView, bool> condition, string what) =>
+        Until(() =>
+        {
+            var map = ButtonMapView.TryRead(MapFile);
+            if (map is null) return null;
+            _lastMap = map;
+            return condition(map) ? map : null;
+        }, what);
+
+    /// <summary>Waits until the button is on screen and would take a press at its middle.</summary>
+    public ScreenButton WaitForButton(string name) =>
+        WaitForMap(m => m.Find(name) is { OnTop: true }, $"the button {name} to be on screen and on top").Find(name)!;
+
+    public void WaitUntilGone(string name) => WaitForMap(m => m.Find(name) is null, $"the button {name} to leave the screen");
+
+    /// <summary>Where the debug log ends now, so that a later wait looks only at what comes after.</summary>
+    public long LogMark => File.Exists(LogFile) ? new FileInfo(LogFile).Length : 0;
+
+    /// <summary>Waits for a debug line equal to <paramref name="line"/> written after <paramref name="since"/>.</summary>
+    public void WaitForLog(string line, long since = 0) =>
+        Until(() => LogLinesSince(since).Contains(line) ? "" : null, $"the debug line \"{line}\"");
+
+    private IReadOnlyList<string> LogLinesSince(long since)
+    {
+        if (!File.Exists(LogFile)) return [];
+        using var file = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        file.Seek(Math.Min(since, file.Length), SeekOrigin.Begin);
+        using var reader = new StreamReader(file);
+        // Each line starts with its date and time: "yyyy-MM-dd HH:mm:ss.fff ".
+        const int stamp = 24;
+        return reader.ReadToEnd().Split('\n').Where(l => l.Length >= stamp).Select(l => l[stamp..].TrimEnd('\r')).ToList();
+    }
+
+    public IReadOnlyDictionary<string, int> Store => SavedGame.Read(DataDirectory);
+
+    /// <summary>Waits until the store holds every one of the values, as written by the game while it runs.</summary>
+    public void WaitForStore(params (string Key, int Value)[] expected) =>
+        Until(() => expected.All(e => Store.Get(e.Key) == e.Value) ? "" : null,
+            "the store to hold " + string.Join(", ", expected.Select(e => $"{e.Key}={e.Value}")));
+
+    public Picture Capture() => _x!.Capture(_window);
+
+    /// <summary>
+    /// Waits until the window shows what <paramref name="expected"/> shows inside <paramref name="area"/> (the whole
+    /// window when null), within a small tolerance; on failure both pictures are kept for a person to look at.
+    /// </summary>
+    public void WaitForPixels(Picture expected, string what, PixelRect? area = null)
+    {
+        var region = area ?? expected.Whole;
+        Picture? last = null;
+        var share = 1.0;
+        try
+        {
+            Until(() =>
+            {
+                last = Capture();
+                share = last.ShareDifferent(expected, region, ChannelTolerance);
+                return share <= ShareAllowedToDiffer ? "" : null;
+            }, what);
+        }
+        catch (Xunit.Sdk.XunitException e) when (last != null)
+        {
+            var folder = Path.Combine(AppContext.BaseDirectory, "e2e-failures", _story);
+            last.Save(Path.Combine(folder, "window.png"));
+            expected.Save(Path.Combine(folder, "expected.png"));
+            Assert.Fail($"{e.Message}\n{share:P2} of the pixels of {region} differ; the window and what was expected are in {folder}");
+        }
+    }
+
+    /// <summary>
+    /// What the headless scenario runner draws after <paramref name="script"/>, run on its own copy of the store this
+    /// game started with and the same settings: what offscreen tests see.
+    /// </summary>
+    public Picture Offscreen(params string[] script)
+    {
+        var folder = Path.Combine(_root, "offscreen-" + ++_offscreenRuns);
+        var data = Path.Combine(folder, "data");
+        if (_savedGame != null) SavedGame.Write(data, _savedGame);
+        var shot = Path.Combine(folder, "screen.png");
+        var file = Path.Combine(folder, "script.txt");
+        File.WriteAllLines(file, [.. script, "screenshot " + shot]);
+        using var runner = ChildProcess.Start(Dotnet,
+            [Program, "--headless", "--script", file, "--data-dir", data, "--settings", SettingsFile, "--seed", "0"], "install the .NET SDK");
+        if (!runner.WaitForExit(Patience)) Assert.Fail($"the headless run did not finish within {Patience.TotalSeconds} s:\n{runner.RecentOutput}");
+        if (runner.ExitCode != 0) Assert.Fail($"the headless run failed with {runner.ExitCode}:\n{runner.RecentOutput}");
+        return Picture.Load(shot);
+    }
+
+    // ---- waiting ----
+
+    private T Until<T>(Func<T?> attempt, string what) where T : class
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(Patience.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            var result = attempt();
+            if (result is not null) return result;
+            if (_game is { HasExited: true }) Assert.Fail($"the game ended with exit code {_game.ExitCode} while waiting for {what}.\n{Describe()}");
+            if (Stopwatch.GetTimestamp() > deadline) Assert.Fail($"waited {Patience.TotalSeconds} s for {what}.\n{Describe()}");
+            Thread.Sleep(PollEvery);
+        }
+    }
+
+    /// <summary>Everything a person needs to see why a story failed.</summary>
+    private string Describe()
+    {
+        var log = LogLinesSince(0);
+        return string.Join('\n',
+            _lastMap?.ToString() ?? "no button map was written",
+            SavedGame.Describe(Store),
+            "the end of the debug log:", string.Join('\n', log.Skip(Math.Max(0, log.Count - 15))),
+            "the end of the game's output:", string.Join('\n', (_game?.RecentOutput ?? "").Split('\n').TakeLast(15)));
+    }
+
+    public void Dispose()
+    {
+        // The game first, while its X server still runs; the server last, after everyone has let go of it.
+        _game?.Dispose();
+        _x?.Dispose();
+        if (_xvfb != null)
+        {
+            // Asked first, so that it removes its socket and lock file; ended all the same if it does not.
+            _xvfb.Terminate();
+            _xvfb.WaitForExit(TimeSpan.FromSeconds(5));
+            _xvfb.Dispose();
+        }
+        _server?.Dispose();
+        try { Directory.Delete(_root, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,24 @@
+namespace TapGame.EndToEnd;
+
+public class SaveOnCloseTests
+{
+    [Fact]
+    public void Closing_the_window_keeps_the_money_and_the_next_start_shows_it()
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        // The counter as an offscreen game draws it after the same seven taps.
+        var sevenTaps = game.Offscreen(["net up", "wait 3.1", .. Enumerable.Repeat("press Click", 7), "wait 1"]);
+        var counter = ScreenData.InWindow("MoneyInGame", GameWindow.Width, GameWindow.Height);
+
+        // Fewer than fifty taps: no progress save has stored them when the player closes the window.
+        game.Click("TapButton", times: 7);
+        game.WaitForPixels(sevenTaps, "the money counter to show 1.007$", counter);
+        Assert.Equal(1000, game.Store.Get("BrawlMoney"));
+        Assert.Equal(0, game.CloseWindow());
+        Assert.Equal(1007, game.Store.Get("BrawlMoney"));
+
+        game.StartAgain();
+        game.WaitForButton("TapButton");
+        game.WaitForPixels(sevenTaps, "the money counter to show 1.007$ after the restart", counter);
+    }
+}

@@ -1,0 +1,27 @@
+namespace TapGame.EndToEnd;
+
+public class TapTests
+{
+    [Fact]
+    public void Five_hundred_fast_clicks_each_pay_the_tap_amount_and_every_fiftieth_saves()
+    {
+        const int clickGem = 3;
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlClick", clickGem)));
+
+        game.Click("TapButton", times: 500);
+        // Only the 50-tap saves store money while the game runs: the 500th tap's save holds every one of them.
+        game.WaitForStore(("BrawlMoney", 500 * clickGem));
+
+        // Twenty more taps stay in memory until the next fiftieth. The developer button's log line comes after them
+        // in the same stream of X events, so once it is written every tap before it has been counted.
+        var mark = game.LogMark;
+        game.Click("TapButton", times: 20);
+        game.Click("DeveloperButton");
+        game.WaitForLog("click: 1", mark);
+        Assert.Equal(500 * clickGem, game.Store.Get("BrawlMoney"));
+
+        // Closing the window keeps them: nothing was lost or counted twice.
+        Assert.Equal(0, game.CloseWindow());
+        Assert.Equal(520 * clickGem, game.Store.Get("BrawlMoney"));
+    }
+}

@@ -1,0 +1,154 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests.Reliability;
+
+/// <summary>
+/// The whole game started on a store someone or something has spoilt: it must start, play, store what is played,
+/// say in one line what it found, and keep whatever was there for a person to look at.
+/// </summary>
+public sealed class DamagedStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-damaged-").FullName;
+    private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    public enum Damage { RandomBytes, Truncated, Empty, Folder, OtherShape, OtherProgram, Locked }
+
+    [Theory]
+    [InlineData(Damage.RandomBytes)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.Folder)]
+    [InlineData(Damage.OtherShape)]
+    [InlineData(Damage.OtherProgram)]
+    [InlineData(Damage.Locked)]
+    public void The_game_starts_plays_and_keeps_the_damaged_store_aside(Damage damage)
+    {
+        StoreAGame(taps: Clicker.TapsPerSave);
+        using var locker = Spoil(damage);
+        var damagedBytes = File.Exists(DbPath) ? File.ReadAllBytes(DbPath) : null;
+
+        var log = new DebugLog(NullLogger.Instance) { KeepLines = true };
+        int money;
+        using (var store = new SqlitePreferences(DbPath, log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
+        {
+            var g = new TestGame(store);
+            g.Wait(1.0 / 60);
+            var carriedOn = g.Record.Policy == 1;
+            if (carriedOn) g.Wait(3.1);
+            else g.PlayFirstRun(game: 2);
+            Assert.True(g.Ui.MainGamePanel.ActiveInHierarchy, "the game should reach its main panel");
+            for (var i = 0; i < Clicker.TapsPerSave; i++) g.Press("Click");
+            g.Wait(0.1);
+            money = g.Record.Money;
+            Assert.Equal(damage == Damage.Locked ? 2 * Clicker.TapsPerSave : Clicker.TapsPerSave, money);
+            if (locker != null)
+            {
+                Assert.False(store.Flush(TimeSpan.FromSeconds(5)), "a locked store should not take the writes yet");
+                Assert.False(store.IsWritable);
+                locker.Dispose();
+            }
+            g.Runtime.Quit();
+            // Flush answers for the moment: a store between two tries at a lock that is just gone says no.
+            Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)), "the progress should reach the store once it can be written");
+        }
+
+        Assert.Equal(money, ReadBack(DbPath)["StandOffMoney"]);
+        var aside = Directory.GetFileSystemEntries(_dir, SqlitePreferences.FileName + ".damaged-*");
+        if (damage == Damage.Locked)
+        {
+            // What went wrong, then that it is mended; nothing to keep aside.
+            Assert.Equal(2, log.Lines.Count);
+            Assert.All(log.Lines, l => Assert.Contains(DbPath, l));
+            Assert.Empty(aside);
+            return;
+        }
+        var line = Assert.Single(log.Lines);
+        var kept = Assert.Single(aside, e => !e.EndsWith("-wal", StringComparison.Ordinal) && !e.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Contains(kept, line);
+        if (damagedBytes != null) Assert.Equal(damagedBytes, File.ReadAllBytes(kept));
+        else Assert.True(Directory.Exists(kept), "the folder should be kept aside as it was");
+    }
+
+    /// <summary>A player's game on the store, with a progress save of StandOff's slot, the program closed.</summary>
+    private void StoreAGame(int taps)
+    {
+        using var store = new SqlitePreferences(DbPath, new NullDebugLog());
+        var g = new TestGame(store);
+        g.PlayFirstRun(game: 2);
+        for (var i = 0; i < taps; i++) g.Press("Click");
+        g.Runtime.Quit();
+    }
+
+    /// <summary>Spoils the stored game; a lock is held until the returned connection is disposed.</summary>
+    private IDisposable? Spoil(Damage damage)
+    {
+        SqliteConnection.ClearAllPools();
+        switch (damage)
+        {
+            case Damage.RandomBytes:
+                var noise = new byte[8192];
+                new Random(5).NextBytes(noise);
+                File.WriteAllBytes(DbPath, noise);
+                break;
+            case Damage.Truncated:
+                var bytes = File.ReadAllBytes(DbPath);
+                File.WriteAllBytes(DbPath, bytes[..(bytes.Length / 3)]);
+                break;
+            case Damage.Empty:
+                File.WriteAllBytes(DbPath, []);
+                break;
+            case Damage.Folder:
+                File.Delete(DbPath);
+                Directory.CreateDirectory(DbPath);
+                File.WriteAllText(Path.Combine(DbPath, "note.txt"), "not a store");
+                break;
+            case Damage.OtherShape:
+                File.Delete(DbPath);
+                Execute(DbPath, "CREATE TABLE prefs(name TEXT, amount REAL); INSERT INTO prefs VALUES('BrawlMoney', 1.5)");
+                break;
+            case Damage.OtherProgram:
+                File.Delete(DbPath);
+                Execute(DbPath, "CREATE TABLE bookmarks(url TEXT); INSERT INTO bookmarks VALUES('https://example.com/')");
+                break;
+            case Damage.Locked:
+                var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+                other.Open();
+                using (var lockIt = other.CreateCommand())
+                {
+                    lockIt.CommandText = "BEGIN EXCLUSIVE";
+                    lockIt.ExecuteNonQuery();
+                }
+                return other;
+        }
+        return null;
+    }
+
+    private static void Execute(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static Dictionary<string, long> ReadBack(string path)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, value FROM prefs";
+        using var r = cmd.ExecuteReader();
+        var d = new Dictionary<string, long>();
+        while (r.Read()) d[r.GetString(0)] = r.GetInt64(1);
+        return d;
+    }
+}

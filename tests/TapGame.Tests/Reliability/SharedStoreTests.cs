@@ -1,0 +1,67 @@
+using Microsoft.Data.Sqlite;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests.Reliability;
+
+/// <summary>
+/// Two copies of the game started on one data folder write the same file at once, each from its own writer thread.
+/// Neither may fail, the file must stay whole, and no game slot may end up with keys from two different saves.
+/// </summary>
+public sealed class SharedStoreTests : IDisposable
+{
+    private const int Saves = 3000;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-shared-").FullName;
+    private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Two_programs_on_one_store_keep_it_whole_and_every_slot_from_one_save()
+    {
+        var stores = new[] { 1, 2 }.Select(_ => new SqlitePreferences(DbPath, new NullDebugLog()) { RetryAfter = TimeSpan.FromMilliseconds(5) }).ToArray();
+        var random = new Random(11);
+        try
+        {
+            for (var save = 1; save <= Saves; save++)
+            {
+                // One frame of one program: a whole slot written with the number of the save, then the frame's commit.
+                var store = stores[random.Next(2)];
+                foreach (var key in UserData.SlotKeysOf(random.Next(1, 5))!) store.SetInt(key, save);
+                store.SetInt("Sounds", save);
+                store.Commit();
+                // Frames take time: the two writers take turns at the file instead of merging everything into one batch.
+                if (save % 10 == 0) Thread.Sleep(1);
+            }
+            Assert.All(stores, s => Assert.True(SpinWait.SpinUntil(() => s.Flush(), TimeSpan.FromSeconds(10)), "a program could not store its saves"));
+        }
+        finally
+        {
+            foreach (var s in stores) s.Dispose();
+        }
+
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using (var check = c.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.Equal("ok", check.ExecuteScalar());
+        }
+        var stored = new Dictionary<string, long>();
+        using (var read = c.CreateCommand())
+        {
+            read.CommandText = "SELECT key, value FROM prefs";
+            using var r = read.ExecuteReader();
+            while (r.Read()) stored[r.GetString(0)] = r.GetInt64(1);
+        }
+        for (var game = 1; game <= 4; game++)
+        {
+            var slot = UserData.SlotKeysOf(game)!.Select(k => stored.GetValueOrDefault(k, -1)).ToArray();
+            Assert.True(slot.Distinct().Count() == 1 && slot[0] > 0, $"game {game}'s slot holds keys of different saves: {string.Join(", ", slot)}");
+        }
+    }
+}
