@@ -96,7 +96,8 @@ public class StoreTests : IDisposable
             Assert.False(store.IsWritable);
             Assert.Equal(3, store.GetInt("BrawlMoney"));
         }
-        Assert.True(store.Flush());
+        // Flush answers for the moment: a store between two tries at a lock that is just gone says no.
+        Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)));
         Assert.True(store.IsWritable);
         Assert.Equal(3, ReadBack(DbPath)["BrawlMoney"]);
         Assert.Equal(2, log.Lines.Count);

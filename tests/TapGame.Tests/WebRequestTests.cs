@@ -165,6 +165,9 @@ public class WebRequestTests
             }
         }
         Assert.Equal(10_000, answered);
+        // The loopback peer lives in this process too and closes its side when it notices the client went.
+        var settle = DateTime.UtcNow.AddSeconds(10);
+        while (OpenHandles() - before > 20 && DateTime.UtcNow < settle) Thread.Sleep(20);
         Assert.InRange(OpenHandles() - before, -200, 20);
     }
 }

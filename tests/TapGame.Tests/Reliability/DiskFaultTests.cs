@@ -68,7 +68,8 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
 
             if (filler != null) File.Delete(filler);
             else disk.MakeWritable();
-            Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)), "the progress should be stored once the disk takes writes again");
+            Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)),
+                $"the progress should be stored once the disk takes writes again; the store said: {string.Join(" | ", log.Lines)}");
             Assert.Equal(2, log.Lines.Count);
             TapOneSave(g);
             g.Runtime.Quit();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Xunit.Abstractions;
 
 namespace TapGame.Tests.Reliability;
 
@@ -9,7 +10,7 @@ namespace TapGame.Tests.Reliability;
 /// The developer panel's money box takes whatever the keyboard gives. Only a signed 32-bit decimal number, in ASCII
 /// digits and nothing around it, may change the money, and the sum stops at the 32-bit limits.
 /// </summary>
-public sealed partial class MoneyInputFuzzTests
+public sealed partial class MoneyInputFuzzTests(ITestOutputHelper output)
 {
     private const int Inputs = 20_000;
 
@@ -73,6 +74,7 @@ public sealed partial class MoneyInputFuzzTests
                 faults.Add($"\"{Escaped(text)}\": parsed {parsed?.ToString() ?? "nothing"}, money {before} became {g.Record.Money}; expected {expected?.ToString() ?? "nothing"} and {wanted}");
             if (expected != null) accepted++;
         }
+        output.WriteLine($"{Inputs} inputs, {accepted} of them signed 32-bit decimal numbers");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.InRange(accepted, Inputs / 5, Inputs * 4 / 5);
     }

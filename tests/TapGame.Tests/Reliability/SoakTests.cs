@@ -123,7 +123,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             Web = new ScriptedWebRequests(settings.RequestTimeoutSeconds);
             var services = new GameServices
             {
-                Preferences = store, Log = log, Random = new SeededRandom(seed), Browser = new CountingBrowser(),
+                Preferences = store, Log = log, Random = new SeededRandom(seed), Browser = new NoBrowser(),
                 Audio = new SilentAudioBackend(), Web = Web, Settings = settings,
             };
             Ads = (SimulatedAdService)services.Ads;
@@ -254,9 +254,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         public void Write(string line) => Interlocked.Increment(ref _lines);
     }
 
-    private sealed class CountingBrowser : IBrowser
+    /// <summary>A browser that opens nothing and remembers nothing: the player's presses open many addresses in a day.</summary>
+    private sealed class NoBrowser : IBrowser
     {
-        public int Opened { get; private set; }
-        public void Open(string address) => Opened++;
+        public void Open(string address) { }
     }
 }

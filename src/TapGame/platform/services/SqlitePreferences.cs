@@ -201,7 +201,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            if (!MoveAside(e.Message)) return false;
+            if (!MoveAside(e.Message.TrimEnd('.'))) return false;
             try
             {
                 Connect(loadValues);
