@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
 
 namespace TapGame.Tests;
 
 /// <summary>The real program, saving in a loop, killed without warning again and again.</summary>
-public class KillTests
+public class KillTests(ITestOutputHelper output)
 {
     private const int Workers = 8;
     private const int KillsPerWorker = 25;
@@ -14,6 +15,8 @@ public class KillTests
     {
         var results = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => Task.Run(() => Worker(w))));
         Assert.Equal(Workers * KillsPerWorker, results.Sum(r => r.Kills));
+        output.WriteLine($"{results.Sum(r => r.Kills)} kills survived: every store opened whole, every slot from one save; " +
+                         $"{results.Sum(r => r.LastLevel)} purchases stored across them");
         // Progress went on across kills: every worker's store ended well past its first saves.
         Assert.All(results, r => Assert.True(r.LastLevel > KillsPerWorker, $"only {r.LastLevel} purchases survived"));
     }

@@ -11,7 +11,7 @@ public class SocketCountingCollection;
 
 /// <summary>Probes against loopback peers that misbehave in every way a network can.</summary>
 [Collection(nameof(WebRequestTests))]
-public class WebRequestTests
+public class WebRequestTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private sealed class Peer : IDisposable
     {
@@ -169,5 +169,6 @@ public class WebRequestTests
         var settle = DateTime.UtcNow.AddSeconds(10);
         while (OpenHandles() - before > 20 && DateTime.UtcNow < settle) Thread.Sleep(20);
         Assert.InRange(OpenHandles() - before, -200, 20);
+        output.WriteLine($"10000 probes answered, {OpenHandles() - before} sockets more than before them");
     }
 }
