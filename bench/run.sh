@@ -99,8 +99,9 @@ if [ -x "$GAME" ]; then
         || echo "run.sh: the scenario runner could not play the first run (see $WORK/first-run.log); main-panel figures will be missing" >&2
 fi
 
+# The benchmark options are hidden from --help; a game that has them refuses a zero frame count by name.
 GAME_HOOKS=0
-if [ -x "$GAME" ] && "$GAME" --help 2>&1 | grep -q -- '--bench-report'; then GAME_HOOKS=1; fi
+if [ -x "$GAME" ] && { "$GAME" --frames 0 2>&1 || true; } | grep -q -- '--frames needs'; then GAME_HOOKS=1; fi
 [ $GAME_HOOKS = 1 ] || echo "run.sh: tapgame has no --bench-report yet: its start-up, steady-frame and tap figures are left out (see bench/README.md)" >&2
 
 read -r TAP_X TAP_Y < <($BENCH tap-point --operation Click --width 450 --height 800)

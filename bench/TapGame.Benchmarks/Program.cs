@@ -1,13 +1,14 @@
 using BenchmarkDotNet.Running;
 using TapGame.Benchmarks;
 
-// `saves`, `headless` and `allocations` print figures measured call by call, `tap-point` where to click;
+// `saves`, `headless`, `allocations` and `draw` print figures measured call by call, `tap-point` where to click;
 // anything else goes to BenchmarkDotNet.
 return args.FirstOrDefault() switch
 {
     "saves" => SaveTimes.Run(IntOption(args, "--count", 10_000), StringOption(args, "--dir")),
     "headless" => HeadlessSpeed.Run(IntOption(args, "--hours", 24), IntOption(args, "--seed", 1)),
     "allocations" => Allocations.Run(),
+    "draw" => DrawCost.Run(IntOption(args, "--frames", 3000), IntOption(args, "--width", 450), IntOption(args, "--height", 800)),
     "tap-point" => TapPoint.Run(StringOption(args, "--operation") ?? "Click", IntOption(args, "--width", 450), IntOption(args, "--height", 800)),
     _ => RunBenchmarks(args),
 };

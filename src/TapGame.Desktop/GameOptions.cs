@@ -1,3 +1,4 @@
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 
 namespace TapGame.Desktop;
@@ -16,6 +17,9 @@ public sealed record GameOptions
 
     /// <summary>A file the window keeps up to date with where its buttons are, for tests that drive it with real input.</summary>
     public string? ButtonMapFile { get; init; }
+
+    /// <summary>The hidden options of the benchmarks (bench/README.md).</summary>
+    public BenchOptions Bench { get; init; } = new();
 
     /// <summary>$XDG_DATA_HOME/tapgame, else ~/.local/share/tapgame, unless --data-dir says otherwise.</summary>
     public string ResolveDataDirectory()

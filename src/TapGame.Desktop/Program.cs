@@ -33,9 +33,14 @@ public static class Program
         var script = new Option<string>("--script") { HelpName = "FILE|-", Description = "The scenario script of a headless run; - reads it from standard input" };
         var screens = new Option<string>("--screens") { HelpName = "DIR", Description = "Screen data used instead of the screens folder beside the program" };
         var buttonMap = new Option<string>("--button-map") { HelpName = "FILE", Description = "Keep FILE up to date with where the window's buttons are (JSON), for tests that drive the window" };
+        // For bench/run.sh only, so they stay out of --help: bench/README.md describes them.
+        var benchReport = new Option<string>("--bench-report") { Hidden = true };
+        var benchWarmUp = new Option<double>("--bench-warmup") { Hidden = true };
+        var frames = new Option<long?>("--frames") { Hidden = true };
+        var noVsync = new Option<bool>("--no-vsync") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens, buttonMap,
+            dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync,
         };
 
         var parsed = root.Parse(args);
@@ -52,12 +57,21 @@ public static class Program
             Script = parsed.GetValue(script),
             ScreensDirectory = parsed.GetValue(screens),
             ButtonMapFile = parsed.GetValue(buttonMap),
+            Bench = new BenchOptions
+            {
+                ReportFile = parsed.GetValue(benchReport), WarmUpSeconds = parsed.GetValue(benchWarmUp),
+                Frames = parsed.GetValue(frames), NoVsync = parsed.GetValue(noVsync),
+            },
         };
         if (options.Headless && string.IsNullOrEmpty(options.Script)) return Refuse("--headless needs --script FILE (or --script - for standard input)");
         if (!options.Headless && options.Script != null) return Refuse("--script is for headless runs: add --headless");
         if (options.ButtonMapFile != null && options.Headless) return Refuse("--button-map is for the window: leave out --headless");
         if (options.ButtonMapFile is { } map && Path.GetDirectoryName(Path.GetFullPath(map)) is { } folder && !Directory.Exists(folder))
             return Refuse($"--button-map {map}: the folder {folder} does not exist");
+
+        if (options.Headless && (options.Bench.Watching || options.Bench.NoVsync)) return Refuse("--bench-report, --frames and --no-vsync are for the window: leave out --headless");
+        if (options.Bench.Frames is <= 0) return Refuse("--frames needs a positive whole number");
+        if (options.Bench.WarmUpSeconds < 0) return Refuse("--bench-warmup needs seconds, 0 or more");
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
@@ -85,6 +99,13 @@ public static class Program
         try { configuration = GameSetup.LoadConfiguration(options); }
         catch (ConfigurationException e) { return Refuse(e.Message); }
         var (settings, screenSet) = configuration;
+        BenchReport? report = null;
+        try { if (options.Bench.Watching) report = new BenchReport(options.Bench); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot write the bench report {options.Bench.ReportFile}: {e.Message}");
+        }
+        using var closeReport = report;
 
         var dataDirectory = options.ResolveDataDirectory();
         using var logging = GameSetup.CreateLogging(dataDirectory, console: true, Console.Error);
@@ -102,6 +123,6 @@ public static class Program
         runtime.Start(0);
         using var renderer = new SceneRenderer(GameSetup.AssetsDirectory);
         if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
-        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight);
+        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
     }
 }

@@ -33,6 +33,13 @@ internal sealed class ArtLibrary : IDisposable
     private readonly Dictionary<SKColor, SKColorFilter> _tints = new();
     private readonly ProceduralArt _procedural = new();
     private readonly SKPaint _layer = new();
+    private readonly Dictionary<(float W, float H, SKColor Colour, int Step), GlowFrame> _glowFrames = new();
+    private float _glowScale;
+
+    private sealed record GlowFrame(SKImage Image, float OffsetX, float OffsetY);
+
+    /// <summary>Window pixels per layout pixel of the frame being drawn: the resolution the turning art is kept at.</summary>
+    public float PixelScale { get; set; } = 1;
 
     private sealed class Piece(ArtKind kind, int variant, SKSvg? svg)
     {
@@ -44,7 +51,7 @@ internal sealed class ArtLibrary : IDisposable
     public ArtLibrary(string assetsDirectory) => _artDirectory = Path.Combine(assetsDirectory, "art");
 
     /// <summary>Draws the art named <paramref name="name"/> into the box (0, 0, w, h), tinted.</summary>
-    public void Draw(SKCanvas canvas, string? name, bool isButton, float w, float h, Rgba tint, double time)
+    public void Draw(SKCanvas canvas, string? name, bool isButton, float w, float h, Rgba tint, double time, float turnDegrees = 0)
     {
         if (tint.A <= 0) return;
         var piece = name is null ? null : Find(name);
@@ -65,9 +72,75 @@ internal sealed class ArtLibrary : IDisposable
             canvas.SaveLayer(_layer);
         }
         if (piece?.Svg?.Picture is { } picture) DrawPicture(canvas, picture, w, h, colour);
+        else if (kind == ArtKind.Glow) DrawGlow(canvas, w, h, colour, turnDegrees);
         else _procedural.Draw(canvas, kind, piece?.Variant ?? 0, w, h, colour, time);
         if (faded) canvas.Restore();
     }
+
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    // The glow's sixteen rays repeat every 45 degrees; it is kept as this many pictures across that turn.
+    private const int GlowSteps = 24;
+    private const float GlowPeriod = 45f;
+
+    /// <summary>
+    /// The glow turns every fixed step, and filling its shaded rays and halo again each frame cost more than the rest
+    /// of the screen together; turning a picture of it costs nearly as much. So it is drawn once per step of its turn,
+    /// at the window's resolution and on its pixel grid, and each frame copies the picture of the nearest step. While
+    /// it swells after a tap, the picture is scaled instead.
+    /// </summary>
+    private void DrawGlow(SKCanvas canvas, float w, float h, SKColor colour, float turnDegrees)
+    {
+        if (_glowScale != PixelScale)
+        {
+            foreach (var kept in _glowFrames.Values) kept.Image.Dispose();
+            _glowFrames.Clear();
+            _glowScale = PixelScale;
+        }
+        var turn = turnDegrees % GlowPeriod;
+        if (turn < 0) turn += GlowPeriod;
+        var step = (int)MathF.Round(turn / GlowPeriod * GlowSteps) % GlowSteps;
+        var m = canvas.TotalMatrix;
+        var onGrid = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
+        var offsetX = m.TransX - MathF.Floor(m.TransX);
+        var offsetY = m.TransY - MathF.Floor(m.TransY);
+        if (!_glowFrames.TryGetValue((w, h, colour, step), out var frame))
+        {
+            frame = new GlowFrame(DrawGlowFrame(w, h, colour, step * GlowPeriod / GlowSteps, offsetX, offsetY), offsetX, offsetY);
+            _glowFrames[(w, h, colour, step)] = frame;
+        }
+        if (onGrid && m.ScaleX == PixelScale && m.ScaleY == PixelScale && frame.OffsetX == offsetX && frame.OffsetY == offsetY)
+        {
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawImage(frame.Image, MathF.Floor(m.TransX), MathF.Floor(m.TransY), Sharp, null);
+            canvas.Restore();
+            return;
+        }
+        var s = 1 / PixelScale;
+        canvas.DrawImage(frame.Image, new SKRect(-frame.OffsetX * s, -frame.OffsetY * s, (frame.Image.Width - frame.OffsetX) * s,
+            (frame.Image.Height - frame.OffsetY) * s), Smooth, null);
+    }
+
+    private static readonly SKSamplingOptions Sharp = new(SKFilterMode.Nearest, SKMipmapMode.None);
+
+    private SKImage DrawGlowFrame(float w, float h, SKColor colour, float turn, float offsetX, float offsetY)
+    {
+        var info = new SKImageInfo((int)MathF.Ceiling(w * PixelScale + offsetX) + 1, (int)MathF.Ceiling(h * PixelScale + offsetY) + 1,
+            SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(offsetX, offsetY);
+        c.Scale(PixelScale);
+        // On a y-down canvas the engine's counter-clockwise turn is a negative angle, as the renderer turns nodes.
+        c.RotateDegrees(-turn, w / 2, h / 2);
+        _procedural.Draw(c, ArtKind.Glow, 0, w, h, colour, 0);
+        return surface.Snapshot();
+    }
+
+    /// <summary>Whether the art of this name is turned here (the glow) rather than by the canvas it is drawn on.</summary>
+    public bool TurnsItself(string? name) => name != null && Find(name) is { Svg: null, Kind: ArtKind.Glow };
 
     private Piece Find(string name)
     {
@@ -120,6 +193,8 @@ internal sealed class ArtLibrary : IDisposable
         _pieces.Clear();
         foreach (var filter in _tints.Values) filter.Dispose();
         _tints.Clear();
+        foreach (var frame in _glowFrames.Values) frame.Image.Dispose();
+        _glowFrames.Clear();
         _procedural.Dispose();
         _layer.Dispose();
     }

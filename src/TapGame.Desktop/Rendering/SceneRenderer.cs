@@ -68,6 +68,7 @@ public sealed class SceneRenderer : IDisposable
         _appearances.BeginDraw(time);
         canvas.Clear(BarColour);
         var box = Letterbox.Fit(pixelWidth, pixelHeight);
+        _art.PixelScale = box.Scale;
         canvas.Save();
         canvas.Translate(box.OffsetX, box.OffsetY);
         canvas.Scale(box.Scale);
@@ -146,7 +147,9 @@ public sealed class SceneRenderer : IDisposable
         c.Translate(rect.X + w / 2, rect.Y + h / 2 - pose.Rise);
         // The engine turns counter-clockwise for a positive angle with y up; on a y-down canvas that is negative.
         var turn = node.Rotation + pose.Spin;
-        if (turn != 0) c.RotateDegrees(-turn);
+        // The glow is turned by the art library, from pictures of its turn (see ArtLibrary).
+        var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);
+        if (turn != 0 && !turnedByArt) c.RotateDegrees(-turn);
         var grow = pose.Scale * (pressed ? PressedScale : 1) * (ReferenceEquals(node, _glow) ? GlowScale() : 1);
         var sx = node.Scale.X * grow;
         var sy = node.Scale.Y * grow;
@@ -170,7 +173,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var tint = node is ImageNode image ? image.Color : Rgba.White;
             if (pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
-            _art.Draw(c, node.Art, node is Button, w, h, tint, _time);
+            _art.Draw(c, node.Art, node is Button, w, h, tint, _time, turnedByArt ? turn : 0);
         }
         outlined |= motion == MotionKind.TapText;
         switch (node)

@@ -28,6 +28,8 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Action<Scene> _onSceneLoaded;
     private readonly AdPresses _adPresses = new();
+    private readonly BenchOptions _benchOptions;
+    private readonly BenchReport? _bench;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private SDL_Texture* _texture;
@@ -43,18 +45,22 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _textInput;
     private volatile bool _closed;
     private bool _videoStarted;
+    private string _rendererName = "";
 
-    private WindowHost(GameRuntime runtime, SceneRenderer renderer)
+    private WindowHost(GameRuntime runtime, SceneRenderer renderer, BenchOptions bench, BenchReport? report)
     {
         _runtime = runtime;
         _renderer = renderer;
+        _benchOptions = bench;
+        _bench = report;
         _onSceneLoaded = scene => SetTitle(scene);
     }
 
     /// <summary>Runs the game in a window until the player closes it; returns the exit code.</summary>
-    public static int Run(GameRuntime runtime, SceneRenderer renderer, int windowWidth, int windowHeight)
+    public static int Run(GameRuntime runtime, SceneRenderer renderer, int windowWidth, int windowHeight, BenchOptions? bench = null,
+        BenchReport? report = null)
     {
-        using var host = new WindowHost(runtime, renderer);
+        using var host = new WindowHost(runtime, renderer, bench ?? new BenchOptions(), report);
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -73,10 +79,11 @@ public sealed unsafe class WindowHost : IDisposable
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         _window = SDL_CreateWindow("TapGame", Math.Max(1, windowWidth), Math.Max(1, windowHeight), flags);
         if (_window == null) return Error();
-        _sdlRenderer = SDL_CreateRenderer(_window, (byte*)null);
+        _sdlRenderer = CreateRenderer();
         if (_sdlRenderer == null) return Error();
+        _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
         // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
-        SDL_SetRenderVSync(_sdlRenderer, 1);
+        SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
         UpdateFramePeriod();
         SetIcon();
 
@@ -84,6 +91,34 @@ public sealed unsafe class WindowHost : IDisposable
         if (!_runtime.Started) _runtime.Start();
         else SetTitle(_runtime.ActiveScene);
         return null;
+    }
+
+    /// <summary>
+    /// SDL's own choice of renderer, unless that is OpenGL running on the CPU (Mesa's llvmpipe, on a machine without a
+    /// GPU): Skia has drawn the frame already and the renderer only copies it, which SDL's software renderer does for a
+    /// small share of what llvmpipe's threads cost. A renderer named in SDL_RENDER_DRIVER is always kept.
+    /// </summary>
+    private SDL_Renderer* CreateRenderer()
+    {
+        var renderer = SDL_CreateRenderer(_window, (byte*)null);
+        if (renderer == null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER")) || !DrawsGlOnCpu(renderer))
+            return renderer;
+        SDL_DestroyRenderer(renderer);
+        // The window's own framebuffer, not one emulated through GL again.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        var software = SDL_CreateRenderer(_window, "software");
+        return software != null ? software : SDL_CreateRenderer(_window, (byte*)null);
+    }
+
+    private static bool DrawsGlOnCpu(SDL_Renderer* renderer)
+    {
+        if (SDL_GetRendererName(renderer) is not ("opengl" or "opengles2")) return false;
+        const uint glRenderer = 0x1F01; // GL_RENDERER
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        if (getString == null) return false;
+        var name = Marshal.PtrToStringUTF8((nint)getString(glRenderer)) ?? "";
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
     }
 
     private void Loop()
@@ -105,9 +140,12 @@ public sealed unsafe class WindowHost : IDisposable
             _runtime.RunFrame(elapsed);
             SyncTextInput();
             Present();
+            // The benchmarks' last frame closes the window as a player would.
+            if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _pixelWidth, _pixelHeight) == true) _closed = true;
             Pace(frameStart);
         }
         _runtime.Quit();
+        _bench?.Finish();
     }
 
     private void Close(PosixSignalContext signal)
@@ -171,12 +209,14 @@ public sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
                     // A touch also arrives as a synthesised mouse press; the finger event already counted it.
                     if (e.button.which == SDL_TOUCH_MOUSEID) break;
+                    if (!e.button.down) _bench?.Released(e.button.timestamp);
                     QueuePointer(e.button.down, -(long)e.button.button,
                         new Vector2(e.button.x * _pixelWidth / _windowWidth, e.button.y * _pixelHeight / _windowHeight));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 case SDL_EventType.SDL_EVENT_FINGER_UP:
                     if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
+                    if (e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_UP) _bench?.Released(e.tfinger.timestamp);
                     QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
                         new Vector2(e.tfinger.x * _pixelWidth, e.tfinger.y * _pixelHeight));
                     break;
@@ -298,7 +338,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
         var rate = mode != null && mode->refresh_rate > 1 ? mode->refresh_rate : FallbackRefreshRate;
-        _framePeriodTicks = (long)(Stopwatch.Frequency / rate);
+        _framePeriodTicks = _benchOptions.NoVsync ? 0 : (long)(Stopwatch.Frequency / rate);
     }
 
     private void SetTitle(Scene scene) => SDL_SetWindowTitle(_window, "TapGame — " + scene.Theme.Title);
