@@ -69,12 +69,44 @@ internal sealed class ArtLibrary : IDisposable
         if (faded)
         {
             _layer.Color = new SKColor(0, 0, 0, Byte(tint.A));
-            canvas.SaveLayer(_layer);
+            var margin = KeptMargin * Math.Max(w, h);
+            canvas.SaveLayer(new SKRect(-margin, -margin, w + margin, h + margin), _layer);
         }
         if (piece?.Svg?.Picture is { } picture) DrawPicture(canvas, picture, w, h, colour);
         else if (kind == ArtKind.Glow) DrawGlow(canvas, w, h, colour, turnDegrees);
-        else _procedural.Draw(canvas, kind, piece?.Variant ?? 0, w, h, colour, time);
+        else DrawProcedural(canvas, kind, piece?.Variant ?? 0, w, h, colour, time);
         if (faded) canvas.Restore();
+    }
+
+    private readonly PixelCache<ArtKey> _kept = new();
+
+    private readonly record struct ArtKey(ArtKind Kind, int Variant, float W, float H, SKColor Colour);
+
+    // Some pieces reach a little past their box (rims, shadows); a kept picture takes in this share around it.
+    private const float KeptMargin = 0.15f;
+
+    /// <summary>Whether unchanging art is copied from pictures kept on the pixel grid; off, everything is drawn from paths.</summary>
+    internal bool KeepsPictures { get; set; } = true;
+
+    /// <summary>Starts a frame drawn at <see cref="PixelScale"/> into the given window pixels.</summary>
+    public void BeginFrame(SKRectI screen) => _kept.BeginFrame(PixelScale, screen);
+
+    /// <summary>
+    /// Drawing the game's own art from its paths every frame was most of a frame's cost; a piece that stays put is
+    /// drawn once and copied from then on. The spinner changes with time and is always drawn.
+    /// </summary>
+    private void DrawProcedural(SKCanvas canvas, ArtKind kind, int variant, float w, float h, SKColor colour, double time)
+    {
+        if (!KeepsPictures || kind == ArtKind.Spinner)
+        {
+            _procedural.Draw(canvas, kind, variant, w, h, colour, time);
+            return;
+        }
+        var margin = KeptMargin * Math.Max(w, h);
+        var bounds = new SKRect(-margin, -margin, w + margin, h + margin);
+        if (_kept.TryCopy(canvas, new ArtKey(kind, variant, w, h, colour), bounds, out var target)) return;
+        _procedural.Draw(target ?? canvas, kind, variant, w, h, colour, time);
+        if (target != null) _kept.Keep(canvas);
     }
 
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
@@ -195,6 +227,7 @@ internal sealed class ArtLibrary : IDisposable
         _tints.Clear();
         foreach (var frame in _glowFrames.Values) frame.Image.Dispose();
         _glowFrames.Clear();
+        _kept.Dispose();
         _procedural.Dispose();
         _layer.Dispose();
     }

@@ -22,7 +22,9 @@ public sealed class SceneRenderer : IDisposable
     private const float ShadowDrop = 0.06f;
     private const float OutlineShare = 0.16f;
     private const float GlowPulse = 0.06f;
+    private const float LayerMargin = 0.25f;
     private const float GlowPulseFade = 7f;
+    private const float GlowAtRest = 0.001f;
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
@@ -69,6 +71,8 @@ public sealed class SceneRenderer : IDisposable
         canvas.Clear(BarColour);
         var box = Letterbox.Fit(pixelWidth, pixelHeight);
         _art.PixelScale = box.Scale;
+        _art.BeginFrame(SKRectI.Ceiling(new SKRect(box.OffsetX, box.OffsetY, box.OffsetX + Layout.Width * box.Scale,
+            box.OffsetY + Layout.Height * box.Scale), outwards: true));
         canvas.Save();
         canvas.Translate(box.OffsetX, box.OffsetY);
         canvas.Scale(box.Scale);
@@ -78,6 +82,13 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < roots.Count; i++) DrawNode(canvas, roots[i], withParent: false, outlined: false);
         if (scene.Services.Ads is SimulatedAdService ads) _adOverlay.Draw(canvas, ads, time, PressedAd);
         canvas.Restore();
+    }
+
+    /// <summary>Whether unchanging pieces are copied from pictures kept on the pixel grid rather than drawn again.</summary>
+    internal bool KeepsPictures
+    {
+        get => _art.KeepsPictures;
+        set => _art.KeepsPictures = value;
     }
 
     /// <summary>Draws a named piece of art into the box (0, 0, w, h) of a canvas, as an image node would.</summary>
@@ -160,7 +171,9 @@ public sealed class SceneRenderer : IDisposable
         {
             // The node and its children fade as one picture, not each shape on its own.
             _layer.Color = SKColors.Black.WithAlpha((byte)(pose.Alpha * 255));
-            c.SaveLayer(_layer);
+            // A layer as large as the screen costs a full-screen fill and blend, and eight floating texts fade at
+            // once: the layer covers only what the node and its children can reach.
+            c.SaveLayer(Reach(node), _layer);
         }
 
         if (node.Fill.A > 0)
@@ -205,11 +218,45 @@ public sealed class SceneRenderer : IDisposable
         c.Restore();
     }
 
+    /// <summary>
+    /// The box, in the node's own units, that it and its children can draw into: each child's box turned any way and
+    /// swollen by its scale, with room around the whole for rims, shadows and outlines.
+    /// </summary>
+    private static SKRect Reach(Node node)
+    {
+        var rect = node.LocalRect;
+        var reach = ChildrenReach(node, new SKRect(0, 0, rect.Width, rect.Height), 0, 0);
+        var margin = LayerMargin * Math.Max(reach.Width, reach.Height);
+        reach.Inflate(margin, margin);
+        return reach;
+    }
+
+    private static SKRect ChildrenReach(Node node, SKRect reach, float x, float y)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            var r = child.LocalRect;
+            var cx = x + r.X + r.Width / 2;
+            var cy = y + r.Y + r.Height / 2;
+            var half = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2
+                * Math.Max(1, Math.Max(Math.Abs(child.Scale.X), Math.Abs(child.Scale.Y)));
+            reach = SKRect.Union(reach, new SKRect(cx - half, cy - half, cx + half, cy + half));
+            reach = ChildrenReach(child, reach, x + r.X, y + r.Y);
+        }
+        return reach;
+    }
+
     /// <summary>The glow swells a little at every tap and eases back.</summary>
     private float GlowScale()
     {
         var since = _time - _lastTap;
-        return since < 0 ? 1 : 1 + GlowPulse * MathF.Exp(-(float)since * GlowPulseFade);
+        if (since < 0) return 1;
+        // Once the swell is under a pixel's share the glow is at rest again, and copied from its pictures unscaled.
+        var swell = GlowPulse * MathF.Exp(-(float)since * GlowPulseFade);
+        return swell < GlowAtRest ? 1 : 1 + swell;
     }
 
     private void DrawLabel(SKCanvas c, Label label, float w, float h, bool outlined)

@@ -123,4 +123,38 @@ public class SceneRendererTests
         Assert.NotEqual(open, opening);
         Assert.Equal(System.Numerics.Vector3.One, card.Scale);
     }
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(1000, 900)]
+    public void Art_copied_from_kept_pictures_looks_as_drawn_from_its_paths(int width, int height)
+    {
+        var game = TestGame.Playing();
+        game.Press("ButtonFunctions", 4);
+        for (var i = 0; i < 60; i++) game.Runtime.RunFrame(1.0 / 60);
+        SKBitmap Shot(bool keeps)
+        {
+            using var renderer = new SceneRenderer(Assets) { KeepsPictures = keeps };
+            var bitmap = new SKBitmap(width, height);
+            using var canvas = new SKCanvas(bitmap);
+            // The second frame keeps the pictures, the third copies them.
+            for (var i = 0; i < 3; i++) renderer.Draw(canvas, game.Scene, width, height, game.Runtime.Clock.Time);
+            return bitmap;
+        }
+
+        using var drawn = Shot(keeps: false);
+        using var copied = Shot(keeps: true);
+        // Kept pictures are blended onto the screen as a whole, so an edge may round a few levels apart; a piece cut
+        // short or out of place is far more.
+        int off = 0, worst = 0;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                SKColor a = drawn.GetPixel(x, y), b = copied.GetPixel(x, y);
+                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                if (d > 8) off++;
+                worst = Math.Max(worst, d);
+            }
+        Assert.True(off <= width * height / 1000 && worst <= 24, $"{off} pixels more than 8 levels apart, the worst {worst}");
+    }
 }

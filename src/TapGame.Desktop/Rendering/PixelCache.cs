@@ -1,0 +1,124 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace TapGame.Desktop.Rendering;
+
+/// <summary>
+/// Keeps drawings that do not change as images on the window's pixel grid, so that a frame copies them instead of
+/// filling their paths again. A drawing is kept for what it shows (the key) and where on the grid it lands, at the
+/// window's resolution: copied one pixel to one pixel, it is what drawing it directly would have put there. Only a
+/// drawing met in two frames running at the same place is kept, so what moves is drawn directly and costs no image;
+/// what has not been met for a while is let go, and everything is when the window's scale changes.
+/// </summary>
+internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
+{
+    private const int KeepFrames = 60;
+
+    private struct Entry
+    {
+        public SKImage? Image;
+        public int Left, Top;
+        public int LastFrame;
+    }
+
+    private readonly Dictionary<(TKey Key, float X, float Y), Entry> _entries = new();
+    private readonly List<(TKey, float, float)> _stale = new();
+    private float _scale;
+    private SKRectI _screen;
+    private int _frame;
+    private SKSurface? _surface;
+    private (TKey, float, float) _making;
+
+    /// <summary>Starts a frame drawn at <paramref name="pixelScale"/> window pixels per layout pixel into the given pixels.</summary>
+    public void BeginFrame(float pixelScale, SKRectI screen)
+    {
+        if (pixelScale != _scale || screen != _screen) Clear();
+        _scale = pixelScale;
+        _screen = screen;
+        _frame++;
+        if (_frame % KeepFrames == 0) LetGoOfStale();
+    }
+
+    /// <summary>
+    /// Copies the kept drawing of <paramref name="key"/> when there is one for where the canvas stands (true).
+    /// Otherwise the caller draws it, into <paramref name="target"/> and then <see cref="Keep"/> when that is given,
+    /// else directly. <paramref name="bounds"/> is what the drawing may cover, in the canvas's own units.
+    /// </summary>
+    public bool TryCopy(SKCanvas canvas, in TKey key, SKRect bounds, out SKCanvas? target)
+    {
+        target = null;
+        var m = canvas.TotalMatrix;
+        // Only a drawing that lands unturned and unscaled on the grid can be copied pixel for pixel.
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1 || m.ScaleX != _scale || m.ScaleY != _scale)
+            return false;
+        var at = (key, m.TransX, m.TransY);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, at, out var known);
+        var seenLastFrame = known && entry.LastFrame == _frame - 1;
+        entry.LastFrame = _frame;
+        if (entry.Image is { } image)
+        {
+            Copy(canvas, image, entry.Left, entry.Top);
+            return true;
+        }
+        if (!seenLastFrame) return false;
+
+        var area = SKRectI.Intersect(SKRectI.Ceiling(m.MapRect(bounds), outwards: true), _screen);
+        if (area.Width <= 0 || area.Height <= 0) return false;
+        _surface = SKSurface.Create(new SKImageInfo(area.Width, area.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        if (_surface is null) return false;
+        _making = at;
+        target = _surface.Canvas;
+        target.Clear(SKColors.Transparent);
+        target.SetMatrix(SKMatrix.CreateScaleTranslation(_scale, _scale, m.TransX - area.Left, m.TransY - area.Top));
+        entry.Left = area.Left;
+        entry.Top = area.Top;
+        return false;
+    }
+
+    /// <summary>Keeps what was drawn into the target <see cref="TryCopy"/> gave, and copies it onto the canvas.</summary>
+    public void Keep(SKCanvas canvas)
+    {
+        if (_surface is null) return;
+        var image = _surface.Snapshot();
+        _surface.Dispose();
+        _surface = null;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, _making);
+        entry.Image = image;
+        Copy(canvas, image, entry.Left, entry.Top);
+    }
+
+    private static readonly SKSamplingOptions OnePixelToOne = new(SKFilterMode.Nearest, SKMipmapMode.None);
+
+    private static void Copy(SKCanvas canvas, SKImage image, int left, int top)
+    {
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, left, top, OnePixelToOne, null);
+        canvas.Restore();
+    }
+
+    private void LetGoOfStale()
+    {
+        foreach (var (at, entry) in _entries)
+            if (entry.LastFrame < _frame - KeepFrames) _stale.Add(at);
+        foreach (var at in _stale)
+        {
+            _entries.Remove(at, out var entry);
+            entry.Image?.Dispose();
+        }
+        _stale.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var entry in _entries.Values) entry.Image?.Dispose();
+        _entries.Clear();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        _surface?.Dispose();
+        _surface = null;
+    }
+}
