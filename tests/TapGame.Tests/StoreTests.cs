@@ -14,17 +14,6 @@ public class StoreTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static Dictionary<string, long> ReadBack(string path)
-    {
-        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, value FROM prefs";
-        using var r = cmd.ExecuteReader();
-        var d = new Dictionary<string, long>();
-        while (r.Read()) d[r.GetString(0)] = r.GetInt64(1);
-        return d;
-    }
 
     [Fact]
     public void Writes_reach_the_file_only_at_the_commit_and_all_together()
@@ -34,15 +23,15 @@ public class StoreTests : IDisposable
         store.SetInt("b", -2);
         Assert.Equal(1, store.GetInt("a"));
         Assert.True(store.Flush());
-        Assert.Empty(ReadBack(DbPath));
+        Assert.Empty(StoredFile.Read(DbPath));
         store.Commit();
         Assert.True(store.Flush());
-        Assert.Equal(new Dictionary<string, long> { ["a"] = 1, ["b"] = -2 }, ReadBack(DbPath));
+        Assert.Equal(new Dictionary<string, long> { ["a"] = 1, ["b"] = -2 }, StoredFile.Read(DbPath));
         store.DeleteAll();
         store.SetInt("c", int.MaxValue);
         store.Commit();
         Assert.True(store.Flush());
-        Assert.Equal(new Dictionary<string, long> { ["c"] = int.MaxValue }, ReadBack(DbPath));
+        Assert.Equal(new Dictionary<string, long> { ["c"] = int.MaxValue }, StoredFile.Read(DbPath));
         Assert.Equal(0, store.GetInt("a"));
     }
 
@@ -71,7 +60,7 @@ public class StoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.Single(log.Lines);
         Assert.Single(Directory.GetFiles(_dir, "*.damaged-*"));
-        Assert.Equal(3, ReadBack(DbPath)["Lang"]);
+        Assert.Equal(3, StoredFile.Read(DbPath)["Lang"]);
     }
 
     [Fact]
@@ -99,7 +88,7 @@ public class StoreTests : IDisposable
         // Flush answers for the moment: a store between two tries at a lock that is just gone says no.
         Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)));
         Assert.True(store.IsWritable);
-        Assert.Equal(3, ReadBack(DbPath)["BrawlMoney"]);
+        Assert.Equal(3, StoredFile.Read(DbPath)["BrawlMoney"]);
         Assert.Equal(2, log.Lines.Count);
     }
 
@@ -140,7 +129,7 @@ public class StoreTests : IDisposable
         store.Commit();
         Assert.True(store.Flush());
         Assert.True(store.IsWritable);
-        Assert.Equal(1, ReadBack(DbPath)["Policy"]);
+        Assert.Equal(1, StoredFile.Read(DbPath)["Policy"]);
         if (damage is "folder" or "other shape") Assert.Single(Directory.GetFileSystemEntries(_dir, "*.damaged-*"));
     }
 

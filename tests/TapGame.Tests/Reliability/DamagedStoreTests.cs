@@ -60,7 +60,7 @@ public sealed class DamagedStoreTests : IDisposable
             Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)), "the progress should reach the store once it can be written");
         }
 
-        Assert.Equal(money, ReadBack(DbPath)["StandOffMoney"]);
+        Assert.Equal(money, StoredFile.Read(DbPath)["StandOffMoney"]);
         var aside = Directory.GetFileSystemEntries(_dir, SqlitePreferences.FileName + ".damaged-*");
         if (damage == Damage.Locked)
         {
@@ -140,15 +140,4 @@ public sealed class DamagedStoreTests : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    private static Dictionary<string, long> ReadBack(string path)
-    {
-        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, value FROM prefs";
-        using var r = cmd.ExecuteReader();
-        var d = new Dictionary<string, long>();
-        while (r.Read()) d[r.GetString(0)] = r.GetInt64(1);
-        return d;
-    }
 }
