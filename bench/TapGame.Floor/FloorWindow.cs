@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
+using TapGame.Desktop.Window;
 using static SDL.SDL3;
 
 namespace TapGame.Floor;
@@ -20,11 +20,7 @@ public sealed unsafe class FloorWindow : IDisposable
     private readonly TextWriter _report;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
-    private SDL_Texture* _texture;
-    private SKSurface? _surface;
-    private SKCanvas? _canvas;
-    private nint _pixels;
-    private int _rowBytes, _pixelWidth, _pixelHeight;
+    private readonly FrameBuffer _frame = new();
     private long _framePeriodTicks;
     private bool _closed, _videoStarted, _lit;
     private ulong _pressedAtNs; // SDL's clock, as event timestamps are
@@ -70,7 +66,7 @@ public sealed unsafe class FloorWindow : IDisposable
                 firstFrame = false;
                 Line($"first-frame-unix-ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}"
                      + $" first-frame-since-start-ms {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F1}"
-                     + $" renderer {SDL_GetRendererName(_renderer)} pixels {_pixelWidth}x{_pixelHeight}");
+                     + $" renderer {SDL_GetRendererName(_renderer)} pixels {_frame.PixelWidth}x{_frame.PixelHeight}");
                 warmUpEnds = Stopwatch.GetTimestamp() + (long)(_options.WarmUpSeconds * Stopwatch.Frequency);
             }
             else if (wallAtStart == 0 && Stopwatch.GetTimestamp() >= warmUpEnds)
@@ -87,27 +83,14 @@ public sealed unsafe class FloorWindow : IDisposable
             var wall = Stopwatch.GetElapsedTime(wallAtStart).TotalMilliseconds;
             Line($"frames {counted} cpu-ms {cpu:F1} wall-ms {wall:F1} cpu-per-frame-ms {cpu / counted:F4}");
         }
-        Line($"peak-rss-kb {PeakResidentKb()}");
+        Line($"peak-rss-kb {FrameBuffer.PeakResidentKb()}");
     }
 
     private void MeasureWindow()
     {
         int pw, ph;
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
-        if (pw == _pixelWidth && ph == _pixelHeight && _texture != null) return;
-        _pixelWidth = Math.Max(1, pw);
-        _pixelHeight = Math.Max(1, ph);
-        ReleaseFrameBuffer();
-        _texture = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
-            SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, _pixelWidth, _pixelHeight);
-        if (_texture == null) throw new InvalidOperationException("SDL could not make the frame texture: " + SDL_GetError());
-        SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        _rowBytes = _pixelWidth * 4;
-        _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * _pixelHeight));
-        var info = new SKImageInfo(_pixelWidth, _pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
-        _surface = SKSurface.Create(info, _pixels, _rowBytes)
-                   ?? throw new InvalidOperationException($"Skia could not draw into a {_pixelWidth}x{_pixelHeight} frame.");
-        _canvas = _surface.Canvas;
+        _frame.Fit(_renderer, pw, ph);
     }
 
     private void PollEvents()
@@ -131,12 +114,8 @@ public sealed unsafe class FloorWindow : IDisposable
 
     private void Present()
     {
-        _canvas!.Clear(_lit ? new SKColor(0x30, 0x30, 0x40) : SKColors.Black);
-        _surface!.Flush();
-        SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
-        SDL_RenderClear(_renderer);
-        SDL_RenderTexture(_renderer, _texture, null, null);
-        SDL_RenderPresent(_renderer);
+        _frame.Canvas.Clear(_lit ? new SKColor(0x30, 0x30, 0x40) : SKColors.Black);
+        _frame.Present(_renderer);
         if (_pressedAtNs != 0)
         {
             Line($"tap-to-present-ms {(SDL_GetTicksNS() - _pressedAtNs) / 1e6:F3} frames 1");
@@ -156,33 +135,11 @@ public sealed unsafe class FloorWindow : IDisposable
         _report.Flush();
     }
 
-    private static string PeakResidentKb()
-    {
-        const string prefix = "VmHWM:";
-        try
-        {
-            foreach (var l in File.ReadLines("/proc/self/status"))
-                if (l.StartsWith(prefix, StringComparison.Ordinal))
-                    return l[prefix.Length..].Trim().Split(' ')[0];
-        }
-        catch (IOException) { }
-        return "unknown";
-    }
 
-    private void ReleaseFrameBuffer()
-    {
-        _canvas = null;
-        _surface?.Dispose();
-        _surface = null;
-        if (_pixels != 0) NativeMemory.Free((void*)_pixels);
-        _pixels = 0;
-        if (_texture != null) SDL_DestroyTexture(_texture);
-        _texture = null;
-    }
 
     public void Dispose()
     {
-        ReleaseFrameBuffer();
+        _frame.Dispose();
         if (_renderer != null) SDL_DestroyRenderer(_renderer);
         _renderer = null;
         if (_window != null) SDL_DestroyWindow(_window);

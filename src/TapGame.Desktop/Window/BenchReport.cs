@@ -105,7 +105,7 @@ public sealed class BenchReport : IDisposable
             var wall = Stopwatch.GetElapsedTime(_wallAtStart).TotalMilliseconds;
             Write($"frames {_counted} cpu-ms {cpu:F1} wall-ms {wall:F1} cpu-per-frame-ms {cpu / _counted:F4}");
         }
-        Write($"peak-rss-kb {PeakResidentKb()}");
+        Write($"peak-rss-kb {FrameBuffer.PeakResidentKb()}");
     }
 
     /// <summary>An event's line, formatted into the report's own buffer, so that a tap's line allocates nothing.</summary>
@@ -123,18 +123,6 @@ public sealed class BenchReport : IDisposable
         _writer.Flush();
     }
 
-    private static string PeakResidentKb()
-    {
-        const string prefix = "VmHWM:";
-        try
-        {
-            foreach (var l in File.ReadLines("/proc/self/status"))
-                if (l.StartsWith(prefix, StringComparison.Ordinal))
-                    return l[prefix.Length..].Trim().Split(' ')[0];
-        }
-        catch (IOException) { }
-        return "unknown";
-    }
 
     public void Dispose() => _writer?.Dispose();
 }

@@ -32,13 +32,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly BenchReport? _bench;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
-    private SDL_Texture* _texture;
-    private SKSurface? _surface;
-    private SKCanvas? _canvas;
-    private nint _pixels;
-    private int _rowBytes;
-    private int _pixelWidth;
-    private int _pixelHeight;
+    private readonly FrameBuffer _frame = new();
     private int _windowWidth;
     private int _windowHeight;
     private long _framePeriodTicks;
@@ -141,7 +135,7 @@ public sealed unsafe class WindowHost : IDisposable
             SyncTextInput();
             Present();
             // The benchmarks' last frame closes the window as a player would.
-            if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _pixelWidth, _pixelHeight) == true) _closed = true;
+            if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _frame.PixelWidth, _frame.PixelHeight) == true) _closed = true;
             Pace(frameStart);
         }
         _runtime.Quit();
@@ -161,38 +155,9 @@ public sealed unsafe class WindowHost : IDisposable
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
         _windowWidth = Math.Max(1, w);
         _windowHeight = Math.Max(1, h);
-        if (pw == _pixelWidth && ph == _pixelHeight && _texture != null) return;
-        _pixelWidth = Math.Max(1, pw);
-        _pixelHeight = Math.Max(1, ph);
-        CreateFrameBuffer();
+        _frame.Fit(_sdlRenderer, pw, ph);
     }
 
-    private void CreateFrameBuffer()
-    {
-        ReleaseFrameBuffer();
-        _texture = SDL_CreateTexture(_sdlRenderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
-            SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, _pixelWidth, _pixelHeight);
-        if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + Error());
-        SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
-        _rowBytes = _pixelWidth * 4;
-        _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * _pixelHeight));
-        var info = new SKImageInfo(_pixelWidth, _pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
-        _surface = SKSurface.Create(info, _pixels, _rowBytes)
-            ?? throw new InvalidOperationException($"Skia could not draw into a {_pixelWidth}x{_pixelHeight} frame.");
-        _canvas = _surface.Canvas;
-    }
-
-    private void ReleaseFrameBuffer()
-    {
-        _canvas = null;
-        _surface?.Dispose();
-        _surface = null;
-        if (_pixels != 0) NativeMemory.Free((void*)_pixels);
-        _pixels = 0;
-        if (_texture != null) SDL_DestroyTexture(_texture);
-        _texture = null;
-    }
 
     private void PollEvents()
     {
@@ -211,14 +176,14 @@ public sealed unsafe class WindowHost : IDisposable
                     if (e.button.which == SDL_TOUCH_MOUSEID) break;
                     if (!e.button.down) _bench?.Released(e.button.timestamp);
                     QueuePointer(e.button.down, -(long)e.button.button,
-                        new Vector2(e.button.x * _pixelWidth / _windowWidth, e.button.y * _pixelHeight / _windowHeight));
+                        new Vector2(e.button.x * _frame.PixelWidth / _windowWidth, e.button.y * _frame.PixelHeight / _windowHeight));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 case SDL_EventType.SDL_EVENT_FINGER_UP:
                     if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
                     if (e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_UP) _bench?.Released(e.tfinger.timestamp);
                     QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
-                        new Vector2(e.tfinger.x * _pixelWidth, e.tfinger.y * _pixelHeight));
+                        new Vector2(e.tfinger.x * _frame.PixelWidth, e.tfinger.y * _frame.PixelHeight));
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                     // A cancelled touch lets go far outside the layout: the press ends and presses nothing.
@@ -245,7 +210,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void QueuePointer(bool down, long pointer, Vector2 pixel)
     {
-        var point = Letterbox.Fit(_pixelWidth, _pixelHeight).ToLayout(pixel);
+        var point = Letterbox.Fit(_frame.PixelWidth, _frame.PixelHeight).ToLayout(pixel);
         Queue(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
     }
 
@@ -317,13 +282,9 @@ public sealed unsafe class WindowHost : IDisposable
     private void Present()
     {
         _renderer.PressedAd = _adPresses.Held;
-        _renderer.Draw(_canvas!, _runtime.ActiveScene, _pixelWidth, _pixelHeight, _runtime.Clock.Time, _runtime.FocusedInput);
-        _surface!.Flush();
-        SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
-        SDL_RenderClear(_sdlRenderer);
-        SDL_RenderTexture(_sdlRenderer, _texture, null, null);
-        SDL_RenderPresent(_sdlRenderer);
-        ButtonMap.Current?.WriteIfChanged(_runtime, _pixelWidth, _pixelHeight, _windowWidth, _windowHeight);
+        _renderer.Draw(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight, _runtime.Clock.Time, _runtime.FocusedInput);
+        _frame.Present(_sdlRenderer);
+        ButtonMap.Current?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
     /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>
@@ -396,7 +357,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         _runtime.SceneLoaded -= _onSceneLoaded;
         if (_textInput && _window != null) SDL_StopTextInput(_window);
-        ReleaseFrameBuffer();
+        _frame.Dispose();
         if (_sdlRenderer != null) SDL_DestroyRenderer(_sdlRenderer);
         _sdlRenderer = null;
         if (_window != null) SDL_DestroyWindow(_window);

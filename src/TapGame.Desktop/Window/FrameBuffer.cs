@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace TapGame.Desktop.Window;
+
+/// <summary>
+/// Where a frame is drawn and how it reaches the screen: Skia draws into plain memory, which is copied into a
+/// streaming texture and presented. The benchmark floor compiles this same file, so it pays exactly what the game
+/// pays apart from the drawing.
+/// </summary>
+public sealed unsafe class FrameBuffer : IDisposable
+{
+    private SDL_Texture* _texture;
+    private SKSurface? _surface;
+    private nint _pixels;
+    private int _rowBytes;
+
+    public int PixelWidth { get; private set; }
+    public int PixelHeight { get; private set; }
+    public SKCanvas Canvas => _surface?.Canvas ?? throw new InvalidOperationException("The frame buffer has no size yet.");
+
+    /// <summary>Makes the buffer fit the window's size in pixels; nothing is made again when the size is the same.</summary>
+    public void Fit(SDL_Renderer* renderer, int pixelWidth, int pixelHeight)
+    {
+        pixelWidth = Math.Max(1, pixelWidth);
+        pixelHeight = Math.Max(1, pixelHeight);
+        if (pixelWidth == PixelWidth && pixelHeight == PixelHeight && _texture != null) return;
+        Release();
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
+        _texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
+            SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, PixelWidth, PixelHeight);
+        if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + SDL_GetError());
+        SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
+        _rowBytes = PixelWidth * 4;
+        _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * PixelHeight));
+        var info = new SKImageInfo(PixelWidth, PixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
+        _surface = SKSurface.Create(info, _pixels, _rowBytes)
+            ?? throw new InvalidOperationException($"Skia could not draw into a {PixelWidth}x{PixelHeight} frame.");
+    }
+
+    /// <summary>Copies what was drawn into the texture and presents it.</summary>
+    public void Present(SDL_Renderer* renderer)
+    {
+        _surface!.Flush();
+        SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
+        SDL_RenderClear(renderer);
+        SDL_RenderTexture(renderer, _texture, null, null);
+        SDL_RenderPresent(renderer);
+    }
+
+    private void Release()
+    {
+        _surface?.Dispose();
+        _surface = null;
+        if (_pixels != 0) NativeMemory.Free((void*)_pixels);
+        _pixels = 0;
+        if (_texture != null) SDL_DestroyTexture(_texture);
+        _texture = null;
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>The process's peak resident memory in kB, as /proc tells it; the benchmark reports both programs' this way.</summary>
+    public static string PeakResidentKb()
+    {
+        const string prefix = "VmHWM:";
+        try
+        {
+            foreach (var l in File.ReadLines("/proc/self/status"))
+                if (l.StartsWith(prefix, StringComparison.Ordinal))
+                    return l[prefix.Length..].Trim().Split(' ')[0];
+        }
+        catch (IOException) { }
+        return "unknown";
+    }
+}
