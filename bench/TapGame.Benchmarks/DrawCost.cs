@@ -6,7 +6,8 @@ namespace TapGame.Benchmarks;
 
 /// <summary>
 /// What drawing a frame of the main panel costs on this thread: the renderer into a window-sized surface, with the
-/// glow turning and a tap ten times a second so the sparkle and the floating texts run, as in the steady-frame run.
+/// glow turning and a tap ten times a second so the sparkle and the floating texts run, as in the steady-frame run;
+/// drawn whole, drawn by its changes as the window does, and by its changes with no taps (idle).
 /// </summary>
 public static class DrawCost
 {
@@ -14,29 +15,33 @@ public static class DrawCost
 
     public static int Run(int frames, int width, int height)
     {
-        var game = new BenchGame().OnTheMainPanel();
-        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
-        for (var i = 0; i < WarmUp; i++) Frame(game, renderer, surface, i, width, height);
-
-        var drawing = 0L;
-        for (var i = 0; i < frames; i++)
-        {
-            if (i % TapEvery == 0) game.Press("Click");
-            game.Runtime.RunFrame(BenchGame.Frame);
-            var start = Stopwatch.GetTimestamp();
-            renderer.Draw(surface.Canvas, game.Scene, width, height, game.Runtime.Clock.Time);
-            surface.Flush();
-            drawing += Stopwatch.GetTimestamp() - start;
-        }
-        Console.WriteLine($"draw-frame-ms {drawing * 1000.0 / Stopwatch.Frequency / frames:F4} ({frames} frames at {width}x{height}, tapping)");
+        Measure("whole, tapping", frames, width, height, onlyChanges: false, tapping: true);
+        Measure("changes, tapping", frames, width, height, onlyChanges: true, tapping: true);
+        Measure("changes, idle", frames, width, height, onlyChanges: true, tapping: false);
         return 0;
     }
 
-    private static void Frame(BenchGame game, SceneRenderer renderer, SKSurface surface, int i, int width, int height)
+    private static void Measure(string what, int frames, int width, int height, bool onlyChanges, bool tapping)
     {
-        if (i % TapEvery == 0) game.Press("Click");
-        game.Runtime.RunFrame(BenchGame.Frame);
-        renderer.Draw(surface.Canvas, game.Scene, width, height, game.Runtime.Clock.Time);
+        var game = new BenchGame().OnTheMainPanel();
+        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        var drawing = 0L;
+        var pixels = 0L;
+        for (var i = -WarmUp; i < frames; i++)
+        {
+            if (tapping && i % TapEvery == 0) game.Press("Click");
+            game.Runtime.RunFrame(BenchGame.Frame);
+            var start = Stopwatch.GetTimestamp();
+            var changed = new SKRectI(0, 0, width, height);
+            if (onlyChanges) changed = renderer.DrawChanges(surface.Canvas, game.Scene, width, height, game.Runtime.Clock.Time);
+            else renderer.Draw(surface.Canvas, game.Scene, width, height, game.Runtime.Clock.Time);
+            surface.Flush();
+            if (i < 0) continue;
+            drawing += Stopwatch.GetTimestamp() - start;
+            pixels += (long)changed.Width * changed.Height;
+        }
+        Console.WriteLine($"draw-frame-ms {drawing * 1000.0 / Stopwatch.Frequency / frames:F4} {what}: {frames} frames at {width}x{height}, "
+            + $"{100.0 * pixels / frames / (width * height):F0} % of the pixels redrawn");
     }
 }

@@ -115,7 +115,7 @@ public sealed unsafe class FloorWindow : IDisposable
     private void Present()
     {
         _frame.Canvas.Clear(_lit ? new SKColor(0x30, 0x30, 0x40) : SKColors.Black);
-        _frame.Present(_renderer);
+        _frame.Present(_renderer, new SKRectI(0, 0, _frame.PixelWidth, _frame.PixelHeight));
         if (_pressedAtNs != 0)
         {
             Line($"tap-to-present-ms {(SDL_GetTicksNS() - _pressedAtNs) / 1e6:F3} frames 1");

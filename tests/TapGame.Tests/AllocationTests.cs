@@ -47,17 +47,19 @@ public class AllocationTests
         Assert.True(perTap <= 1024, $"a tap allocates {perTap:F0} bytes on average");
     }
 
-    [Fact]
-    public void Drawing_a_steady_main_panel_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Drawing_a_steady_main_panel_allocates_nothing(bool onlyChanges)
     {
         var g = OnTheMainPanel();
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         using var surface = SKSurface.Create(new SKImageInfo(450, 800, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
-        for (var i = 0; i < WarmUpFrames; i++) RunAndDraw(g, renderer, canvas);
+        for (var i = 0; i < WarmUpFrames; i++) RunAndDraw(g, renderer, canvas, onlyChanges);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < SteadyFrames; i++) RunAndDraw(g, renderer, canvas);
+        for (var i = 0; i < SteadyFrames; i++) RunAndDraw(g, renderer, canvas, onlyChanges);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
@@ -68,9 +70,10 @@ public class AllocationTests
         for (var f = 0; f < frames; f++) g.Runtime.RunFrame(Frame);
     }
 
-    private static void RunAndDraw(TestGame g, SceneRenderer renderer, SKCanvas canvas)
+    private static void RunAndDraw(TestGame g, SceneRenderer renderer, SKCanvas canvas, bool onlyChanges)
     {
         g.Runtime.RunFrame(Frame);
-        renderer.Draw(canvas, g.Scene, 450, 800, g.Runtime.Clock.Time);
+        if (onlyChanges) renderer.DrawChanges(canvas, g.Scene, 450, 800, g.Runtime.Clock.Time);
+        else renderer.Draw(canvas, g.Scene, 450, 800, g.Runtime.Clock.Time);
     }
 }

@@ -51,7 +51,8 @@ internal sealed class ArtLibrary : IDisposable
     public ArtLibrary(string assetsDirectory) => _artDirectory = Path.Combine(assetsDirectory, "art");
 
     /// <summary>Draws the art named <paramref name="name"/> into the box (0, 0, w, h), tinted.</summary>
-    public void Draw(SKCanvas canvas, string? name, bool isButton, float w, float h, Rgba tint, double time, float turnDegrees = 0)
+    public void Draw(SKCanvas canvas, string? name, bool isButton, float w, float h, Rgba tint, double time, float turnDegrees = 0,
+        byte flare = 0)
     {
         if (tint.A <= 0) return;
         var piece = name is null ? null : Find(name);
@@ -73,7 +74,7 @@ internal sealed class ArtLibrary : IDisposable
             canvas.SaveLayer(new SKRect(-margin, -margin, w + margin, h + margin), _layer);
         }
         if (piece?.Svg?.Picture is { } picture) DrawPicture(canvas, picture, w, h, colour);
-        else if (kind == ArtKind.Glow) DrawGlow(canvas, w, h, colour, turnDegrees);
+        else if (kind == ArtKind.Glow) DrawGlow(canvas, w, h, colour, turnDegrees, flare);
         else DrawProcedural(canvas, kind, piece?.Variant ?? 0, w, h, colour, time);
         if (faded) canvas.Restore();
     }
@@ -83,7 +84,7 @@ internal sealed class ArtLibrary : IDisposable
     private readonly record struct ArtKey(ArtKind Kind, int Variant, float W, float H, SKColor Colour);
 
     // Some pieces reach a little past their box (rims, shadows); a kept picture takes in this share around it.
-    private const float KeptMargin = 0.15f;
+    internal const float KeptMargin = 0.15f;
 
     /// <summary>Whether unchanging art is copied from pictures kept on the pixel grid; off, everything is drawn from paths.</summary>
     internal bool KeepsPictures { get; set; } = true;
@@ -118,10 +119,9 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>
     /// The glow turns every fixed step, and filling its shaded rays and halo again each frame cost more than the rest
     /// of the screen together; turning a picture of it costs nearly as much. So it is drawn once per step of its turn,
-    /// at the window's resolution and on its pixel grid, and each frame copies the picture of the nearest step. While
-    /// it swells after a tap, the picture is scaled instead.
+    /// at the window's resolution and on its pixel grid, and each frame copies the picture of the nearest step.
     /// </summary>
-    private void DrawGlow(SKCanvas canvas, float w, float h, SKColor colour, float turnDegrees)
+    private void DrawGlow(SKCanvas canvas, float w, float h, SKColor colour, float turnDegrees, byte flare)
     {
         if (_glowScale != PixelScale)
         {
@@ -129,9 +129,7 @@ internal sealed class ArtLibrary : IDisposable
             _glowFrames.Clear();
             _glowScale = PixelScale;
         }
-        var turn = turnDegrees % GlowPeriod;
-        if (turn < 0) turn += GlowPeriod;
-        var step = (int)MathF.Round(turn / GlowPeriod * GlowSteps) % GlowSteps;
+        var step = GlowStep(turnDegrees);
         var m = canvas.TotalMatrix;
         var onGrid = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
         var offsetX = m.TransX - MathF.Floor(m.TransX);
@@ -146,13 +144,39 @@ internal sealed class ArtLibrary : IDisposable
             canvas.Save();
             canvas.ResetMatrix();
             canvas.DrawImage(frame.Image, MathF.Floor(m.TransX), MathF.Floor(m.TransY), Sharp, null);
+            if (flare > 0) canvas.DrawImage(frame.Image, MathF.Floor(m.TransX), MathF.Floor(m.TransY), Sharp, Flare(flare));
             canvas.Restore();
             return;
         }
         var s = 1 / PixelScale;
-        canvas.DrawImage(frame.Image, new SKRect(-frame.OffsetX * s, -frame.OffsetY * s, (frame.Image.Width - frame.OffsetX) * s,
-            (frame.Image.Height - frame.OffsetY) * s), Smooth, null);
+        var box = new SKRect(-frame.OffsetX * s, -frame.OffsetY * s, (frame.Image.Width - frame.OffsetX) * s,
+            (frame.Image.Height - frame.OffsetY) * s);
+        canvas.DrawImage(frame.Image, box, Smooth, null);
+        if (flare > 0) canvas.DrawImage(frame.Image, box, Smooth, Flare(flare));
     }
+
+    /// <summary>How strongly the glow flares at a tap: the share of its own light added over it, out of 255.</summary>
+    public const int FlareAtTap = 150;
+
+    private readonly SKPaint _flare = new();
+
+    // A flaring glow is its picture once more on top of itself, added as light is.
+    private SKPaint Flare(byte strength)
+    {
+        _flare.Color = SKColors.Black.WithAlpha(strength);
+        return _flare;
+    }
+
+    /// <summary>Which of the pictures of its turn the glow is drawn from at this turn.</summary>
+    public static int GlowStep(float turnDegrees)
+    {
+        var turn = turnDegrees % GlowPeriod;
+        if (turn < 0) turn += GlowPeriod;
+        return (int)MathF.Round(turn / GlowPeriod * GlowSteps) % GlowSteps;
+    }
+
+    /// <summary>Whether the art of this name looks different from one moment to the next (the spinner).</summary>
+    public bool ChangesWithTime(string? name) => name != null && Find(name) is { Svg: null, Kind: ArtKind.Spinner };
 
     private static readonly SKSamplingOptions Sharp = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
@@ -230,5 +254,6 @@ internal sealed class ArtLibrary : IDisposable
         _kept.Dispose();
         _procedural.Dispose();
         _layer.Dispose();
+        _flare.Dispose();
     }
 }

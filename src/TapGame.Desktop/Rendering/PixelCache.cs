@@ -7,8 +7,8 @@ namespace TapGame.Desktop.Rendering;
 /// Keeps drawings that do not change as images on the window's pixel grid, so that a frame copies them instead of
 /// filling their paths again. A drawing is kept for what it shows (the key) and where on the grid it lands, at the
 /// window's resolution: copied one pixel to one pixel, it is what drawing it directly would have put there. Only a
-/// drawing met in two frames running at the same place is kept, so what moves is drawn directly and costs no image;
-/// what has not been met for a while is let go, and everything is when the window's scale changes.
+/// drawing met a second time at the same place is kept, so what moves is drawn directly and costs no image;
+/// what has not been drawn for a while is let go, and everything is when the window's scale changes.
 /// </summary>
 internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
 {
@@ -53,14 +53,14 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
             return false;
         var at = (key, m.TransX, m.TransY);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, at, out var known);
-        var seenLastFrame = known && entry.LastFrame == _frame - 1;
+        var seenBefore = known && entry.LastFrame < _frame;
         entry.LastFrame = _frame;
         if (entry.Image is { } image)
         {
             Copy(canvas, image, entry.Left, entry.Top);
             return true;
         }
-        if (!seenLastFrame) return false;
+        if (!seenBefore) return false;
 
         var area = SKRectI.Intersect(SKRectI.Ceiling(m.MapRect(bounds), outwards: true), _screen);
         if (area.Width <= 0 || area.Height <= 0) return false;

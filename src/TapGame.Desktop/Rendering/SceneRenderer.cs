@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
@@ -21,10 +22,8 @@ public sealed class SceneRenderer : IDisposable
     private const float ShadowAlpha = 0.35f;
     private const float ShadowDrop = 0.06f;
     private const float OutlineShare = 0.16f;
-    private const float GlowPulse = 0.06f;
     private const float LayerMargin = 0.25f;
-    private const float GlowPulseFade = 7f;
-    private const float GlowAtRest = 0.001f;
+    private const float GlowFlareFade = 7f;
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
@@ -37,6 +36,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly Appearances _appearances = new();
     private readonly HashSet<Node> _tapTexts = new();
     private readonly AdOverlay _adOverlay;
+    private readonly FrameDamage _damage = new();
+    private readonly Stack<int> _layerEnds = new();
+    private List<Drawn> _drawn = new();
+    private List<Drawn> _drawnBefore = new();
     private Node? _sparkle;
     private Node? _glow;
     private double _lastTap = double.NegativeInfinity;
@@ -64,24 +67,240 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(SKCanvas canvas, Scene scene, int pixelWidth, int pixelHeight, double time, InputField? focusedInput = null)
     {
+        Render(canvas, scene, pixelWidth, pixelHeight, time, focusedInput, onlyChanges: false);
+        // Whatever this canvas is, the next frame drawn by changes only must not count on its pixels.
+        _damage.Forget();
+    }
+
+    /// <summary>
+    /// Draws a frame onto a canvas that still holds the previous frame this renderer drew onto it, redrawing only
+    /// where something changed since; returns the box of pixels that were drawn (empty when nothing changed). A
+    /// canvas of another size, or another canvas, is drawn whole.
+    /// </summary>
+    public SKRectI DrawChanges(SKCanvas canvas, Scene scene, int pixelWidth, int pixelHeight, double time, InputField? focusedInput = null) =>
+        Render(canvas, scene, pixelWidth, pixelHeight, time, focusedInput, onlyChanges: true);
+
+    private SKRectI Render(SKCanvas canvas, Scene scene, int pixelWidth, int pixelHeight, double time, InputField? focusedInput, bool onlyChanges)
+    {
         if (!ReferenceEquals(scene, _scene)) Adopt(scene);
         _time = time;
         _focusedInput = focusedInput;
         _appearances.BeginDraw(time);
-        canvas.Clear(BarColour);
         var box = Letterbox.Fit(pixelWidth, pixelHeight);
         _art.PixelScale = box.Scale;
-        _art.BeginFrame(SKRectI.Ceiling(new SKRect(box.OffsetX, box.OffsetY, box.OffsetX + Layout.Width * box.Scale,
-            box.OffsetY + Layout.Height * box.Scale), outwards: true));
-        canvas.Save();
-        canvas.Translate(box.OffsetX, box.OffsetY);
-        canvas.Scale(box.Scale);
-        canvas.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
-        canvas.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
+        var layoutPixels = SKRectI.Ceiling(new SKRect(box.OffsetX, box.OffsetY, box.OffsetX + Layout.Width * box.Scale,
+            box.OffsetY + Layout.Height * box.Scale), outwards: true);
+        _art.BeginFrame(layoutPixels);
+        var frame = SKMatrix.CreateScaleTranslation(box.Scale, box.Scale, box.OffsetX, box.OffsetY);
+
+        _damage.BeginFrame(canvas.Handle, pixelWidth, pixelHeight, layoutPixels, onlyChanges);
+        _drawn.Clear();
+        Node? before = null;
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) DrawNode(canvas, roots[i], withParent: false, outlined: false);
-        if (scene.Services.Ads is SimulatedAdService ads) _adOverlay.Draw(canvas, ads, time, PressedAd);
-        canvas.Restore();
+        for (var i = 0; i < roots.Count; i++) Measure(roots[i], frame, withParent: false, outlined: false, 255, ref before);
+        var ads = scene.Services.Ads as SimulatedAdService;
+        _damage.Overlay(ads is null ? default : new OverlayLook(ads.BannerShown != null, ads.BannerPosition, ads.TestMode,
+            ads.Showing != null, PressedAd));
+        var changed = _damage.EndFrame(CollectionsMarshal.AsSpan(_drawn), CollectionsMarshal.AsSpan(_drawnBefore));
+        if (!changed.IsEmpty) Paint(canvas, frame, ads, time);
+        (_drawn, _drawnBefore) = (_drawnBefore, _drawn);
+        return changed;
+    }
+
+    /// <summary>
+    /// Walks the tree in drawing order and writes down each node on screen as this frame draws it, so that what
+    /// changed is known before a pixel is touched.
+    /// </summary>
+    private void Measure(Node node, in SKMatrix parent, bool withParent, bool outlined, int parentAlpha, ref Node? before)
+    {
+        if (!node.ActiveSelf) return;
+        var motion = MotionOf(node);
+        var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
+        var pose = Motions.At(motion, age);
+        if (motion == MotionKind.TapText && age != Appearances.Settled) _lastTap = Math.Max(_lastTap, _time - age);
+
+        var rect = node.LocalRect;
+        var w = rect.Width;
+        var h = rect.Height;
+        var pressed = node is Button { Pressed: true };
+        // The engine turns counter-clockwise for a positive angle with y up; on a y-down canvas that is negative.
+        var turn = node.Rotation + pose.Spin;
+        // The glow is turned by the art library, from pictures of its turn (see ArtLibrary).
+        var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);
+        var m = Affine.Translate(parent, rect.X + w / 2, rect.Y + h / 2 - pose.Rise);
+        if (turn != 0 && !turnedByArt) m = Affine.Rotate(m, -turn);
+        var grow = pose.Scale * (pressed ? PressedScale : 1);
+        var flare = turnedByArt ? GlowFlare() : (byte)0;
+        var sx = node.Scale.X * grow;
+        var sy = node.Scale.Y * grow;
+        if (sx != 1 || sy != 1) m = Affine.Scale(m, sx, sy);
+        m = Affine.Translate(m, -w / 2, -h / 2);
+
+        outlined |= motion == MotionKind.TapText;
+        var alpha = pose.Alpha < 1 ? (byte)(pose.Alpha * 255) : (byte)255;
+        var index = _drawn.Count;
+        var drawn = new Drawn
+        {
+            Node = node, Matrix = m, W = w, H = h, Alpha = alpha, Pressed = pressed, Outlined = outlined,
+            ArtTurn = turnedByArt ? turn : 0, ArtFlare = flare, Before = before,
+            Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, parentAlpha * alpha / 255),
+        };
+        drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
+        if (alpha < 255)
+        {
+            // The node and its children fade as one picture, not each shape on its own. A layer as large as the
+            // screen costs a full-screen fill and blend, and eight floating texts fade at once: the layer covers only
+            // what the node and its children can reach.
+            drawn.Reach = Reach(node);
+            drawn.ReachPixels = _damage.Pixels(m, drawn.Reach);
+        }
+        _drawn.Add(drawn);
+        before = node;
+
+        var children = node.Children;
+        if (children.Count > 0)
+        {
+            var inside = pose.ContentScale != 1 ? Affine.ScaleAbout(m, pose.ContentScale, w / 2, h / 2) : m;
+            for (var i = 0; i < children.Count; i++) Measure(children[i], inside, appeared, outlined, parentAlpha * alpha / 255, ref before);
+        }
+        CollectionsMarshal.AsSpan(_drawn)[index].End = _drawn.Count;
+    }
+
+    /// <summary>Everything of a node's own drawing that can change while it stays where it is.</summary>
+    private Look LookOf(Node node, bool pressed, bool outlined, int glowStep, byte flare, int alpha)
+    {
+        var look = new Look
+        {
+            Fill = node.Fill, CornerRadius = node.CornerRadius, Art = node.Art, Pressed = pressed, Outlined = outlined,
+            GlowStep = glowStep, Flare = flare, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
+        };
+        switch (node)
+        {
+            case ImageNode image:
+                look.Tint = image.Color;
+                break;
+            case Label label:
+                look.Text = label.Text;
+                look.TextColour = label.TextColour;
+                look.FontSize = label.FontSize;
+                look.Bold = label.Bold;
+                look.Align = label.Align;
+                break;
+            case InputField input:
+                look.Text = input.Text;
+                look.Placeholder = input.Placeholder;
+                look.TextColour = input.TextColour;
+                look.FontSize = input.FontSize;
+                var focused = ReferenceEquals(input, _focusedInput);
+                look.Focused = focused;
+                look.Caret = focused && CaretShown(_time);
+                break;
+            case Slider slider:
+                look.Tint = slider.Bar;
+                look.SliderShare = SliderShare(slider);
+                break;
+        }
+        return look;
+    }
+
+    /// <summary>The box, in the node's own units, that its own drawing (not its children's) can touch.</summary>
+    private SKRect OwnReach(Node node, in Look look, float w, float h)
+    {
+        var reach = node.Fill.A > 0 || node is InputField or Slider ? new SKRect(0, 0, w, h) : SKRect.Empty;
+        if (look.Art != null)
+        {
+            var margin = ArtLibrary.KeptMargin * Math.Max(w, h);
+            reach = Union(reach, new SKRect(-margin, -margin, w + margin, h + margin));
+        }
+        if (node is Label label && label.Text.Length > 0)
+        {
+            // A text too long for its box is shrunk, then broken inside its words, and can still spill over.
+            var block = TextOf(label);
+            block.Update(_font, label.Text, label.FontSize, label.Bold, w, h, wrap: true);
+            var tall = Math.Max(h, block.LineCount * block.LineHeight);
+            var wide = Math.Max(w, block.Width);
+            var rim = block.FontSize * 0.5f;
+            reach = Union(reach, new SKRect((w - wide) / 2 - rim, (h - tall) / 2 - rim, (w + wide) / 2 + rim, (h + tall) / 2 + rim));
+        }
+        return reach;
+    }
+
+    private static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
+
+    /// <summary>Draws the nodes written down by <see cref="Measure"/>, only where the frame's damage says.</summary>
+    private void Paint(SKCanvas c, in SKMatrix frame, SimulatedAdService? ads, double time)
+    {
+        var saved = c.Save();
+        _damage.Clip(c);
+        c.Clear(BarColour);
+        c.SetMatrix(frame);
+        c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
+        c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
+        var drawn = CollectionsMarshal.AsSpan(_drawn);
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            while (_layerEnds.Count > 0 && _layerEnds.Peek() == i)
+            {
+                c.Restore();
+                _layerEnds.Pop();
+            }
+            ref readonly var d = ref drawn[i];
+            if (d.Alpha < 255)
+            {
+                if (!_damage.Touches(d.ReachPixels))
+                {
+                    i = d.End - 1;
+                    continue;
+                }
+                c.SetMatrix(d.Matrix);
+                _layer.Color = SKColors.Black.WithAlpha(d.Alpha);
+                c.SaveLayer(d.Reach, _layer);
+                _layerEnds.Push(d.End);
+            }
+            if (!_damage.Touches(d.Pixels)) continue;
+            c.SetMatrix(d.Matrix);
+            PaintOwn(c, d);
+        }
+        _layerEnds.Clear();
+        c.RestoreToCount(saved);
+        if (ads is null) return;
+        c.Save();
+        _damage.Clip(c);
+        c.SetMatrix(frame);
+        c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
+        _adOverlay.Draw(c, ads, time, PressedAd);
+        c.RestoreToCount(saved);
+    }
+
+    private void PaintOwn(SKCanvas c, in Drawn d)
+    {
+        var node = d.Node;
+        var w = d.W;
+        var h = d.H;
+        if (node.Fill.A > 0)
+        {
+            var r = node.CornerRadius;
+            if (r > 0) c.DrawRoundRect(0, 0, w, h, r, r, Fill(ToSk(node.Fill)));
+            else c.DrawRect(0, 0, w, h, Fill(ToSk(node.Fill)));
+        }
+        if (node.Art != null)
+        {
+            var tint = node is ImageNode image ? image.Color : Rgba.White;
+            if (d.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
+            _art.Draw(c, node.Art, node is Button, w, h, tint, _time, d.ArtTurn, d.ArtFlare);
+        }
+        switch (node)
+        {
+            case Label label:
+                DrawLabel(c, label, w, h, d.Outlined);
+                break;
+            case InputField input:
+                DrawInput(c, input, w, h, d.Look.Focused, d.Look.Caret);
+                break;
+            case Slider slider:
+                DrawSlider(c, slider, w, h);
+                break;
+        }
     }
 
     /// <summary>Whether unchanging pieces are copied from pictures kept on the pixel grid rather than drawn again.</summary>
@@ -116,6 +335,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var block in _texts.Values) block.Dispose();
         _texts.Clear();
         _appearances.Reset(scene);
+        _damage.Adopt(scene);
+        _drawnBefore.Clear();
         _scene = scene;
         _focusColour = scene.Theme.Colours.TryGetValue("accent", out var accent) ? ToSk(accent) : SKColors.White;
         _adOverlay.UseTheme(scene.Theme);
@@ -139,83 +360,6 @@ public sealed class SceneRenderer : IDisposable
         if (node.BlocksPresses) return MotionKind.Open;
         var rect = node.LocalRect;
         return rect.Width >= Layout.Width && rect.Height >= Layout.Height ? MotionKind.Fade : MotionKind.Pop;
-    }
-
-    private void DrawNode(SKCanvas c, Node node, bool withParent, bool outlined)
-    {
-        if (!node.ActiveSelf) return;
-        var motion = MotionOf(node);
-        var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
-        var pose = Motions.At(motion, age);
-        if (motion == MotionKind.TapText && age != Appearances.Settled) _lastTap = Math.Max(_lastTap, _time - age);
-
-        var rect = node.LocalRect;
-        var w = rect.Width;
-        var h = rect.Height;
-        var pressed = node is Button { Pressed: true };
-
-        c.Save();
-        c.Translate(rect.X + w / 2, rect.Y + h / 2 - pose.Rise);
-        // The engine turns counter-clockwise for a positive angle with y up; on a y-down canvas that is negative.
-        var turn = node.Rotation + pose.Spin;
-        // The glow is turned by the art library, from pictures of its turn (see ArtLibrary).
-        var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);
-        if (turn != 0 && !turnedByArt) c.RotateDegrees(-turn);
-        var grow = pose.Scale * (pressed ? PressedScale : 1) * (ReferenceEquals(node, _glow) ? GlowScale() : 1);
-        var sx = node.Scale.X * grow;
-        var sy = node.Scale.Y * grow;
-        if (sx != 1 || sy != 1) c.Scale(sx, sy);
-        c.Translate(-w / 2, -h / 2);
-        var faded = pose.Alpha < 1;
-        if (faded)
-        {
-            // The node and its children fade as one picture, not each shape on its own.
-            _layer.Color = SKColors.Black.WithAlpha((byte)(pose.Alpha * 255));
-            // A layer as large as the screen costs a full-screen fill and blend, and eight floating texts fade at
-            // once: the layer covers only what the node and its children can reach.
-            c.SaveLayer(Reach(node), _layer);
-        }
-
-        if (node.Fill.A > 0)
-        {
-            var r = node.CornerRadius;
-            if (r > 0) c.DrawRoundRect(0, 0, w, h, r, r, Fill(ToSk(node.Fill)));
-            else c.DrawRect(0, 0, w, h, Fill(ToSk(node.Fill)));
-        }
-        if (node.Art != null)
-        {
-            var tint = node is ImageNode image ? image.Color : Rgba.White;
-            if (pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
-            _art.Draw(c, node.Art, node is Button, w, h, tint, _time, turnedByArt ? turn : 0);
-        }
-        outlined |= motion == MotionKind.TapText;
-        switch (node)
-        {
-            case Label label:
-                DrawLabel(c, label, w, h, outlined);
-                break;
-            case InputField input:
-                DrawInput(c, input, w, h, ReferenceEquals(input, _focusedInput), _time);
-                break;
-            case Slider slider:
-                DrawSlider(c, slider, w, h);
-                break;
-        }
-
-        var children = node.Children;
-        if (children.Count > 0)
-        {
-            var settling = pose.ContentScale != 1;
-            if (settling)
-            {
-                c.Save();
-                c.Scale(pose.ContentScale, pose.ContentScale, w / 2, h / 2);
-            }
-            for (var i = 0; i < children.Count; i++) DrawNode(c, children[i], appeared, outlined);
-            if (settling) c.Restore();
-        }
-        if (faded) c.Restore();
-        c.Restore();
     }
 
     /// <summary>
@@ -249,14 +393,15 @@ public sealed class SceneRenderer : IDisposable
         return reach;
     }
 
-    /// <summary>The glow swells a little at every tap and eases back.</summary>
-    private float GlowScale()
+    /// <summary>
+    /// The glow flares up at every tap and eases back, drawn brighter rather than larger: a picture copied on its
+    /// pixel grid costs a tenth of one scaled, and while the player taps it is drawn every frame.
+    /// </summary>
+    private byte GlowFlare()
     {
         var since = _time - _lastTap;
-        if (since < 0) return 1;
-        // Once the swell is under a pixel's share the glow is at rest again, and copied from its pictures unscaled.
-        var swell = GlowPulse * MathF.Exp(-(float)since * GlowPulseFade);
-        return swell < GlowAtRest ? 1 : 1 + swell;
+        if (since < 0) return 0;
+        return (byte)(ArtLibrary.FlareAtTap * MathF.Exp(-(float)since * GlowFlareFade));
     }
 
     private void DrawLabel(SKCanvas c, Label label, float w, float h, bool outlined)
@@ -285,7 +430,10 @@ public sealed class SceneRenderer : IDisposable
         block.Draw(c, label.Align, _text);
     }
 
-    private void DrawInput(SKCanvas c, InputField input, float w, float h, bool focused, double time)
+    // The caret blinks twice a second.
+    private static bool CaretShown(double time) => time % 1.0 < 0.5;
+
+    private void DrawInput(SKCanvas c, InputField input, float w, float h, bool focused, bool caret)
     {
         var radius = input.CornerRadius > 0 ? input.CornerRadius : 12;
         if (input.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(0, 0, 0, 90)));
@@ -304,8 +452,8 @@ public sealed class SceneRenderer : IDisposable
             _text.Color = empty ? colour.WithAlpha((byte)(colour.Alpha * 0.45f)) : colour;
             block.Draw(c, TextAlign.Left, _text);
         }
-        // The caret blinks twice a second at the end of what was typed.
-        if (focused && time % 1.0 < 0.5)
+        // The caret stands at the end of what was typed.
+        if (caret)
         {
             var x = empty ? 0 : block.LineWidth(0) + 2;
             c.DrawLine(x, h * 0.22f, x, h * 0.78f, Stroke(colour, 3));
@@ -317,13 +465,18 @@ public sealed class SceneRenderer : IDisposable
     {
         var radius = slider.CornerRadius > 0 ? slider.CornerRadius : h / 2;
         if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(255, 255, 255, 40)));
-        var span = slider.MaxValue - slider.MinValue;
-        var share = span > 0 ? Math.Clamp((slider.Value - slider.MinValue) / span, 0, 1) : 0;
+        var share = SliderShare(slider);
         if (share <= 0) return;
         c.Save();
         c.ClipRect(new SKRect(0, 0, w * share, h));
         c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(ToSk(slider.Bar)));
         c.Restore();
+    }
+
+    private static float SliderShare(Slider slider)
+    {
+        var span = slider.MaxValue - slider.MinValue;
+        return span > 0 ? Math.Clamp((slider.Value - slider.MinValue) / span, 0, 1) : 0;
     }
 
     private TextBlock TextOf(Node node)
@@ -367,5 +520,6 @@ public sealed class SceneRenderer : IDisposable
         _text.Dispose();
         _outline.Dispose();
         _layer.Dispose();
+        _damage.Dispose();
     }
 }

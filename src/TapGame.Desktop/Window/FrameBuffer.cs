@@ -16,6 +16,7 @@ public sealed unsafe class FrameBuffer : IDisposable
     private SKSurface? _surface;
     private nint _pixels;
     private int _rowBytes;
+    private bool _copyAll;
 
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
@@ -34,6 +35,7 @@ public sealed unsafe class FrameBuffer : IDisposable
             SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, PixelWidth, PixelHeight);
         if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + SDL_GetError());
         SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        _copyAll = true;
         // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
         _rowBytes = PixelWidth * 4;
         _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * PixelHeight));
@@ -42,15 +44,34 @@ public sealed unsafe class FrameBuffer : IDisposable
             ?? throw new InvalidOperationException($"Skia could not draw into a {PixelWidth}x{PixelHeight} frame.");
     }
 
-    /// <summary>Copies what was drawn into the texture and presents it.</summary>
-    public void Present(SDL_Renderer* renderer)
+    /// <summary>
+    /// Copies what was drawn into the texture and presents it: only the <paramref name="changed"/> pixels, unless the
+    /// texture is new or its content was lost, when all of them are copied.
+    /// </summary>
+    public void Present(SDL_Renderer* renderer, SKRectI changed)
     {
         _surface!.Flush();
-        SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
+        if (_copyAll)
+        {
+            SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
+            _copyAll = false;
+        }
+        else
+        {
+            changed.Intersect(new SKRectI(0, 0, PixelWidth, PixelHeight));
+            if (!changed.IsEmpty)
+            {
+                var area = new SDL_Rect { x = changed.Left, y = changed.Top, w = changed.Width, h = changed.Height };
+                SDL_UpdateTexture(_texture, &area, _pixels + changed.Top * _rowBytes + changed.Left * 4, _rowBytes);
+            }
+        }
         SDL_RenderClear(renderer);
         SDL_RenderTexture(renderer, _texture, null, null);
         SDL_RenderPresent(renderer);
     }
+
+    /// <summary>The renderer lost what its textures held (a device reset): the next present copies every pixel.</summary>
+    public void TextureLost() => _copyAll = true;
 
     private void Release()
     {

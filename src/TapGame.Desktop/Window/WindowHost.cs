@@ -198,6 +198,10 @@ public sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
                     break;
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    _frame.TextureLost();
+                    break;
             }
         }
     }
@@ -282,8 +286,10 @@ public sealed unsafe class WindowHost : IDisposable
     private void Present()
     {
         _renderer.PressedAd = _adPresses.Held;
-        _renderer.Draw(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight, _runtime.Clock.Time, _runtime.FocusedInput);
-        _frame.Present(_sdlRenderer);
+        // The frame buffer keeps the previous frame's pixels: only what changed since is drawn and copied.
+        var changed = _renderer.DrawChanges(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight,
+            _runtime.Clock.Time, _runtime.FocusedInput);
+        _frame.Present(_sdlRenderer, changed);
         ButtonMap.Current?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 

@@ -1,0 +1,78 @@
+using SkiaSharp;
+using TapGame.Desktop.Rendering;
+
+namespace TapGame.Tests.Rendering;
+
+public class FrameDamageTests
+{
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    private const int Width = 225, Height = 400;
+
+    /// <summary>
+    /// The window draws only what changed onto the previous frame's pixels. Whatever the game does, each such frame
+    /// must be exactly the frame drawn whole: a stale box left on screen is a fault the player sees.
+    /// </summary>
+    [Fact]
+    public void Every_frame_drawn_by_its_changes_is_the_frame_drawn_whole()
+    {
+        var game = TestGame.Playing();
+        using var byChanges = new SceneRenderer(Assets);
+        using var whole = new SceneRenderer(Assets);
+        using var kept = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var fresh = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var keptCanvas = new SKCanvas(kept);
+        var frames = 0;
+        var partial = 0;
+
+        void Run(string step, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                game.Runtime.RunFrame(1.0 / 60);
+                var time = game.Runtime.Clock.Time;
+                var changed = byChanges.DrawChanges(keptCanvas, game.Scene, Width, Height, time, game.Runtime.FocusedInput);
+                using (var canvas = new SKCanvas(fresh)) whole.Draw(canvas, game.Scene, Width, Height, time, game.Runtime.FocusedInput);
+                frames++;
+                if (changed.Width * changed.Height < Width * Height) partial++;
+                // Kept pictures and pieces drawn directly may round an edge a few levels apart, as the frame drawn
+                // whole does between its own first frames; anything left standing from an older frame is far more.
+                var (worst, x, y) = WorstDifference(kept, fresh);
+                if (worst > 8) Assert.Fail($"{step}, frame {i}: pixel ({x}, {y}) is {worst} levels off (changed box {changed})");
+            }
+        }
+
+        Run("the main panel at rest", 90);
+        for (var i = 0; i < 12; i++)
+        {
+            game.Runtime.PressBound("Click", null);
+            Run($"tap {i}", 4);
+        }
+        Run("the tap effects fading", 60);
+        game.Press("ButtonFunctions", 4);
+        Run("the shop opening", 30);
+        game.Press("ButtonFunctions", 0);
+        Run("the shop closing", 30);
+        game.Press("ButtonFunctions", 2);
+        Run("the settings", 30);
+        game.Press("ButtonFunctions", 0);
+        game.Ui.ButtonFunctions(5);
+        Run("a rewarded video", 120);
+        game.Ads.Skip();
+        Run("after the video", 400);
+
+        Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
+    }
+
+    private static (int Worst, int X, int Y) WorstDifference(SKBitmap a, SKBitmap b)
+    {
+        var pa = a.GetPixelSpan();
+        var pb = b.GetPixelSpan();
+        var worst = (0, 0, 0);
+        for (var k = pa.CommonPrefixLength(pb); k < pa.Length; k++)
+        {
+            var d = Math.Abs(pa[k] - pb[k]);
+            if (d > worst.Item1) worst = (d, k / 4 % a.Width, k / 4 / a.Width);
+        }
+        return worst;
+    }
+}
