@@ -8,7 +8,8 @@ return args.FirstOrDefault() switch
     "saves" => SaveTimes.Run(IntOption(args, "--count", 10_000), StringOption(args, "--dir")),
     "headless" => HeadlessSpeed.Run(IntOption(args, "--hours", 24), IntOption(args, "--seed", 1)),
     "allocations" => Allocations.Run(),
-    "draw" => DrawCost.Run(IntOption(args, "--frames", 3000), IntOption(args, "--width", 450), IntOption(args, "--height", 800)),
+    "draw" => DrawCost.Run(IntOption(args, "--frames", 3000), IntOption(args, "--width", 450), IntOption(args, "--height", 800),
+        IntOption(args, "--rate", 60)),
     "tap-point" => TapPoint.Run(StringOption(args, "--operation") ?? "Click", IntOption(args, "--width", 450), IntOption(args, "--height", 800)),
     _ => RunBenchmarks(args),
 };

@@ -13,9 +13,8 @@ internal struct Drawn
     public float W, H;
     /// <summary>255 unless the node and its children fade as one layer.</summary>
     public byte Alpha;
-    /// <summary>The fading layer's box, in the node's units, and the pixels it covers.</summary>
-    public SKRect Reach;
-    public SKRectI ReachPixels;
+    /// <summary>The pixels a fading node's layer covers: its own and its descendants'.</summary>
+    public SKRectI LayerPixels;
     /// <summary>The index after the node's last descendant in the frame's list.</summary>
     public int End;
     public bool Pressed, Outlined;
@@ -76,6 +75,9 @@ internal sealed class FrameDamage : IDisposable
     private bool _whole;
     private SKRectI _box;
     private OverlayLook _overlay;
+
+    /// <summary>Whether this frame is drawn whole, the bars beside the layout included.</summary>
+    public bool Whole => _whole;
 
     /// <summary>The next frame is drawn whole.</summary>
     public void Forget() => _known = false;

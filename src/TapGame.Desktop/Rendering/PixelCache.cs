@@ -79,12 +79,26 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     public void Keep(SKCanvas canvas)
     {
         if (_surface is null) return;
-        var image = _surface.Snapshot();
+        var image = Opaque(_surface) ?? _surface.Snapshot();
         _surface.Dispose();
         _surface = null;
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, _making);
         entry.Image = image;
         Copy(canvas, image, entry.Left, entry.Top);
+    }
+
+    /// <summary>
+    /// A copy marked opaque when every pixel of the drawing is: the background fills the screen, and an opaque image
+    /// is copied row by row instead of blended pixel by pixel.
+    /// </summary>
+    private static SKImage? Opaque(SKSurface surface)
+    {
+        using var pixels = surface.PeekPixels();
+        if (pixels is null) return null;
+        var bytes = pixels.GetPixelSpan();
+        for (var i = 3; i < bytes.Length; i += 4)
+            if (bytes[i] != 255) return null;
+        return SKImage.FromPixelCopy(pixels.Info.WithAlphaType(SKAlphaType.Opaque), pixels.GetPixels(), pixels.RowBytes);
     }
 
     private static readonly SKSamplingOptions OnePixelToOne = new(SKFilterMode.Nearest, SKMipmapMode.None);

@@ -22,8 +22,10 @@ public sealed class SceneRenderer : IDisposable
     private const float ShadowAlpha = 0.35f;
     private const float ShadowDrop = 0.06f;
     private const float OutlineShare = 0.16f;
-    private const float LayerMargin = 0.25f;
+    // Ink reaches a little past a text's lines: outlines, shadows, emboldening.
+    private const float TextRim = 0.25f;
     private const float GlowFlareFade = 7f;
+    private const float GlowFlareStep = 10f;
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
@@ -146,14 +148,6 @@ public sealed class SceneRenderer : IDisposable
             Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, parentAlpha * alpha / 255),
         };
         drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
-        if (alpha < 255)
-        {
-            // The node and its children fade as one picture, not each shape on its own. A layer as large as the
-            // screen costs a full-screen fill and blend, and eight floating texts fade at once: the layer covers only
-            // what the node and its children can reach.
-            drawn.Reach = Reach(node);
-            drawn.ReachPixels = _damage.Pixels(m, drawn.Reach);
-        }
         _drawn.Add(drawn);
         before = node;
 
@@ -163,7 +157,17 @@ public sealed class SceneRenderer : IDisposable
             var inside = pose.ContentScale != 1 ? Affine.ScaleAbout(m, pose.ContentScale, w / 2, h / 2) : m;
             for (var i = 0; i < children.Count; i++) Measure(children[i], inside, appeared, outlined, parentAlpha * alpha / 255, ref before);
         }
-        CollectionsMarshal.AsSpan(_drawn)[index].End = _drawn.Count;
+        ref var written = ref CollectionsMarshal.AsSpan(_drawn)[index];
+        written.End = _drawn.Count;
+        if (alpha < 255)
+        {
+            // The node and its children fade as one picture, not each shape on its own. A layer costs a fill and a
+            // blend of every pixel it covers, and eight floating texts fade at once: it covers only what the node and
+            // its children draw.
+            var reach = written.Pixels;
+            foreach (ref readonly var inside in CollectionsMarshal.AsSpan(_drawn)[(index + 1)..]) reach = Union(reach, inside.Pixels);
+            written.LayerPixels = reach;
+        }
     }
 
     /// <summary>Everything of a node's own drawing that can change while it stays where it is.</summary>
@@ -214,25 +218,30 @@ public sealed class SceneRenderer : IDisposable
         }
         if (node is Label label && label.Text.Length > 0)
         {
-            // A text too long for its box is shrunk, then broken inside its words, and can still spill over.
+            // The lines as laid out: a text too long for its box is shrunk, then broken inside its words, and can
+            // still spill over.
             var block = TextOf(label);
             block.Update(_font, label.Text, label.FontSize, label.Bold, w, h, wrap: true);
-            var tall = Math.Max(h, block.LineCount * block.LineHeight);
-            var wide = Math.Max(w, block.Width);
-            var rim = block.FontSize * 0.5f;
-            reach = Union(reach, new SKRect((w - wide) / 2 - rim, (h - tall) / 2 - rim, (w + wide) / 2 + rim, (h + tall) / 2 + rim));
+            var tall = block.LineCount * block.LineHeight;
+            var wide = block.Width;
+            var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => w - wide, _ => (w - wide) / 2 };
+            var rim = block.FontSize * TextRim;
+            reach = Union(reach, new SKRect(left - rim, (h - tall) / 2 - rim, left + wide + rim, (h + tall) / 2 + rim));
         }
         return reach;
     }
 
     private static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
+    private static SKRectI Union(SKRectI a, SKRectI b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRectI.Union(a, b);
+
     /// <summary>Draws the nodes written down by <see cref="Measure"/>, only where the frame's damage says.</summary>
     private void Paint(SKCanvas c, in SKMatrix frame, SimulatedAdService? ads, double time)
     {
         var saved = c.Save();
         _damage.Clip(c);
-        c.Clear(BarColour);
+        // What changed lies inside the layout; only a frame drawn whole has the bars beside it to clear.
+        if (_damage.Whole) c.Clear(BarColour);
         c.SetMatrix(frame);
         c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
         c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
@@ -247,14 +256,14 @@ public sealed class SceneRenderer : IDisposable
             ref readonly var d = ref drawn[i];
             if (d.Alpha < 255)
             {
-                if (!_damage.Touches(d.ReachPixels))
+                if (!_damage.Touches(d.LayerPixels))
                 {
                     i = d.End - 1;
                     continue;
                 }
-                c.SetMatrix(d.Matrix);
+                c.ResetMatrix();
                 _layer.Color = SKColors.Black.WithAlpha(d.Alpha);
-                c.SaveLayer(d.Reach, _layer);
+                c.SaveLayer(d.LayerPixels, _layer);
                 _layerEnds.Push(d.End);
             }
             if (!_damage.Touches(d.Pixels)) continue;
@@ -363,37 +372,6 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The box, in the node's own units, that it and its children can draw into: each child's box turned any way and
-    /// swollen by its scale, with room around the whole for rims, shadows and outlines.
-    /// </summary>
-    private static SKRect Reach(Node node)
-    {
-        var rect = node.LocalRect;
-        var reach = ChildrenReach(node, new SKRect(0, 0, rect.Width, rect.Height), 0, 0);
-        var margin = LayerMargin * Math.Max(reach.Width, reach.Height);
-        reach.Inflate(margin, margin);
-        return reach;
-    }
-
-    private static SKRect ChildrenReach(Node node, SKRect reach, float x, float y)
-    {
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child.ActiveSelf) continue;
-            var r = child.LocalRect;
-            var cx = x + r.X + r.Width / 2;
-            var cy = y + r.Y + r.Height / 2;
-            var half = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2
-                * Math.Max(1, Math.Max(Math.Abs(child.Scale.X), Math.Abs(child.Scale.Y)));
-            reach = SKRect.Union(reach, new SKRect(cx - half, cy - half, cx + half, cy + half));
-            reach = ChildrenReach(child, reach, x + r.X, y + r.Y);
-        }
-        return reach;
-    }
-
-    /// <summary>
     /// The glow flares up at every tap and eases back, drawn brighter rather than larger: a picture copied on its
     /// pixel grid costs a tenth of one scaled, and while the player taps it is drawn every frame.
     /// </summary>
@@ -401,7 +379,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var since = _time - _lastTap;
         if (since < 0) return 0;
-        return (byte)(ArtLibrary.FlareAtTap * MathF.Exp(-(float)since * GlowFlareFade));
+        // In steps a little apart, so that a frame a millisecond after the last need not draw it again.
+        var flare = ArtLibrary.FlareAtTap * MathF.Exp(-(float)since * GlowFlareFade);
+        return (byte)(MathF.Round(flare / GlowFlareStep) * GlowFlareStep);
     }
 
     private void DrawLabel(SKCanvas c, Label label, float w, float h, bool outlined)
