@@ -119,6 +119,7 @@ public sealed class SceneRenderer : IDisposable
         var motion = MotionOf(node);
         var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
         var pose = Motions.At(motion, age);
+        if (motion is MotionKind.TapText or MotionKind.Sparkle) pose = InSteps(pose);
         if (motion == MotionKind.TapText && age != Appearances.Settled) _lastTap = Math.Max(_lastTap, _time - age);
 
         var rect = node.LocalRect;
@@ -369,6 +370,18 @@ public sealed class SceneRenderer : IDisposable
         if (node.BlocksPresses) return MotionKind.Open;
         var rect = node.LocalRect;
         return rect.Width >= Layout.Width && rect.Height >= Layout.Height ? MotionKind.Fade : MotionKind.Pop;
+    }
+
+    /// <summary>
+    /// The effects that run while the player taps move in steps: a pixel of rise, a degree of turn, a hundredth of
+    /// size and a thirty-second of opacity. At the display's rate every frame still moves them; a frame a millisecond
+    /// after the last, with nothing new to show, need not draw them again.
+    /// </summary>
+    private Pose InSteps(Pose p)
+    {
+        var pixel = _art.PixelScale;
+        return new Pose(p.Alpha >= 1 ? 1 : MathF.Round(p.Alpha * 32) / 32, MathF.Round(p.Scale * 100) / 100,
+            MathF.Round(p.Rise * pixel) / pixel, MathF.Round(p.Spin), p.ContentScale);
     }
 
     /// <summary>
