@@ -92,7 +92,6 @@ public sealed class SceneRenderer : IDisposable
         _art.PixelScale = box.Scale;
         var layoutPixels = SKRectI.Ceiling(new SKRect(box.OffsetX, box.OffsetY, box.OffsetX + Layout.Width * box.Scale,
             box.OffsetY + Layout.Height * box.Scale), outwards: true);
-        _art.BeginFrame(layoutPixels);
         var frame = SKMatrix.CreateScaleTranslation(box.Scale, box.Scale, box.OffsetX, box.OffsetY);
 
         _damage.BeginFrame(canvas.Handle, pixelWidth, pixelHeight, layoutPixels, onlyChanges);
@@ -104,7 +103,12 @@ public sealed class SceneRenderer : IDisposable
         _damage.Overlay(ads is null ? default : new OverlayLook(ads.BannerShown != null, ads.BannerPosition, ads.TestMode,
             ads.Showing != null, PressedAd));
         var changed = _damage.EndFrame(CollectionsMarshal.AsSpan(_drawn), CollectionsMarshal.AsSpan(_drawnBefore));
-        if (!changed.IsEmpty) Paint(canvas, frame, ads, time);
+        if (!changed.IsEmpty)
+        {
+            // Kept art ages by the frames that draw: one that changes nothing lets go of nothing.
+            _art.BeginFrame(layoutPixels);
+            Paint(canvas, frame, ads, time);
+        }
         (_drawn, _drawnBefore) = (_drawnBefore, _drawn);
         return changed;
     }
