@@ -19,14 +19,22 @@ public static class GameSetup
 
     /// <summary>
     /// Settings first, then screen data, both checked whole: a fault in either is a <see cref="ConfigurationException"/>
-    /// before anything is written to the data directory.
+    /// before anything is written to the data directory. The two are read side by side, since they share nothing;
+    /// a fault in the settings is still the one reported when both have one.
     /// </summary>
     public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options)
     {
+        var screens = Lane(() => ScreenSet.Load(options.ResolveScreensDirectory()));
         var settings = GameSettings.Load(options.ResolveSettingsFile());
-        var screens = ScreenSet.Load(options.ResolveScreensDirectory());
-        return (settings, screens);
+        return (settings, screens.GetAwaiter().GetResult());
     }
+
+    /// <summary>A part of the start-up on a thread of its own, so that the thread pool's pace never holds it back.</summary>
+    public static Task<T> Lane<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    public static Task Lane(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>
     /// The debug log's destinations: the log file in the data directory, and the console in the window. A log file
@@ -34,14 +42,18 @@ public static class GameSetup
     /// </summary>
     public static ILoggerFactory CreateLogging(string dataDirectory, bool console, TextWriter warnings)
     {
-        var path = Path.Combine(dataDirectory, LogFileName);
-        LogFile? file = null;
-        try { file = LogFile.Open(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {(console ? "to the console only" : "nowhere")}.");
-        }
-        return LoggerFactory.Create(builder =>
+        var file = OpenLogFile(dataDirectory, console, warnings);
+        var logging = CreateLoggerFactory(console);
+        if (file != null) logging.AddProvider(file);
+        return logging;
+    }
+
+    /// <summary>
+    /// The logger without its file: it writes nothing to the data directory, so the window sets it up while the
+    /// configuration is still being checked, and adds the file with <see cref="OpenLogFile"/> afterwards.
+    /// </summary>
+    public static ILoggerFactory CreateLoggerFactory(bool console) =>
+        LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Information);
             if (console)
@@ -50,8 +62,18 @@ public static class GameSetup
                     o.SingleLine = true;
                     o.TimestampFormat = "HH:mm:ss ";
                 });
-            if (file != null) builder.AddProvider(file);
         });
+
+    /// <summary>The log file in the data directory; null, after one warning line, when it cannot be opened.</summary>
+    public static ILoggerProvider? OpenLogFile(string dataDirectory, bool console, TextWriter warnings)
+    {
+        var path = Path.Combine(dataDirectory, LogFileName);
+        try { return LogFile.Open(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {(console ? "to the console only" : "nowhere")}.");
+            return null;
+        }
     }
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
@@ -116,8 +138,9 @@ public static class GameSetup
             var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {formatter(state, exception)}";
             lock (_lock)
             {
+                // A full disk must not take the game down with it, nor a line from another thread after the file closed.
                 try { _writer.WriteLine(line); }
-                catch (IOException) { } // a full disk must not take the game down with it
+                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             }
         }
 

@@ -93,10 +93,30 @@ public static class Program
         using (reader) return HeadlessHost.Run(options, reader, Console.Out, Console.Error);
     }
 
+    /// <summary>
+    /// The start-up runs in lanes, since most of it is the runtime meeting code for the first time: whatever writes
+    /// nothing to the data directory (the renderer, the logger, SQLite, the configuration) starts at once on threads of
+    /// its own, while the main thread starts SDL, which wants it. The data directory is touched only once the
+    /// configuration has passed its checks, and the log gets its lines in the order the parts used to run.
+    /// </summary>
     private static int RunWindow(GameOptions options)
     {
+        var building = GameSetup.Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
+        var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
+        // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
+        _ = GameSetup.Lane(SqlitePreferences.Prepare);
+        var loading = GameSetup.Lane(() => GameSetup.LoadConfiguration(options));
+
+        var videoStarted = WindowHost.StartVideo();
+        try { return RunWindow(options, building, settingUpLog, loading); }
+        finally { if (videoStarted) WindowHost.StopVideo(); }
+    }
+
+    private static int RunWindow(GameOptions options, Task<SceneRenderer> building, Task<ILoggerFactory> settingUpLog,
+        Task<(GameSettings Settings, ScreenSet Screens)> loading)
+    {
         (GameSettings Settings, ScreenSet Screens) configuration;
-        try { configuration = GameSetup.LoadConfiguration(options); }
+        try { configuration = loading.GetAwaiter().GetResult(); }
         catch (ConfigurationException e) { return Refuse(e.Message); }
         var (settings, screenSet) = configuration;
         BenchReport? report = null;
@@ -108,20 +128,29 @@ public static class Program
         using var closeReport = report;
 
         var dataDirectory = options.ResolveDataDirectory();
-        using var logging = GameSetup.CreateLogging(dataDirectory, console: true, Console.Error);
+        var logFile = GameSetup.OpenLogFile(dataDirectory, console: true, Console.Error);
+        var storeLog = new HeldLog();
+        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), storeLog));
+        var mainThread = new MainThreadQueue();
+        var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, settings.RequestTimeoutSeconds));
+        // Without a sound device this is a silent backend, and the log says why, after whatever the store says.
+        var audioLog = new HeldLog();
+        var audio = SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, audioLog);
+        using var logging = settingUpLog.GetAwaiter().GetResult();
+        if (logFile != null) logging.AddProvider(logFile);
         var log = new DebugLog(logging.CreateLogger(GameSetup.LogCategory));
         // Disposed after the window closes: the store's last commit comes before the log shuts.
-        using var store = new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), log);
-        // Without a sound device this is a silent backend, and the log says why.
-        var audio = SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, log);
+        using var store = opening.GetAwaiter().GetResult();
         using var closeAudio = audio as IDisposable;
-        var mainThread = new MainThreadQueue();
-        using var web = new HttpWebRequests(mainThread, settings.RequestTimeoutSeconds);
+        storeLog.Release(log);
+        audioLog.Release(log);
+
+        using var web = connecting.GetAwaiter().GetResult();
         var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, options.Seed);
 
         var runtime = new GameRuntime(services, screenSet);
         runtime.Start(0);
-        using var renderer = new SceneRenderer(GameSetup.AssetsDirectory);
+        using var renderer = building.GetAwaiter().GetResult();
         if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
         return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
     }

@@ -64,6 +64,20 @@ public sealed unsafe class WindowHost : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Starts SDL's video ahead of the window, on the main thread as SDL asks: connecting to the display is a good
+    /// share of the start-up, and this way it runs while other threads load the game. The window's own start then
+    /// finds it running; a display that cannot be had is left for the window to report. False when it did not start.
+    /// </summary>
+    public static bool StartVideo()
+    {
+        UseUtf8Locale();
+        return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+    }
+
+    /// <summary>Undoes <see cref="StartVideo"/>, after the window has closed.</summary>
+    public static void StopVideo() => SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+
     /// <summary>Opens the window; the SDL error when there is none to be had.</summary>
     private string? Open(int windowWidth, int windowHeight)
     {

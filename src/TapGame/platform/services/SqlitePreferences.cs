@@ -43,6 +43,18 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     public string Path { get; }
 
+    /// <summary>
+    /// Opens a store in memory the way the file is opened, twice (the second time it finds its table, as a saved game
+    /// does): SQLite's library loads and the code that opens the store runs once, which is most of what opening the
+    /// file costs. It touches no file, so the window has it done while the configuration is still being checked.
+    /// </summary>
+    public static void Prepare()
+    {
+        using var connection = OpenConnection(":memory:");
+        SetUp(connection);
+        SetUp(connection);
+    }
+
     /// <summary>How long a failed commit waits before the next try, so a full disk costs one attempt a second, not one a frame.</summary>
     internal TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(1);
 
@@ -245,27 +257,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (Directory.Exists(Path)) throw new SqliteException("a folder stands where the file should be", 26);
         if (new FileInfo(Path) is { Exists: true, Length: 0 }) throw new SqliteException("the file is empty", 26);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path, Pooling = false, DefaultTimeout = 1,
-        }.ToString());
+        var connection = OpenConnection(Path);
         try
         {
-            connection.Open();
-            using (var wait = connection.CreateCommand())
-            {
-                wait.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}";
-                wait.ExecuteNonQuery();
-            }
-            // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
-            var stored = ReadStored(connection);
-            using (var setup = connection.CreateCommand())
-            {
-                setup.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint={LogPages}; " +
-                                    $"PRAGMA journal_size_limit={LogPages * 4096};" +
-                                    "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
-                setup.ExecuteNonQuery();
-            }
+            var stored = SetUp(connection);
             if (loadValues)
                 foreach (var (k, v) in stored) _values[k] = v;
         }
@@ -281,6 +276,40 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _value = _upsert.Parameters.Add("$value", SqliteType.Integer);
         _deleteAll = connection.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM prefs";
+    }
+
+    private static SqliteConnection OpenConnection(string dataSource)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource, Pooling = false, DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            using var wait = connection.CreateCommand();
+            wait.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}";
+            wait.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads what the database holds, then makes it the game's: the log's mode, and the table.</summary>
+    private static List<(string Key, int Value)> SetUp(SqliteConnection connection)
+    {
+        // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
+        var stored = ReadStored(connection);
+        using var setup = connection.CreateCommand();
+        setup.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint={LogPages}; " +
+                            $"PRAGMA journal_size_limit={LogPages * 4096};" +
+                            "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
+        setup.ExecuteNonQuery();
+        return stored;
     }
 
     /// <summary>What a saved game holds: nothing for a new file, and damage for a database without the game's table.</summary>
