@@ -2,7 +2,7 @@
 # Every figure of bench/README.md in one go: tapgame against the floor program, whole process, in alternating runs
 # under Xvfb, then the in-process figures. Prints the table as markdown and writes it to bench/out/figures.md.
 #
-#   bench/run.sh [--runs N] [--quick] [--renderer software|default] [--skip-build] [--only LIST]
+#   bench/run.sh [--runs N] [--quick] [--build aot|r2r] [--renderer software|default] [--skip-build] [--only LIST]
 #
 # --quick shortens the long figures (idle 10 s instead of 60, play 60 s instead of 10 min) for a first look; the
 # published table is made without it. --only takes a comma-separated list of: startup, steady, idle, tap, memory,
@@ -17,6 +17,7 @@ WARM_UP_SECONDS=5   # covers the game's 3-second start screen, so steady figures
 TAPS=20
 RENDERER=software
 BUILD=1
+COMPILE=aot
 ONLY=startup,steady,idle,tap,memory,inprocess
 
 while [ $# -gt 0 ]; do
@@ -24,6 +25,7 @@ while [ $# -gt 0 ]; do
         --runs) RUNS=$2; shift ;;
         --quick) IDLE_SECONDS=10; PLAY_SECONDS=60 ;;
         --renderer) RENDERER=$2; shift ;;
+        --build) COMPILE=$2; shift ;;
         --skip-build) BUILD=0 ;;
         --only) ONLY=$2; shift ;;
         *) echo "run.sh: unknown option $1 (see the head of bench/run.sh)" >&2; exit 2 ;;
@@ -52,12 +54,20 @@ cleanup() {
 }
 trap cleanup EXIT
 
+# Both programs are built the same way: Native AOT (as the game is published; needs clang) or ReadyToRun.
+case "$COMPILE" in
+    aot) PUBLISH=(-p:PublishAot=true) ;;
+    r2r) PUBLISH=(--self-contained false -p:PublishReadyToRun=true) ;;
+    *) echo "run.sh: --build takes aot or r2r, not $COMPILE" >&2; exit 2 ;;
+esac
 if [ $BUILD = 1 ]; then
-    echo "building (Release, ReadyToRun) ..." >&2
+    [ "$COMPILE" = r2r ] || command -v clang >/dev/null \
+        || { echo "run.sh: Native AOT links with clang: apt-get install -y clang (or use --build r2r)" >&2; exit 2; }
+    echo "building (Release, $COMPILE) ..." >&2
     for p in "src/TapGame.Desktop tapgame" "bench/TapGame.Floor floor"; do
         set -- $p
-        dotnet publish "$ROOT/$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
-            -o "$OUT/$2" -v quiet -nologo >&2
+        rm -rf "$OUT/$2"
+        dotnet publish "$ROOT/$1" -c Release -r linux-x64 "${PUBLISH[@]}" -o "$OUT/$2" -v quiet -nologo >&2
     done
     dotnet build "$ROOT/bench/TapGame.Benchmarks" -c Release -v quiet -nologo >&2
 fi
@@ -256,7 +266,7 @@ met() {   # VALUE LIMIT : yes when VALUE ≤ LIMIT
 
 TABLE=$OUT/figures.md
 {
-    echo "Measured $(date -u +%Y-%m-%d) on $(nproc) × $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ //'), Xvfb, renderer $RENDERER, $RUNS runs each."
+    echo "Measured $(date -u +%Y-%m-%d) on $(nproc) × $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ //'), Xvfb, renderer $RENDERER, both built $COMPILE, $RUNS runs each."
     echo
     echo "| figure | target | floor min / median / max | tapgame min / median / max | tapgame ÷ floor | met |"
     echo "| --- | --- | --- | --- | --- | --- |"

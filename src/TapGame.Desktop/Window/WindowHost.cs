@@ -40,6 +40,7 @@ public sealed unsafe class WindowHost : IDisposable
     private volatile bool _closed;
     private bool _videoStarted;
     private string _rendererName = "";
+    private bool _iconSet;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, BenchOptions bench, BenchReport? report)
     {
@@ -93,7 +94,6 @@ public sealed unsafe class WindowHost : IDisposable
         // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
         UpdateFramePeriod();
-        SetIcon();
 
         _runtime.SceneLoaded += _onSceneLoaded;
         if (!_runtime.Started) _runtime.Start();
@@ -148,6 +148,12 @@ public sealed unsafe class WindowHost : IDisposable
             _runtime.RunFrame(elapsed);
             SyncTextInput();
             Present();
+            // Drawing the icon is the art's first drawing, a few milliseconds that the first frame need not wait for.
+            if (!_iconSet)
+            {
+                _iconSet = true;
+                SetIcon();
+            }
             // The benchmarks' last frame closes the window as a player would.
             if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _frame.PixelWidth, _frame.PixelHeight) == true) _closed = true;
             Pace(frameStart);
