@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -11,6 +12,7 @@ namespace TapGame.Desktop.Headless;
 /// What a script reads from and does to the active scene by name: the values of NAMEs, the operations of call and
 /// the input fields of type. Every miss is one line saying what the scene has instead.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
 public static class SceneInspector
 {
     private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;

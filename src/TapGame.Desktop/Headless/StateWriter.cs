@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -13,6 +14,7 @@ namespace TapGame.Desktop.Headless;
 /// every public field of every controller. Nodes are their text (labels, input fields) or "shown"/"hidden"; references
 /// between controllers are wiring, not state, and are left out.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
 public static class StateWriter
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
@@ -6,6 +7,10 @@ using TapGame.Platform.Services;
 namespace TapGame.Platform.Runtime;
 
 /// <summary>One controller of the layout and the values of its public fields, by field name.</summary>
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Trimming.KeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Trimming.KeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.KeptWhole)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
 internal sealed class ControllerSpec
 {
     private static readonly Dictionary<string, Type> ControllerTypes = typeof(Controller).Assembly.GetTypes()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using TapGame.Platform.Services;
@@ -5,6 +6,7 @@ using TapGame.Platform.Services;
 namespace TapGame.Platform.Runtime;
 
 /// <summary>One node of the layout as read from the screen data, kept until scenes are built from it.</summary>
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
 internal sealed class NodeSpec
 {
     private static readonly string[] Kinds = ["panel", "label", "image", "button", "slider", "input"];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using TapGame.Platform.Services;
 
@@ -8,6 +9,7 @@ namespace TapGame.Platform.Runtime;
 /// when the set is loaded, so a fault in the data stops the program before its first frame with the file and the
 /// place inside it.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Trimming.KeptWhole)]
 public sealed class ScreenSet
 {
     private readonly string _layoutFile;
