@@ -155,12 +155,12 @@ internal sealed class ArtLibrary : IDisposable
         if (flare > 0) canvas.DrawImage(frame.Image, box, Smooth, Flare(flare));
     }
 
-    /// <summary>How strongly the glow flares at a tap: the share of its own light added over it, out of 255.</summary>
+    /// <summary>How strongly the glow flares at a tap: the opacity, out of 255, of its picture drawn once more over it.</summary>
     public const int FlareAtTap = 150;
 
     private readonly SKPaint _flare = new();
 
-    // A flaring glow is its picture once more on top of itself, added as light is.
+    // A flaring glow is its picture once more on top of itself, at the flare's strength.
     private SKPaint Flare(byte strength)
     {
         _flare.Color = SKColors.Black.WithAlpha(strength);

@@ -17,9 +17,8 @@ internal struct Drawn
     public SKRectI LayerPixels;
     /// <summary>The index after the node's last descendant in the frame's list.</summary>
     public int End;
-    public bool Pressed, Outlined;
+    /// <summary>The turn handed to art that turns itself (the glow); its look has the step it is drawn at.</summary>
     public float ArtTurn;
-    public byte ArtFlare;
     /// <summary>The node drawn just before this one: a change of drawing order shows as a change of it.</summary>
     public Node? Before;
     /// <summary>The pixels its own drawing can touch.</summary>

@@ -148,8 +148,7 @@ public sealed class SceneRenderer : IDisposable
         var index = _drawn.Count;
         var drawn = new Drawn
         {
-            Node = node, Matrix = m, W = w, H = h, Alpha = alpha, Pressed = pressed, Outlined = outlined,
-            ArtTurn = turnedByArt ? turn : 0, ArtFlare = flare, Before = before,
+            Node = node, Matrix = m, W = w, H = h, Alpha = alpha, ArtTurn = turnedByArt ? turn : 0, Before = before,
             Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, parentAlpha * alpha / 255),
         };
         drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
@@ -275,14 +274,13 @@ public sealed class SceneRenderer : IDisposable
             c.SetMatrix(d.Matrix);
             PaintOwn(c, d);
         }
-        _layerEnds.Clear();
-        c.RestoreToCount(saved);
-        if (ads is null) return;
-        c.Save();
-        _damage.Clip(c);
-        c.SetMatrix(frame);
-        c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
-        _adOverlay.Draw(c, ads, time, PressedAd);
+        while (_layerEnds.TryPop(out _)) c.Restore();
+        // The ads go over everything, inside the same clip.
+        if (ads != null)
+        {
+            c.SetMatrix(frame);
+            _adOverlay.Draw(c, ads, time, PressedAd);
+        }
         c.RestoreToCount(saved);
     }
 
@@ -300,13 +298,13 @@ public sealed class SceneRenderer : IDisposable
         if (node.Art != null)
         {
             var tint = node is ImageNode image ? image.Color : Rgba.White;
-            if (d.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
-            _art.Draw(c, node.Art, node is Button, w, h, tint, _time, d.ArtTurn, d.ArtFlare);
+            if (d.Look.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
+            _art.Draw(c, node.Art, node is Button, w, h, tint, _time, d.ArtTurn, d.Look.Flare);
         }
         switch (node)
         {
             case Label label:
-                DrawLabel(c, label, w, h, d.Outlined);
+                DrawLabel(c, label, w, h, d.Look.Outlined);
                 break;
             case InputField input:
                 DrawInput(c, input, w, h, d.Look.Focused, d.Look.Caret);
