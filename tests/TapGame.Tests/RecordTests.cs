@@ -15,9 +15,8 @@ public class RecordTests
     public void Each_save_mode_writes_its_group_in_order(int game, int mode, string[] keys)
     {
         var store = new RecordingPreferences();
-        var g = new TestGame(store);
+        var g = new TestGame(game == 0 ? store : TestGame.ReturningStore(store, game));
         store.Writes.Clear();
-        g.Record.ChoiseGame = game;
         g.Record.Save(mode);
         Assert.Equal(keys, store.Writes);
         Assert.Equal(mode == 1 ? 1 : 0, g.Log.Lines.Count(l => l == "Сохранение языка прошло успешно!"));

@@ -44,6 +44,13 @@ public class UserData : Controller
 
     private Platform.Services.IPreferences Store => Services.Preferences;
 
+    /// <summary>
+    /// The game whose save slot the six slot fields hold: the one <see cref="Load"/> read. A game choice changes
+    /// <see cref="ChoiseGame"/> at once but brings the new game's slot only with its scene, so until then every
+    /// progress save still belongs to the game being left, and no other game's slot can be overwritten.
+    /// </summary>
+    public int SlotGame { get; private set; }
+
     public void Save(int config)
     {
         switch (config)
@@ -52,7 +59,7 @@ public class UserData : Controller
                 Store.SetInt("FiveStar", FiveStar);
                 Store.SetInt("Sounds", Sounds);
                 Store.SetInt("Music", Music);
-                if (SlotKeysOf(ChoiseGame) is { } keys)
+                if (SlotKeysOf(SlotGame) is { } keys)
                 {
                     Store.SetInt(keys[MoneyKey], Money);
                     Store.SetInt(keys[ResourseKey], Resourse);
@@ -79,6 +86,7 @@ public class UserData : Controller
         Language = Store.GetInt("Lang");
         Policy = Store.GetInt("Policy");
         ChoiseGame = Store.GetInt("ChoiseGame");
+        SlotGame = ChoiseGame;
         FiveStar = Store.GetInt("FiveStar");
         Sounds = Store.GetInt("Sounds");
         Music = Store.GetInt("Music");

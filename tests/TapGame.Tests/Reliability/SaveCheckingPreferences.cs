@@ -87,8 +87,8 @@ public sealed class SaveCheckingPreferences(Func<UserData?> record) : IPreferenc
         }
         int[] inMemory = [r.FiveStar, r.Sounds, r.Music, r.Money, r.Resourse, r.clickGem, r.PassClick, r.Level, r.price];
         var written = _frame[^keys.Length..].Select(w => w.Value).ToArray();
-        if (r.ChoiseGame != game || !written.SequenceEqual(inMemory))
-            Fault($"a save of game {game} wrote [{string.Join(", ", written)}] while game {r.ChoiseGame}'s record held [{string.Join(", ", inMemory)}]");
+        if (r.SlotGame != game || !written.SequenceEqual(inMemory))
+            Fault($"a save of game {game} wrote [{string.Join(", ", written)}] while game {r.SlotGame}'s record held [{string.Join(", ", inMemory)}]");
     }
 
     private void Fault(string what)
