@@ -122,7 +122,8 @@ public class OnlineTests
     [InlineData(1, ShowCompletionState.Skipped, 1, 0)]
     [InlineData(1, ShowCompletionState.Unknown, 1, 0)]
     [InlineData(0, ShowCompletionState.Completed, 1, 0)]
-    public void A_completed_video_grants_the_reward_of_the_last_valid_button(int button, ShowCompletionState state, int clickGem, int passClick)
+    [InlineData(1, null, 1, 0)]
+    public void A_completed_video_grants_the_reward_of_the_last_valid_button(int button, ShowCompletionState? state, int clickGem, int passClick)
     {
         var (g, _) = Online((Reachable, ScriptedWebRequests.State.Up));
         g.Wait(3.5);
@@ -133,7 +134,8 @@ public class OnlineTests
         g.Wait(g.Services.Settings.RewardedVideoSeconds + 0.1);
         Assert.Equal((clickGem, passClick), (g.Record.clickGem, g.Record.PassClick));
         var rewarded = state == ShowCompletionState.Completed;
-        Assert.Equal(rewarded ? loads + 1 : loads, Lines(g, "Загрузка вознаград.").Count);
+        // Every show that ends, skipped or not, asks for the next video; a show that fails asks for nothing.
+        Assert.Equal(state is null ? loads : loads + 1, Lines(g, "Загрузка вознаград.").Count);
         Assert.Equal(rewarded, g.Log.Lines.Contains("Реклама вознаград. была завршена"));
     }
 

@@ -52,7 +52,12 @@ public class RewardedAds : Controller, IAdLoadListener, IAdShowListener
     public void OnShowComplete(string placement, ShowCompletionState state)
     {
         if (!string.Equals(placement, adID, StringComparison.Ordinal)) return;
-        if (state != ShowCompletionState.Completed) return;
+        if (state != ShowCompletionState.Completed)
+        {
+            // A skip earns nothing, but without a new video every watch button would stay dead until the scene goes.
+            LoadAd();
+            return;
+        }
         TextRew.Text = "Реклама была завершена, награда";
         DebugLog.Write("Реклама вознаград. была завршена");
         switch (NumberBttn)
