@@ -52,6 +52,9 @@ public class ScreenDataTests : IDisposable
         { "unknown operation", ".on.operation", "Clicker has no public operation \"Clik\"" },
         { "bad colour", "$.nodes[0].color", "is not a colour" },
         { "missing theme colour", "$.nodes[0].color", "names the colour \"nope\"" },
+        { "laid over nothing", "$.nodes[0].over[0]", "names \"NoSuchPanel\", which is no node of the layout" },
+        { "laid over itself", "$.nodes[0].over[1]", "names \"Background\", which is Background itself or lies inside it" },
+        { "laid over a node laid over others", "$.nodes[0].over[0]", "names \"BackBtn\", which is laid over other panels itself" },
     };
 
     [Theory]
@@ -76,6 +79,9 @@ public class ScreenDataTests : IDisposable
                     break;
                 case "bad colour": first["color"] = "white"; break;
                 case "missing theme colour": first["color"] = "@nope"; break;
+                case "laid over nothing": first["over"] = new JsonArray("NoSuchPanel"); break;
+                case "laid over itself": first["over"] = new JsonArray("MainGamePanel", "Background"); break;
+                case "laid over a node laid over others": first["over"] = new JsonArray("BackBtn"); break;
             }
         });
         var e = LoadFails();

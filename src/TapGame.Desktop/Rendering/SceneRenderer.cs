@@ -119,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private void Measure(Node node, in SKMatrix parent, bool withParent, bool outlined, int parentAlpha, ref Node? before)
     {
-        if (!node.ActiveSelf) return;
+        if (!node.Displayed) return;
         var motion = MotionOf(node);
         var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
         var pose = Motions.At(motion, age);

@@ -77,7 +77,7 @@ public sealed class ButtonMap(string path)
         {
             var node = nodes[i];
             // Hidden nodes take no presses and hide their children, as in the scene's hit test.
-            if (!node.ActiveSelf) continue;
+            if (!node.Displayed) continue;
             var rect = node.LocalRect;
             var origin = parentOrigin + new Vector2(rect.X, rect.Y);
             var sx = scaleX * node.Scale.X;

@@ -8,6 +8,9 @@ public partial class Interface
         StartScreen.SetActive(true);
         OkBtn.SetActive(false);
         userData.Load();
+        // The back button is laid over the language panel too, which a first run opens before a game is chosen:
+        // closing it there would leave the player with no panel at all.
+        if (userData.ChoiseGame == 0) BackBtn.SetActive(false);
         var game = userData.ChoiseGame;
         if (game is >= 1 and <= 4 && Scene.ActiveSceneIndex != game - 1) Scene.LoadScene(game - 1);
         if (userData.Language != 0) internetAccess.ChekingInternet();

@@ -136,15 +136,17 @@ public sealed class GameRuntime
     /// </summary>
     public string? PressBound(string operation, int? code)
     {
-        Button? candidate = null, onScreen = null;
-        FindBound(ActiveScene.Roots, operation, code, ref candidate, ref onScreen);
-        if (onScreen is { } b)
+        Button? candidate = null, onScreen = null, onTop = null;
+        FindBound(ActiveScene, ActiveScene.Roots, operation, code, ref candidate, ref onScreen, ref onTop);
+        if (onTop is { } b)
         {
-            var top = ActiveScene.HitTest(b.LayoutCentre);
-            if (!ReferenceEquals(top, b))
-                return $"the button {b.Name} for {Describe(operation, code)} is covered by {top?.Name ?? "nothing that takes presses"}";
             b.On!.Invoke();
             return null;
+        }
+        if (onScreen is { } covered)
+        {
+            var top = ActiveScene.HitTest(covered.LayoutCentre);
+            return $"the button {covered.Name} for {Describe(operation, code)} is covered by {top?.Name ?? "nothing that takes presses"}";
         }
         return candidate is null
             ? $"no button is bound to {Describe(operation, code)}"
@@ -152,20 +154,26 @@ public sealed class GameRuntime
     }
 
     // In draw order, by recursion rather than the scene's node iterator, whose stack would be allocated on every press.
-    private static void FindBound(IReadOnlyList<Node> nodes, string operation, int? code, ref Button? first, ref Button? onScreen)
+    // Several panels have a close button bound alike; the player presses the one that is on top, not the first drawn.
+    private static void FindBound(Scene scene, IReadOnlyList<Node> nodes, string operation, int? code,
+        ref Button? first, ref Button? onScreen, ref Button? onTop)
     {
-        for (var i = 0; i < nodes.Count && onScreen is null; i++)
+        for (var i = 0; i < nodes.Count && onTop is null; i++)
         {
             if (nodes[i] is Button { On: { } on } b && on.Operation == operation && on.Code == code)
             {
                 first ??= b;
                 if (b.ActiveInHierarchy)
                 {
-                    onScreen = b;
-                    return;
+                    onScreen ??= b;
+                    if (ReferenceEquals(scene.HitTest(b.LayoutCentre), b))
+                    {
+                        onTop = b;
+                        return;
+                    }
                 }
             }
-            FindBound(nodes[i].Children, operation, code, ref first, ref onScreen);
+            FindBound(scene, nodes[i].Children, operation, code, ref first, ref onScreen, ref onTop);
         }
     }
 

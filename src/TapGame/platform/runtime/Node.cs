@@ -22,12 +22,31 @@ public class Node
 
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>
+    /// Panels this node is laid over rather than placed inside, so that one button can serve several of them; empty
+    /// for a node that lives inside its parent only.
+    /// </summary>
+    public IReadOnlyList<Node> ShownOver { get; internal set; } = [];
+
+    /// <summary>Its own flag and, for a node laid over panels, one of them on screen: what drawing and presses follow.</summary>
+    public bool Displayed
+    {
+        get
+        {
+            if (!ActiveSelf) return false;
+            if (ShownOver.Count == 0) return true;
+            for (var i = 0; i < ShownOver.Count; i++)
+                if (ShownOver[i].ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
     public bool ActiveInHierarchy
     {
         get
         {
             for (var node = this; node != null; node = node.Parent)
-                if (!node.ActiveSelf) return false;
+                if (!node.Displayed) return false;
             return true;
         }
     }

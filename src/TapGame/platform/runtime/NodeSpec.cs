@@ -15,6 +15,7 @@ internal sealed class NodeSpec
     [
         "name", "kind", "rect", "active", "fill", "radius", "blocks", "art", "children",
         "text", "size", "textColour", "bold", "align", "color", "on", "min", "max", "value", "bar", "placeholder",
+        "over",
     ];
 
     public required string At { get; init; }
@@ -39,6 +40,7 @@ internal sealed class NodeSpec
     public string? Placeholder { get; init; }
     public (string Target, string Operation, int? Code, string At)? On { get; init; }
     public List<NodeSpec> Children { get; init; } = new();
+    public List<(string Name, string At)> Over { get; init; } = new();
 
     public static NodeSpec Read(ScreenJson r, JsonElement e, string at, HashSet<string> names)
     {
@@ -75,8 +77,16 @@ internal sealed class NodeSpec
             var other => throw r.Fail($"{at}.align", $"\"{other}\" is not an alignment (centre, left or right)"),
         };
 
-        var children = new List<NodeSpec>();
+        var over = new List<(string, string)>();
         var i = 0;
+        foreach (var panel in r.Array(e, at, "over", required: false))
+        {
+            var here = $"{at}.over[{i++}]";
+            over.Add((r.String(panel, here), here));
+        }
+
+        var children = new List<NodeSpec>();
+        i = 0;
         foreach (var child in r.Array(e, at, "children", required: false))
             children.Add(Read(r, child, $"{at}.children[{i++}]", names));
 
@@ -92,7 +102,7 @@ internal sealed class NodeSpec
             Min = r.OptionalFloat(e, at, "min", -1e6f, 1e6f) ?? 0, Max = r.OptionalFloat(e, at, "max", -1e6f, 1e6f) ?? 1,
             Value = r.OptionalFloat(e, at, "value", -1e6f, 1e6f) ?? 0,
             Placeholder = r.OptionalString(e, at, "placeholder"),
-            On = ReadBinding(r, e, at), Children = children,
+            On = ReadBinding(r, e, at), Children = children, Over = over,
         };
     }
 
@@ -154,9 +164,25 @@ internal sealed class NodeSpec
         return node;
     }
 
-    /// <summary>Resolves the operations the buttons call, once per scene.</summary>
+    /// <summary>Resolves the operations the buttons call and the panels a node is laid over, once per scene.</summary>
     public void Bind(Scene scene, IReadOnlyDictionary<string, Controller> controllers, string file)
     {
+        if (Over.Count > 0)
+        {
+            var node = scene.FindNode(Name)!;
+            var panels = new Node[Over.Count];
+            for (var i = 0; i < Over.Count; i++)
+            {
+                var (name, at) = Over[i];
+                var panel = scene.FindNode(name)
+                    ?? throw new ConfigurationException(file, at, $"names \"{name}\", which is no node of the layout");
+                for (var n = panel; n != null; n = n.Parent)
+                    if (ReferenceEquals(n, node))
+                        throw new ConfigurationException(file, at, $"names \"{name}\", which is {Name} itself or lies inside it; name a panel elsewhere");
+                panels[i] = panel;
+            }
+            node.ShownOver = panels;
+        }
         if (On is { } on)
         {
             if (!controllers.TryGetValue(on.Target, out var target))
@@ -165,6 +191,16 @@ internal sealed class NodeSpec
             button.On = Resolve(target, on.Operation, on.Code, file, on.At);
         }
         foreach (var child in Children) child.Bind(scene, controllers, file);
+    }
+
+    /// <summary>Once every node is bound: a panel named in "over" must not be laid over others, or whether it shows would go round in a circle.</summary>
+    public void CheckOver(Scene scene, string file)
+    {
+        foreach (var (name, at) in Over)
+            for (var n = scene.FindNode(name); n != null; n = n.Parent)
+                if (n.ShownOver.Count > 0)
+                    throw new ConfigurationException(file, at, $"names \"{name}\", which is laid over other panels itself or lies inside one that is; name a plain panel");
+        foreach (var child in Children) child.CheckOver(scene, file);
     }
 
     internal static ButtonBinding Resolve(Controller target, string operation, int? code, string file, string at)

@@ -88,7 +88,7 @@ public sealed class Scene
 
     private static Node? HitTest(Node node, System.Numerics.Vector2 point)
     {
-        if (!node.ActiveSelf) return null;
+        if (!node.Displayed) return null;
         for (var i = node.Children.Count - 1; i >= 0; i--)
         {
             var hit = HitTest(node.Children[i], point);

@@ -117,6 +117,7 @@ public sealed class ScreenSet
         }
         foreach (var spec in _controllers) spec.Wire(byClass[spec.ClassName], scene, byClass, _layoutFile);
         foreach (var spec in _nodes) spec.Bind(scene, byClass, _layoutFile);
+        foreach (var spec in _nodes) spec.CheckOver(scene, _layoutFile);
         return scene;
     }
 
