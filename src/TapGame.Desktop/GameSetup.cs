@@ -69,7 +69,7 @@ public static class GameSetup
     {
         var path = Path.Combine(dataDirectory, LogFileName);
         try { return LogFile.Open(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputFileException)
         {
             warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {(console ? "to the console only" : "nowhere")}.");
             return null;
@@ -121,6 +121,8 @@ public static class GameSetup
         public static LogFile Open(string path)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Opening a pipe to write waits for a reader that may never come, and the game with it.
+            InputFile.RequireRegular(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".old", overwrite: true);
             return new LogFile(new StreamWriter(path, append: true) { AutoFlush = true });

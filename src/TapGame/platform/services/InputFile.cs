@@ -41,7 +41,7 @@ public static class InputFile
         var chars = new char[bytes.Length - start];
         var status = Utf8.ToUtf16(bytes[start..], chars, out var bytesRead, out var written, replaceInvalidSequences: false);
         if (status != System.Buffers.OperationStatus.Done)
-            throw new InputFileException($"is not UTF-8 text: the byte at offset {start + bytesRead} starts no UTF-8 character; save the file as UTF-8",
+            throw new InputFileException("is not UTF-8 text (no UTF-8 character starts with the byte here); save the file as UTF-8",
                 $"byte {start + bytesRead}");
         return new string(chars, 0, written);
     }
@@ -53,6 +53,22 @@ public static class InputFile
     /// </summary>
     public static TextReader OpenLines(Stream stream, long limit, int lineLimit) =>
         new BoundedLineReader(new StreamReader(new CountingStream(stream, limit), new UTF8Encoding(false)), lineLimit);
+
+    /// <summary>
+    /// Lines of a regular file, read as they come with the bounds of <see cref="OpenLines(Stream, long, int)"/>; a
+    /// file that says it is larger than <paramref name="limit"/> is refused before its first line.
+    /// </summary>
+    public static TextReader OpenLines(string path, long limit, int lineLimit)
+    {
+        RequireRegular(path);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > limit)
+        {
+            stream.Dispose();
+            throw TooLarge(limit);
+        }
+        return OpenLines(stream, limit, lineLimit);
+    }
 
     /// <summary>A file that exists and is not a regular one (a folder, a pipe, a device, a socket) is refused; a missing one is left to the opening to report.</summary>
     public static void RequireRegular(string path)
@@ -83,7 +99,7 @@ public static class InputFile
     }
 
     private static InputFileException TooLarge(long limit) =>
-        new($"is larger than {Describe(limit)}, the most this file may hold");
+        new($"is larger than {Describe(limit)}, the limit for it");
 
     public static string Describe(long bytes) =>
         bytes >= Mebibyte && bytes % Mebibyte == 0 ? $"{bytes / Mebibyte} MiB"
