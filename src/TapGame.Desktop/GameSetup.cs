@@ -68,10 +68,16 @@ public static class GameSetup
     public static ILoggerProvider? OpenLogFile(string dataDirectory, bool console, TextWriter warnings)
     {
         var path = Path.Combine(dataDirectory, LogFileName);
+        var elsewhere = console ? "to the console only" : "nowhere";
         try { return LogFile.Open(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputFileException)
+        catch (InputFileException e)
         {
-            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {(console ? "to the console only" : "nowhere")}.");
+            warnings.WriteLine($"tapgame: the log file {path} {e.Problem}; debug lines go {elsewhere}.");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {elsewhere}.");
             return null;
         }
     }

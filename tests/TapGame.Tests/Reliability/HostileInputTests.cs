@@ -79,8 +79,7 @@ public sealed class HostileInputTests : IDisposable
         Fifo(Path.Combine("data", GameSetup.LogFileName));
         var (code, errors) = RunHeadless("net up\nwait 3\ncall Interface.AcceptPolicy\nwait 1\nexpect Prefs.Policy 1\n");
         Assert.True(code == 0, errors);
-        Assert.StartsWith("tapgame: cannot write the log file ", errors);
-        Assert.Contains("is not a regular file", errors);
+        Assert.StartsWith($"tapgame: the log file {Path.Combine(_dir, "data", GameSetup.LogFileName)} is not a regular file", errors);
     }
 
     [Theory]

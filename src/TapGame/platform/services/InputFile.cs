@@ -74,7 +74,7 @@ public static class InputFile
     public static void RequireRegular(string path)
     {
         if (Directory.Exists(path)) throw new InputFileException("is a folder, not a file");
-        if (IsOtherThanRegular(path)) throw new InputFileException("is not a regular file (a pipe, a device or a socket): name a file");
+        if (IsOtherThanRegular(path)) throw new InputFileException("is not a regular file (a pipe, a device or a socket)");
     }
 
     /// <summary>True when <paramref name="path"/> (after links) exists and is a pipe, a device or a socket.</summary>
