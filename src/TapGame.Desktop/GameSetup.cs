@@ -68,10 +68,16 @@ public static class GameSetup
     public static ILoggerProvider? OpenLogFile(string dataDirectory, bool console, TextWriter warnings)
     {
         var path = Path.Combine(dataDirectory, LogFileName);
+        var elsewhere = console ? "to the console only" : "nowhere";
         try { return LogFile.Open(path); }
+        catch (InputFileException e)
+        {
+            warnings.WriteLine($"tapgame: the log file {path} {e.Problem}; debug lines go {elsewhere}.");
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {(console ? "to the console only" : "nowhere")}.");
+            warnings.WriteLine($"tapgame: cannot write the log file {path} ({e.Message}); debug lines go {elsewhere}.");
             return null;
         }
     }
@@ -121,6 +127,8 @@ public static class GameSetup
         public static LogFile Open(string path)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Opening a pipe to write waits for a reader that may never come, and the game with it.
+            InputFile.RequireRegular(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".old", overwrite: true);
             return new LogFile(new StreamWriter(path, append: true) { AutoFlush = true });

@@ -82,15 +82,35 @@ public static class Program
         return BadUsage;
     }
 
+    /// <summary>
+    /// A script written by hand is a few kilobytes and a generated soak a few tens of megabytes; no command needs a
+    /// line longer than a screenful. Lines are read as they come, so a script on standard input may be written while
+    /// the game runs.
+    /// </summary>
+    private const long MaxScriptBytes = 256 * InputFile.Mebibyte;
+    private const int MaxScriptLine = 64 * 1024;
+
     private static int RunHeadless(GameOptions options)
     {
+        var script = options.Script == "-" ? "on standard input" : options.Script!;
         TextReader reader;
-        try { reader = options.Script == "-" ? Console.In : File.OpenText(options.Script!); }
+        try
+        {
+            reader = options.Script == "-"
+                ? InputFile.OpenLines(Console.OpenStandardInput(), MaxScriptBytes, MaxScriptLine)
+                : InputFile.OpenLines(options.Script!, MaxScriptBytes, MaxScriptLine);
+        }
+        catch (InputFileException e) { return Refuse($"the script {script} {e.Problem}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refuse($"cannot read the script {options.Script}: {e.Message}");
         }
-        using (reader) return HeadlessHost.Run(options, reader, Console.Out, Console.Error);
+        // Past a bound in the middle of a run the script is as unusable as at its start: the same line, the same code.
+        try
+        {
+            using (reader) return HeadlessHost.Run(options, reader, Console.Out, Console.Error);
+        }
+        catch (InputFileException e) { return Refuse($"the script {script} {e.Problem}"); }
     }
 
     /// <summary>

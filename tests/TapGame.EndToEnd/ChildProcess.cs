@@ -96,6 +96,9 @@ internal sealed class ChildProcess : IDisposable
     /// <summary>Asks the whole group to stop, as a desktop's logout would.</summary>
     public void Terminate() => Signal(SigTerm);
 
+    /// <summary>Sends <paramref name="signal"/> (a POSIX signal number) to the whole group, as a terminal or a desktop would.</summary>
+    public void Send(int signal) => Signal(signal);
+
     /// <summary>Waits for the program to end and for the last of its output to be read.</summary>
     public bool WaitForExit(TimeSpan within)
     {

@@ -155,6 +155,14 @@ internal sealed class GameWindow : IDisposable
         return _game.ExitCode;
     }
 
+    /// <summary>Sends the game a POSIX signal, as a terminal or a desktop would, and waits for the program to end.</summary>
+    public int Signal(int signal)
+    {
+        _game!.Send(signal);
+        if (!_game.WaitForExit(Patience)) Assert.Fail($"the game did not end within {Patience.TotalSeconds} s of signal {signal}.\n{Describe()}");
+        return _game.ExitCode;
+    }
+
     /// <summary>Starts the program again on the same store, as a player coming back would.</summary>
     public void StartAgain()
     {

@@ -21,4 +21,21 @@ public class SaveOnCloseTests
         game.WaitForButton("TapButton");
         game.WaitForPixels(sevenTaps, "the money counter to show 1.007$ after the restart", counter);
     }
+
+    [Theory]
+    [InlineData("SIGHUP, the terminal closed", 1)]
+    [InlineData("SIGINT, Ctrl+C", 2)]
+    [InlineData("SIGTERM, a logout", 15)]
+    public void A_stop_from_outside_saves_as_closing_the_window_does(string what, int signal)
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        var sevenTaps = game.Offscreen(["net up", "wait 3.1", .. Enumerable.Repeat("press Click", 7), "wait 1"]);
+        game.Click("TapButton", times: 7);
+        game.WaitForPixels(sevenTaps, "the money counter to show 1.007$",
+            ScreenData.InWindow("MoneyInGame", GameWindow.Width, GameWindow.Height));
+        // Fewer than fifty taps: only the close save can store them.
+        var code = game.Signal(signal);
+        Assert.True(code == 0, $"{what}: exit {code}");
+        Assert.Equal(1007, game.Store.Get("BrawlMoney"));
+    }
 }

@@ -20,15 +20,52 @@ public class ConfigurationTests
     [InlineData("{\"adsTestMode\": 1}", "$.adsTestMode: must be true or false, not a number")]
     [InlineData("{\"androidGameId\": \"12a\"}", "$.androidGameId: must be a decimal string")]
     [InlineData("{\"androidGameId\": \"\"}", "$.androidGameId")]
-    [InlineData("{\"rewardedVideoSeconds\": -1}", "$.rewardedVideoSeconds: must be between 0 and 3600 seconds")]
+    [InlineData("{\"rewardedVideoSeconds\": -1}", "$.rewardedVideoSeconds: must be from 0 to 3600 seconds, not -1")]
+    [InlineData("{\"adLoadSeconds\": 3600.5}", "$.adLoadSeconds: must be from 0 to 3600 seconds")]
+    [InlineData("{\"interstitialCloseAfterSeconds\": -1e-9}", "$.interstitialCloseAfterSeconds")]
     [InlineData("{\"requestTimeoutSeconds\": 1e400}", "$.requestTimeoutSeconds")]
+    [InlineData("{\"requestTimeoutSeconds\": 0}", "$.requestTimeoutSeconds: must be from 0.1 to 3600 seconds, not 0")]
+    [InlineData("{\"requestTimeoutSeconds\": 1e-8}", "$.requestTimeoutSeconds")]
     [InlineData("{\"storePageAddress\": null}", "$.storePageAddress: must be text, not null")]
+    [InlineData("{\"storePageAddress\": \"javascript:alert(1)\"}", "$.storePageAddress: must be an absolute http or https address")]
+    [InlineData("{\"messengerAddress\": \"file:///etc/passwd\"}", "$.messengerAddress: must be an absolute http or https address")]
+    [InlineData("{\"articleAddress\": \"https://example.com/a\\u0000.evil\"}", "$.articleAddress")]
+    [InlineData("{\"articleAddress\": \"relative/page\"}", "$.articleAddress")]
+    [InlineData("{\"probeAddresses\": [\"http://127.0.0.1/\\u0000x\"]}", "$.probeAddresses[0]")]
+    [InlineData("{\"probeAddresses\": [\"http://a/\\nb\"]}", "$.probeAddresses[0]")]
     public void A_bad_setting_is_one_line_with_the_file_and_the_place(string json, string expected)
     {
         var e = Assert.Throws<ConfigurationException>(() => GameSettings.Parse(json, "settings.json"));
         Assert.StartsWith("settings.json: ", e.Message);
         Assert.Contains(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFile.Kinds), MemberType = typeof(HostileFile))]
+    public void A_settings_file_that_is_no_honest_text_file_is_refused_before_it_is_read_whole(string kind, string problem)
+    {
+        var dir = Directory.CreateTempSubdirectory("tapgame-settings-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "settings.json");
+            HostileFile.Make(kind, path, GameSettings.MaxFileBytes);
+            var e = Assert.Throws<ConfigurationException>(() => GameSettings.Load(path));
+            Assert.StartsWith(path + ": ", e.Message);
+            Assert.Contains(problem, e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_edges_of_the_time_out_range_are_ones_the_web_client_takes()
+    {
+        foreach (var seconds in new[] { "0.1", "3600" })
+        {
+            var settings = GameSettings.Parse($"{{\"requestTimeoutSeconds\": {seconds}}}", "settings.json");
+            using var web = new HttpWebRequests(new TapGame.Platform.Runtime.MainThreadQueue(), settings.RequestTimeoutSeconds);
+        }
     }
 
     [Fact]

@@ -55,6 +55,12 @@ public class ScreenDataTests : IDisposable
         { "laid over nothing", "$.nodes[0].over[0]", "names \"NoSuchPanel\", which is no node of the layout" },
         { "laid over itself", "$.nodes[0].over[1]", "names \"Background\", which is Background itself or lies inside it" },
         { "laid over a node laid over others", "$.nodes[0].over[0]", "names \"BackBtn\", which is laid over other panels itself" },
+        { "scene anywhere on the machine", "$.scenes[0]", "\"/etc/passwd\" must be a path inside its folder" },
+        { "scene climbing out", "$.scenes[1]", "must be a path inside its folder" },
+        { "sound anywhere on the machine", "$.audio[0].clip", "\"/dev/zero\" must be a path inside its folder" },
+        { "art climbing out", "$.nodes[0].art", "must be a path inside its folder" },
+        { "more nodes than a layout holds", "$.nodes[", $"a layout holds at most {NodeSpec.MaxNodes}" },
+        { "nodes nested too deep", ".children[0]", $"nested deeper than {NodeSpec.MaxDepth} levels" },
     };
 
     [Theory]
@@ -82,6 +88,20 @@ public class ScreenDataTests : IDisposable
                 case "laid over nothing": first["over"] = new JsonArray("NoSuchPanel"); break;
                 case "laid over itself": first["over"] = new JsonArray("MainGamePanel", "Background"); break;
                 case "laid over a node laid over others": first["over"] = new JsonArray("BackBtn"); break;
+                case "scene anywhere on the machine": root["scenes"]![0] = "/etc/passwd"; break;
+                case "scene climbing out": root["scenes"]![1] = "themes/../../standoff.json"; break;
+                case "sound anywhere on the machine": root["audio"]![0]!["clip"] = "/dev/zero"; break;
+                case "art climbing out": first["art"] = "../../../../etc/passwd"; break;
+                case "more nodes than a layout holds":
+                    var many = root["nodes"]!.AsArray();
+                    for (var n = 0; n < NodeSpec.MaxNodes; n++) many.Add(new JsonObject { ["name"] = $"n{n}", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) });
+                    break;
+                case "nodes nested too deep":
+                    var deep = new JsonObject { ["name"] = "d0", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) };
+                    for (var d = 1; d <= NodeSpec.MaxDepth; d++)
+                        deep = new JsonObject { ["name"] = $"d{d}", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1), ["children"] = new JsonArray(deep) };
+                    root["nodes"]!.AsArray().Add(deep);
+                    break;
             }
         });
         var e = LoadFails();
@@ -110,6 +130,48 @@ public class ScreenDataTests : IDisposable
         Assert.Contains("pubg.json", LoadFails().Message);
         File.Delete(Layout);
         Assert.Contains("cannot be read", LoadFails().Message);
+    }
+
+    [Fact]
+    public void A_scene_that_is_a_link_out_of_the_screens_folder_is_refused()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(_dir)!, Path.GetFileName(_dir) + "-outside.json");
+        File.Copy(Path.Combine(_dir, "themes", "pubg.json"), outside);
+        try
+        {
+            File.Delete(Path.Combine(_dir, "themes", "pubg.json"));
+            File.CreateSymbolicLink(Path.Combine(_dir, "themes", "pubg.json"), outside);
+            var e = LoadFails();
+            Assert.Equal("$.scenes[2]", e.Place);
+            Assert.Contains("a link that leads out of", e.Problem);
+            // A link that stays inside is as good as the file.
+            File.Delete(Path.Combine(_dir, "themes", "pubg.json"));
+            File.CreateSymbolicLink(Path.Combine(_dir, "themes", "pubg.json"), "standoff.json");
+            ScreenSet.Load(_dir);
+        }
+        finally { File.Delete(outside); }
+    }
+
+    public static TheoryData<string, string, string> HostileFiles()
+    {
+        var table = new TheoryData<string, string, string>();
+        foreach (var file in new[] { "layout.json", "themes/pubg.json" })
+        foreach (var row in HostileFile.Kinds)
+            // A theme that is a link to a device is a link out of the folder, refused as such above.
+            if (!(file.StartsWith("themes/") && (string)row[0] == "device")) table.Add(file, (string)row[0], (string)row[1]);
+        return table;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_screen_file_that_is_no_honest_text_file_is_refused_before_it_is_read_whole(string file, string kind, string problem)
+    {
+        var path = Path.Combine(_dir, file);
+        HostileFile.Make(kind, path, ScreenJson.MaxFileBytes);
+        var e = LoadFails();
+        Assert.StartsWith(path + ": ", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     private static JsonNode? FindNode(JsonArray nodes, string name)

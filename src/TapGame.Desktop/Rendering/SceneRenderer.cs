@@ -335,8 +335,10 @@ public sealed class SceneRenderer : IDisposable
         Draw(surface.Canvas, scene, width, height, time);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        // A mistyped folder is a mistake to hear about, not a tree of folders to find later; a pipe would wait for ever.
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
+        if (dir != null && !Directory.Exists(dir)) throw new DirectoryNotFoundException($"the folder {dir} does not exist; make it first");
+        if (Directory.Exists(path) || InputFile.IsOtherThanRegular(path)) throw new IOException($"{path} is not a regular file");
         using var file = File.Create(path);
         data.SaveTo(file);
     }

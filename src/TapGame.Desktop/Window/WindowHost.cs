@@ -131,9 +131,11 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Loop()
     {
-        // Ctrl+C in the terminal, or a stop from the desktop, ends the game as closing the window does.
+        // Ctrl+C in the terminal, a stop from the desktop, or the terminal closing under the game (a logout, a lost
+        // connection) ends the game as closing the window does, with its save.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
         var last = Stopwatch.GetTimestamp();
         while (true)
         {

@@ -48,7 +48,7 @@ public sealed class ScenarioFuzzTests(Xunit.Abstractions.ITestOutputHelper outpu
     {
         var random = new Random(2718);
         var dir = Directory.CreateTempSubdirectory("tapgame-fuzz-").FullName;
-        var shots = Path.Combine(dir, "shots");
+        var shots = Directory.CreateDirectory(Path.Combine(dir, "shots")).FullName;
         try
         {
             var failures = 0;

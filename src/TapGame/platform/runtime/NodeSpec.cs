@@ -42,10 +42,19 @@ internal sealed class NodeSpec
     public List<NodeSpec> Children { get; init; } = new();
     public List<(string Name, string At)> Over { get; init; } = new();
 
-    public static NodeSpec Read(ScreenJson r, JsonElement e, string at, HashSet<string> names)
+    /// <summary>
+    /// Every node is built four times at load and drawn every frame; the shipped layout has about 200, six deep.
+    /// The bounds keep a hostile layout from taking gigabytes or the stack.
+    /// </summary>
+    public const int MaxNodes = 5000;
+    public const int MaxDepth = 16;
+
+    public static NodeSpec Read(ScreenJson r, JsonElement e, string at, HashSet<string> names, int depth)
     {
+        if (depth > MaxDepth) throw r.Fail(at, $"is nested deeper than {MaxDepth} levels");
         r.ExpectObject(e, at, Fields);
         var name = r.RequiredString(e, at, "name");
+        if (names.Count == MaxNodes) throw r.Fail(at, $"is one node too many: a layout holds at most {MaxNodes}");
         if (!names.Add(name)) throw r.Fail($"{at}.name", $"\"{name}\" is used twice; every node needs a name of its own");
         var kind = r.RequiredString(e, at, "kind");
         if (Array.IndexOf(Kinds, kind) < 0) throw r.Fail($"{at}.kind", $"unknown kind \"{kind}\" (known: {string.Join(", ", Kinds)})");
@@ -88,14 +97,14 @@ internal sealed class NodeSpec
         var children = new List<NodeSpec>();
         i = 0;
         foreach (var child in r.Array(e, at, "children", required: false))
-            children.Add(Read(r, child, $"{at}.children[{i++}]", names));
+            children.Add(Read(r, child, $"{at}.children[{i++}]", names, depth + 1));
 
         return new NodeSpec
         {
             At = at, Name = name, Kind = kind, Rect = ReadRect(r, e, at),
             Active = r.OptionalBool(e, at, "active") ?? true,
             Fill = Raw("fill"), Radius = r.OptionalFloat(e, at, "radius", 0, 1000) ?? 0,
-            Blocks = r.OptionalBool(e, at, "blocks"), Art = r.OptionalString(e, at, "art"),
+            Blocks = r.OptionalBool(e, at, "blocks"), Art = r.OptionalString(e, at, "art") is { } art ? r.RelativeName(art, $"{at}.art") : null,
             Text = r.OptionalString(e, at, "text"), Size = r.OptionalFloat(e, at, "size", 4, 400),
             TextColour = Raw("textColour"), Bold = r.OptionalBool(e, at, "bold") ?? false, Align = align,
             Color = Raw("color"), Bar = Raw("bar"),

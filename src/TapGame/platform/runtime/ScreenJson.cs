@@ -8,10 +8,14 @@ internal sealed class ScreenJson(string file)
 {
     public string File { get; } = file;
 
+    /// <summary>The shipped layout is some 50 KB and a theme a few hundred bytes; 4 MiB leaves room to grow and no more.</summary>
+    public const long MaxFileBytes = 4 * InputFile.Mebibyte;
+
     public static JsonDocument Parse(string file)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(file); }
+        try { text = InputFile.ReadText(file, MaxFileBytes); }
+        catch (InputFileException e) { throw new ConfigurationException(file, e.Place ?? "$", e.Problem); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ConfigurationException(file, "$", $"cannot be read: {e.Message}");
@@ -66,6 +70,20 @@ internal sealed class ScreenJson(string file)
 
     public string? OptionalString(JsonElement e, string at, string name) =>
         e.TryGetProperty(name, out var v) ? String(v, $"{at}.{name}") : null;
+
+    /// <summary>
+    /// A file named by the screen data, relative to the folder it belongs in and never leaving it: no absolute path,
+    /// no "..", no drive, no control character. Screen data may come from anywhere (--screens), and must not be able
+    /// to make the game read /dev/zero or someone's letters.
+    /// </summary>
+    public string RelativeName(string name, string at)
+    {
+        var parts = name.Replace('\\', '/').Split('/');
+        if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains(':') || name.Any(char.IsControl)
+            || parts.Any(p => p is "" or "." or ".."))
+            throw Fail(at, $"\"{name}\" must be a path inside its folder, such as \"themes/pubg.json\" (no absolute path, no \"..\")");
+        return name;
+    }
 
     public bool? OptionalBool(JsonElement e, string at, string name)
     {

@@ -30,6 +30,9 @@ public sealed class ScreenSet
     public int SceneCount => _themes.Count;
     public IReadOnlyList<Theme> Themes => _themes;
 
+    /// <summary>Every sound is a source in each of the four scenes; the game has nine.</summary>
+    public const int MaxAudio = 256;
+
     /// <summary>The folder shipped beside the program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "screens");
 
@@ -46,9 +49,11 @@ public sealed class ScreenSet
         foreach (var item in reader.Array(root, "$", "scenes", required: true))
         {
             var at = $"$.scenes[{i++}]";
-            var name = reader.String(item, at);
+            var name = reader.RelativeName(reader.String(item, at), at);
             var themeFile = Path.Combine(directory, name);
-            if (!File.Exists(themeFile)) throw new ConfigurationException(layoutFile, at, $"names \"{name}\", which does not exist in {directory}");
+            if (!Path.Exists(themeFile)) throw new ConfigurationException(layoutFile, at, $"names \"{name}\", which does not exist in {directory}");
+            if (!FolderPaths.StaysInside(directory, themeFile))
+                throw new ConfigurationException(layoutFile, at, $"names \"{name}\", a link that leads out of {directory}");
             themes.Add(LoadTheme(themeFile));
         }
         if (themes.Count != 4) throw new ConfigurationException(layoutFile, "$.scenes", $"must list the four game scenes in build order, not {themes.Count}");
@@ -57,12 +62,13 @@ public sealed class ScreenSet
         var nodes = new List<NodeSpec>();
         i = 0;
         foreach (var item in reader.Array(root, "$", "nodes", required: true))
-            nodes.Add(NodeSpec.Read(reader, item, $"$.nodes[{i++}]", names));
+            nodes.Add(NodeSpec.Read(reader, item, $"$.nodes[{i++}]", names, depth: 1));
 
         var audio = new List<AudioSpec>();
         i = 0;
         foreach (var item in reader.Array(root, "$", "audio", required: false))
         {
+            if (i == MaxAudio) throw reader.Fail($"$.audio[{i}]", $"is one sound too many: a layout holds at most {MaxAudio}");
             var spec = AudioSpec.Read(reader, item, $"$.audio[{i++}]");
             if (!names.Add(spec.Name)) throw new ConfigurationException(layoutFile, $"$.audio[{i - 1}].name", $"\"{spec.Name}\" is used twice");
             audio.Add(spec);
@@ -95,7 +101,7 @@ public sealed class ScreenSet
             throw new ConfigurationException(file, "$.colours", "must be an object of named colours such as \"accent\": \"#FFCC00\"");
         foreach (var p in c.EnumerateObject()) colours[p.Name] = reader.Colour(p.Value, "$.colours." + p.Name, null);
         return new Theme(file, reader.RequiredString(root, "$", "title"), reader.RequiredString(root, "$", "currency"),
-            reader.RequiredString(root, "$", "icon"), colours);
+            reader.RelativeName(reader.RequiredString(root, "$", "icon"), "$.icon"), colours);
     }
 
     /// <summary>Creates every node and controller of one scene and wires every reference; runs no hook.</summary>
@@ -126,7 +132,7 @@ public sealed class ScreenSet
         public static AudioSpec Read(ScreenJson r, JsonElement e, string at)
         {
             r.ExpectObject(e, at, "name", "clip", "loop", "volume");
-            return new AudioSpec(r.RequiredString(e, at, "name"), r.RequiredString(e, at, "clip"),
+            return new AudioSpec(r.RequiredString(e, at, "name"), r.RelativeName(r.RequiredString(e, at, "clip"), $"{at}.clip"),
                 r.OptionalBool(e, at, "loop") ?? false, r.OptionalFloat(e, at, "volume", 0, 1) ?? 1f);
         }
     }

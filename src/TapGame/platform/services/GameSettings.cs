@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace TapGame.Platform.Services;
@@ -36,11 +37,15 @@ public sealed record GameSettings
         ["windowHeight"] = JsonValueKind.Number,
     };
 
+    /// <summary>The shipped file is about a kilobyte; a thousand times that is no settings file.</summary>
+    public const long MaxFileBytes = InputFile.Mebibyte;
+
     /// <summary>Reads and checks a settings file; every problem is a <see cref="ConfigurationException"/> naming the place.</summary>
     public static GameSettings Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = InputFile.ReadText(path, MaxFileBytes); }
+        catch (InputFileException e) { throw new ConfigurationException(path, e.Place ?? "$", e.Problem); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ConfigurationException(path, "$", $"cannot be read: {e.Message}");
@@ -72,16 +77,17 @@ public sealed record GameSettings
                 s = p.Name switch
                 {
                     "probeAddresses" => s with { ProbeAddresses = ReadAddresses(v, file, path) },
-                    "storePageAddress" => s with { StorePageAddress = v.GetString()! },
-                    "messengerAddress" => s with { MessengerAddress = v.GetString()! },
-                    "articleAddress" => s with { ArticleAddress = v.GetString()! },
+                    "storePageAddress" => s with { StorePageAddress = WebAddress(v, file, path) },
+                    "messengerAddress" => s with { MessengerAddress = WebAddress(v, file, path) },
+                    "articleAddress" => s with { ArticleAddress = WebAddress(v, file, path) },
                     "androidGameId" => s with { AndroidGameId = Digits(v, file, path) },
                     "iosGameId" => s with { IosGameId = Digits(v, file, path) },
                     "adsTestMode" => s with { AdsTestMode = v.GetBoolean() },
-                    "adLoadSeconds" => s with { AdLoadSeconds = Seconds(v, file, path) },
-                    "rewardedVideoSeconds" => s with { RewardedVideoSeconds = Seconds(v, file, path) },
-                    "interstitialCloseAfterSeconds" => s with { InterstitialCloseAfterSeconds = Seconds(v, file, path) },
-                    "requestTimeoutSeconds" => s with { RequestTimeoutSeconds = Seconds(v, file, path) },
+                    "adLoadSeconds" => s with { AdLoadSeconds = Seconds(v, file, path, 0, MaxSeconds) },
+                    "rewardedVideoSeconds" => s with { RewardedVideoSeconds = Seconds(v, file, path, 0, MaxSeconds) },
+                    "interstitialCloseAfterSeconds" => s with { InterstitialCloseAfterSeconds = Seconds(v, file, path, 0, MaxSeconds) },
+                    // A web request needs some time to be sent at all, and the web library refuses a time-out under a tick.
+                    "requestTimeoutSeconds" => s with { RequestTimeoutSeconds = Seconds(v, file, path, 0.1, MaxSeconds) },
                     "windowWidth" => s with { WindowWidth = WindowSide(v, file, path) },
                     "windowHeight" => s with { WindowHeight = WindowSide(v, file, path) },
                     _ => s,
@@ -98,16 +104,31 @@ public sealed record GameSettings
         foreach (var item in v.EnumerateArray())
         {
             var at = $"{path}[{i++}]";
-            if (item.ValueKind != JsonValueKind.String || !IsWebAddress(item.GetString()!))
-                throw new ConfigurationException(file, at, "must be an absolute http or https address");
-            list.Add(item.GetString()!);
+            if (item.ValueKind != JsonValueKind.String) throw new ConfigurationException(file, at, $"must be {WebAddressRule}, not {Describe(item.ValueKind)}");
+            list.Add(WebAddress(item, file, at));
         }
         if (list.Count == 0) throw new ConfigurationException(file, path, "must list at least one address");
         return list;
     }
 
+    private const string WebAddressRule = "an absolute http or https address";
+
+    private static string WebAddress(JsonElement v, string file, string path)
+    {
+        var s = v.GetString()!;
+        if (!IsWebAddress(s)) throw new ConfigurationException(file, path, $"must be {WebAddressRule}, such as \"https://example.com/\"");
+        return s;
+    }
+
+    /// <summary>
+    /// The one rule for every address the game sends a request to or opens: http or https, a host, and no control
+    /// character (a NUL would cut the address short on its way to the browser).
+    /// </summary>
     public static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        !text.Any(char.IsControl)
+        && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.Host.Length > 0;
 
     private static string Digits(JsonElement v, string file, string path)
     {
@@ -116,10 +137,13 @@ public sealed record GameSettings
         return s;
     }
 
-    private static double Seconds(JsonElement v, string file, string path)
+    private const double MaxSeconds = 3600;
+
+    private static double Seconds(JsonElement v, string file, string path, double min, double max)
     {
         var d = v.GetDouble();
-        if (!(d >= 0 && d <= 3600)) throw new ConfigurationException(file, path, $"must be between 0 and 3600 seconds, not {d}");
+        if (!(d >= min && d <= max))
+            throw new ConfigurationException(file, path, $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} seconds, not {v.GetRawText()}");
         return d;
     }
 

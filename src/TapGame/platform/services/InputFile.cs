@@ -1,0 +1,174 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Unicode;
+
+namespace TapGame.Platform.Services;
+
+/// <summary>
+/// Reads a file that came from outside the program, with a limit that fits its job. A pipe, a device or a socket is
+/// refused before it is opened, since opening one may wait for ever and reading one may never end; a file larger
+/// than its limit is refused without reading past the limit, whatever size it claims.
+/// </summary>
+public static class InputFile
+{
+    public const long Kibibyte = 1024;
+    public const long Mebibyte = 1024 * Kibibyte;
+
+    /// <summary>The whole file as bytes, at most <paramref name="limit"/> of them.</summary>
+    public static byte[] ReadBytes(string path, long limit)
+    {
+        RequireRegular(path);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > limit) throw TooLarge(limit);
+        using var bytes = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int read;
+        // The size asked for above may be out of date, or a lie (a file under /proc says 0): the limit counts what comes.
+        while ((read = stream.Read(buffer)) > 0)
+        {
+            if (bytes.Length + read > limit) throw TooLarge(limit);
+            bytes.Write(buffer, 0, read);
+        }
+        return bytes.ToArray();
+    }
+
+    /// <summary>The whole file as UTF-8 text (a leading byte-order mark dropped); bytes that are not UTF-8 are refused with their offset.</summary>
+    public static string ReadText(string path, long limit) => DecodeUtf8(ReadBytes(path, limit));
+
+    public static string DecodeUtf8(ReadOnlySpan<byte> bytes)
+    {
+        var start = bytes.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var chars = new char[bytes.Length - start];
+        var status = Utf8.ToUtf16(bytes[start..], chars, out var bytesRead, out var written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+            throw new InputFileException("is not UTF-8 text (no UTF-8 character starts with the byte here); save the file as UTF-8",
+                $"byte {start + bytesRead}");
+        return new string(chars, 0, written);
+    }
+
+    /// <summary>
+    /// Lines of text from a stream that may never end (standard input, a pipe), read as they come: a line longer than
+    /// <paramref name="lineLimit"/> characters, or more than <paramref name="limit"/> bytes in all, ends the reading
+    /// with an <see cref="InputFileException"/> instead of filling the memory.
+    /// </summary>
+    public static TextReader OpenLines(Stream stream, long limit, int lineLimit) =>
+        new BoundedLineReader(new StreamReader(new CountingStream(stream, limit), new UTF8Encoding(false)), lineLimit);
+
+    /// <summary>
+    /// Lines of a regular file, read as they come with the bounds of <see cref="OpenLines(Stream, long, int)"/>; a
+    /// file that says it is larger than <paramref name="limit"/> is refused before its first line.
+    /// </summary>
+    public static TextReader OpenLines(string path, long limit, int lineLimit)
+    {
+        RequireRegular(path);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > limit)
+        {
+            stream.Dispose();
+            throw TooLarge(limit);
+        }
+        return OpenLines(stream, limit, lineLimit);
+    }
+
+    /// <summary>A file that exists and is not a regular one (a folder, a pipe, a device, a socket) is refused; a missing one is left to the opening to report.</summary>
+    public static void RequireRegular(string path)
+    {
+        if (Directory.Exists(path)) throw new InputFileException("is a folder, not a file");
+        if (IsOtherThanRegular(path)) throw new InputFileException("is not a regular file (a pipe, a device or a socket)");
+    }
+
+    /// <summary>True when <paramref name="path"/> (after links) exists and is a pipe, a device or a socket.</summary>
+    public static bool IsOtherThanRegular(string path)
+    {
+        // Only Linux says what kind a file is in a form that is the same on every processor; elsewhere the opening must tell.
+        if (!OperatingSystem.IsLinux()) return false;
+        var buffer = new byte[256];
+        try
+        {
+            const int currentDirectory = -100; // AT_FDCWD
+            const uint typeOnly = 1; // STATX_TYPE
+            if (Statx(currentDirectory, path, 0, typeOnly, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        var mode = BitConverter.ToUInt16(buffer, 28); // stx_mode
+        const int typeMask = 0xF000, regular = 0x8000, directory = 0x4000;
+        return (mode & typeMask) is not (regular or directory);
+    }
+
+    private static InputFileException TooLarge(long limit) =>
+        new($"is larger than {Describe(limit)}, the limit for it");
+
+    public static string Describe(long bytes) =>
+        bytes >= Mebibyte && bytes % Mebibyte == 0 ? $"{bytes / Mebibyte} MiB"
+        : bytes >= Kibibyte && bytes % Kibibyte == 0 ? $"{bytes / Kibibyte} KiB"
+        : $"{bytes} bytes";
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    private sealed class CountingStream(Stream inner, long limit) : Stream
+    {
+        private long _count;
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+        public override int Read(Span<byte> buffer) => Count(inner.Read(buffer));
+
+        private int Count(int read)
+        {
+            _count += read;
+            if (_count > limit) throw TooLarge(limit);
+            return read;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _count; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    private sealed class BoundedLineReader(StreamReader inner, int lineLimit) : TextReader
+    {
+        private readonly StringBuilder _line = new();
+
+        public override int Peek() => inner.Peek();
+        public override int Read() => inner.Read();
+
+        public override string? ReadLine()
+        {
+            _line.Clear();
+            while (true)
+            {
+                var c = inner.Read();
+                if (c < 0) return _line.Length == 0 ? null : _line.ToString();
+                if (c == '\n') return _line.ToString();
+                if (c == '\r')
+                {
+                    if (inner.Peek() == '\n') inner.Read();
+                    return _line.ToString();
+                }
+                if (_line.Length >= lineLimit) throw new InputFileException($"has a line longer than {lineLimit} characters");
+                _line.Append((char)c);
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using TapGame.Desktop;
+using TapGame.Desktop.Headless;
+
+namespace TapGame.Tests.Reliability;
+
+/// <summary>
+/// What a careless or hostile user hands the real program where it expects small files: devices, pipes, folders,
+/// endless streams. Each gets one line and its exit code, never a hang or the whole memory.
+/// </summary>
+public sealed class HostileInputTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-hostile-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Fifo(string name)
+    {
+        var path = Path.Combine(_dir, name);
+        HostileFile.Make("pipe", path, 0);
+        return path;
+    }
+
+    /// <summary>Runs the program through the shell, so that standard input can be a device; gives the exit code and standard error.</summary>
+    private (int Code, string Errors) RunProgram(string arguments)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
+        var start = new ProcessStartInfo("bash", ["-c", $"exec dotnet '{program}' {arguments}"])
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = _dir,
+        };
+        using var game = Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"tapgame {arguments} did not end within 60 s");
+        }
+        return (game.ExitCode, errors.Result);
+    }
+
+    public static TheoryData<string, string, string> Scripts => new()
+    {
+        { "a device", "--headless --script /dev/zero", "the script /dev/zero is not a regular file" },
+        { "a pipe", "--headless --script fifo", "the script fifo is not a regular file" },
+        { "a folder", "--headless --script .", "the script . is a folder" },
+        { "endless standard input", "--headless --script - < /dev/zero", "the script on standard input has a line longer than 65536 characters" },
+        { "one endless line", "--headless --script long.txt", "the script long.txt has a line longer than 65536 characters" },
+        { "settings that never end", "--settings /dev/zero --headless --script short.txt", "/dev/zero: $: is not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void A_script_or_settings_the_program_cannot_hold_is_one_line_and_exit_code_2(string what, string arguments, string problem)
+    {
+        Fifo("fifo");
+        File.WriteAllText(Path.Combine(_dir, "long.txt"), "wait 1\n" + new string('#', 100_000) + "\n");
+        File.WriteAllText(Path.Combine(_dir, "short.txt"), "net up\nwait 1\n");
+        var (code, errors) = RunProgram(arguments);
+        Assert.True(code == 2, $"{what}: exit {code}, {errors}");
+        Assert.StartsWith("tapgame: ", errors);
+        Assert.Contains(problem, errors);
+        Assert.Single(errors.TrimEnd('\n').Split('\n'));
+    }
+
+    private (int Code, string Errors) RunHeadless(string script)
+    {
+        var errors = new StringWriter();
+        var options = new GameOptions { Headless = true, Script = "-", DataDirectory = Path.Combine(_dir, "data") };
+        var code = HeadlessHost.Run(options, new StringReader(script), TextWriter.Null, errors);
+        return (code, errors.ToString());
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_pipe_costs_the_log_not_the_game()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "data"));
+        Fifo(Path.Combine("data", GameSetup.LogFileName));
+        var (code, errors) = RunHeadless("net up\nwait 3\ncall Interface.AcceptPolicy\nwait 1\nexpect Prefs.Policy 1\n");
+        Assert.True(code == 0, errors);
+        Assert.StartsWith($"tapgame: the log file {Path.Combine(_dir, "data", GameSetup.LogFileName)} is not a regular file", errors);
+    }
+
+    [Theory]
+    [InlineData("missing/folders/shot.png", "does not exist; make it first")]
+    [InlineData("fifo", "is not a regular file")]
+    public void A_screenshot_that_cannot_be_a_new_file_fails_its_line_and_makes_no_folders(string target, string problem)
+    {
+        Fifo("fifo");
+        var path = Path.Combine(_dir, target);
+        var (code, errors) = RunHeadless($"net up\nwait 1\nscreenshot {path}\n");
+        Assert.Equal(1, code);
+        Assert.StartsWith("line 3: cannot write the screenshot ", errors);
+        Assert.Contains(problem, errors);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
+    }
+}
