@@ -12,7 +12,12 @@ internal sealed class ArtLibrary : IDisposable
 {
     private static readonly Dictionary<string, (ArtKind Kind, int Variant)> Procedural = new(StringComparer.Ordinal)
     {
-        ["background"] = (ArtKind.Background, 0), ["tap"] = (ArtKind.Tap, 0), ["glow"] = (ArtKind.Glow, 0),
+        ["background"] = (ArtKind.Background, 0), ["tap"] = (ArtKind.Tap, 0),
+        ["background-gem"] = (ArtKind.Background, ProceduralArt.GemLook), ["tap-gem"] = (ArtKind.Tap, ProceduralArt.GemLook),
+        ["background-coin"] = (ArtKind.Background, ProceduralArt.CoinLook), ["tap-coin"] = (ArtKind.Tap, ProceduralArt.CoinLook),
+        ["background-crate"] = (ArtKind.Background, ProceduralArt.CrateLook), ["tap-crate"] = (ArtKind.Tap, ProceduralArt.CrateLook),
+        ["background-diamond"] = (ArtKind.Background, ProceduralArt.DiamondLook),
+        ["tap-diamond"] = (ArtKind.Tap, ProceduralArt.DiamondLook), ["glow"] = (ArtKind.Glow, 0),
         ["sparkle"] = (ArtKind.Sparkle, 0),
         ["tier0"] = (ArtKind.Tier, 0), ["tier1"] = (ArtKind.Tier, 1), ["tier2"] = (ArtKind.Tier, 2),
         ["tier3"] = (ArtKind.Tier, 3), ["tier4"] = (ArtKind.Tier, 4), ["tier5"] = (ArtKind.Tier, 5),

@@ -7,7 +7,7 @@ namespace TapGame.Desktop.Rendering;
 /// filling it. Colours are multiplied by the node's tint as the engine tints its images. Nothing here allocates once
 /// a piece has been drawn: one paint serves every shape, and each outline is built the first time it is needed.
 /// </summary>
-internal sealed class ProceduralArt : IDisposable
+internal sealed partial class ProceduralArt : IDisposable
 {
     private static readonly SKColor[] TierColours =
     [
@@ -65,6 +65,7 @@ internal sealed class ProceduralArt : IDisposable
         _tint = tint;
         switch (kind)
         {
+            case ArtKind.Background when variant != PlainLook: ThemedBackground(c, variant, w, h); return;
             case ArtKind.Background: Background(c, w, h); return;
             case ArtKind.Card: Card(c, w, h); return;
             case ArtKind.SoundOn or ArtKind.SoundOff or ArtKind.MusicOn or ArtKind.MusicOff: Toggle(c, kind, w, h); return;
@@ -78,7 +79,7 @@ internal sealed class ProceduralArt : IDisposable
         c.Scale(side / 100f);
         switch (kind)
         {
-            case ArtKind.Tap: Tap(c); break;
+            case ArtKind.Tap: if (variant == PlainLook) Tap(c); else ThemedTap(c, variant); break;
             case ArtKind.Glow: Glow(c); break;
             case ArtKind.Sparkle: Sparkle(c); break;
             case ArtKind.Tier: Tier(c, variant); break;
@@ -605,5 +606,6 @@ internal sealed class ProceduralArt : IDisposable
         _wings.Dispose();
         foreach (var shader in _fades.Values) shader.Dispose();
         _fades.Clear();
+        DisposeWashes();
     }
 }

@@ -16,6 +16,9 @@ public sealed class SceneRenderer : IDisposable
 {
     public static readonly SKColor BarColour = new(0x07, 0x07, 0x0B);
 
+    /// <summary>The colour of the bars beside the layout: the theme's own "bars" colour, else a near-black.</summary>
+    public static SKColor BarColourOf(Theme theme) => theme.Colours.TryGetValue("bars", out var bars) ? ToSk(bars) : BarColour;
+
     private const float PressedScale = 0.95f;
     private const float PressedShade = 0.8f;
     private const float InputPadding = 20;
@@ -47,6 +50,9 @@ public sealed class SceneRenderer : IDisposable
     private double _lastTap = double.NegativeInfinity;
     private Scene? _scene;
     private SKColor _focusColour = SKColors.White;
+    private SKColor _barColour = BarColour;
+    private string? _barArt;
+    private Rgba _barTint;
     private double _time;
     private InputField? _focusedInput;
 
@@ -245,7 +251,7 @@ public sealed class SceneRenderer : IDisposable
         var saved = c.Save();
         _damage.Clip(c);
         // What changed lies inside the layout; only a frame drawn whole has the bars beside it to clear.
-        if (_damage.Whole) c.Clear(BarColour);
+        if (_damage.Whole) PaintBars(c, frame);
         c.SetMatrix(frame);
         c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
         c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
@@ -282,6 +288,33 @@ public sealed class SceneRenderer : IDisposable
             _adOverlay.Draw(c, ads, time, PressedAd);
         }
         c.RestoreToCount(saved);
+    }
+
+    // How much of the game's world shows through the bars beside the layout.
+    private const byte BarVeil = 170;
+
+    /// <summary>
+    /// The bars beside the layout carry on the game's own background, dimmed under its bar colour, so a wide window
+    /// still looks like that game's world; they are painted only when the frame is drawn whole.
+    /// </summary>
+    private void PaintBars(SKCanvas c, in SKMatrix frame)
+    {
+        c.Clear(_barColour);
+        if (_barArt is null) return;
+        var info = c.DeviceClipBounds;
+        var wide = Math.Max(info.Right, 1);
+        var tall = Math.Max(info.Bottom, 1);
+        var layout = new SKRect(frame.TransX, frame.TransY, frame.TransX + Layout.Width * frame.ScaleX,
+            frame.TransY + Layout.Height * frame.ScaleY);
+        if (layout.Left <= 0.5f && layout.Top <= 0.5f && layout.Right >= wide - 0.5f && layout.Bottom >= tall - 0.5f) return;
+        var cover = Math.Max(wide / (float)Layout.Width, tall / (float)Layout.Height);
+        c.Save();
+        c.ResetMatrix();
+        c.ClipRect(layout, SKClipOperation.Difference);
+        c.SetMatrix(SKMatrix.CreateScaleTranslation(cover, cover, (wide - Layout.Width * cover) / 2, (tall - Layout.Height * cover) / 2));
+        _art.Draw(c, _barArt, isButton: false, Layout.Width, Layout.Height, _barTint, _time);
+        c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(_barColour.WithAlpha(BarVeil)));
+        c.Restore();
     }
 
     private void PaintOwn(SKCanvas c, in Drawn d)
@@ -351,6 +384,9 @@ public sealed class SceneRenderer : IDisposable
         _drawnBefore.Clear();
         _scene = scene;
         _focusColour = scene.Theme.Colours.TryGetValue("accent", out var accent) ? ToSk(accent) : SKColors.White;
+        _barColour = BarColourOf(scene.Theme);
+        _barArt = scene.Theme.Colours.TryGetValue("background", out var background) ? "background-" + scene.Theme.Icon : null;
+        _barTint = background;
         _adOverlay.UseTheme(scene.Theme);
 
         // The tap effects move in their own ways; the tap controller names the nodes that show them.
