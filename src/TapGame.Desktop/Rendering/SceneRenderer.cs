@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
 
     private const float PressedScale = 0.95f;
     private const float PressedShade = 0.8f;
+    private const float LockedShade = 0.72f;
     private const float InputPadding = 20;
     private const float ShadowAlpha = 0.35f;
     private const float ShadowDrop = 0.06f;
@@ -40,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Node, TextBlock> _texts = new();
     private readonly Appearances _appearances = new();
     private readonly HashSet<Node> _tapTexts = new();
+    private readonly Dictionary<Node, Node> _rowLocks = new();
     private readonly AdOverlay _adOverlay;
     private readonly FrameDamage _damage = new();
     private readonly Stack<int> _layerEnds = new();
@@ -187,6 +189,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Fill = node.Fill, CornerRadius = node.CornerRadius, Art = node.Art, Pressed = pressed, Outlined = outlined,
             GlowStep = glowStep, Flare = flare, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
+            Row = _rowLocks.TryGetValue(node, out var locked) ? locked.ActiveSelf ? RowState.Locked : RowState.Affordable : RowState.None,
         };
         switch (node)
         {
@@ -332,7 +335,14 @@ public sealed class SceneRenderer : IDisposable
         {
             var tint = node is ImageNode image ? image.Color : Rgba.White;
             if (d.Look.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
+            if (d.Look.Row == RowState.Locked) tint = new Rgba(tint.R * LockedShade, tint.G * LockedShade, tint.B * LockedShade, tint.A);
             _art.Draw(c, node.Art, node is Button, w, h, tint, _time, d.ArtTurn, d.Look.Flare);
+            if (d.Look.Row == RowState.Affordable)
+            {
+                // A row the player can buy now wears the game's accent round its edge.
+                var r = Math.Min(24, h / 2);
+                c.DrawRoundRect(2, 2, w - 4, h - 4, r - 2, r - 2, Stroke(_focusColour, 4));
+            }
         }
         switch (node)
         {
@@ -399,6 +409,11 @@ public sealed class SceneRenderer : IDisposable
             _sparkle = clicker.bgblicks;
             _glow = clicker.mainBlick;
         }
+        // A row of the shop is the button that holds its lock icon.
+        _rowLocks.Clear();
+        if (scene.Find<Shop>() is { BlockBttnIco: { } locks })
+            foreach (var icon in locks)
+                if (icon.Parent is Button row) _rowLocks[row] = icon;
     }
 
     private MotionKind MotionOf(Node node)
@@ -498,6 +513,8 @@ public sealed class SceneRenderer : IDisposable
         if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(255, 255, 255, 40)));
         var share = SliderShare(slider);
         if (share <= 0) return;
+        // Any amount at all shows: at least a round end's width of bar, so one of five hundred is not an empty bar.
+        share = Math.Max(share, Math.Min(1, h / w));
         c.Save();
         c.ClipRect(new SKRect(0, 0, w * share, h));
         c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(ToSk(slider.Bar)));
