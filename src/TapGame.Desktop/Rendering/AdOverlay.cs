@@ -199,10 +199,10 @@ internal sealed class AdOverlay : IDisposable
         var badge = new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 82, strip.MidY + 21);
         c.DrawRoundRect(badge, 10, 10, Fill(_accent));
         Text(c, _bannerBadge, "AD", 26, true, badge, TextAlign.Centre, BannerInk);
-        var words = new SKRect(badge.Right + 18, strip.Top + 8, strip.Right - 18, strip.Top + 48);
-        Text(c, _bannerTitle, "Simulated banner", 32, true, words, TextAlign.Left, BannerInk);
+        var words = new SKRect(badge.Right + 18, strip.Top + 6, strip.Right - 18, strip.Top + 44);
+        Text(c, _bannerTitle, "Simulated banner", 30, true, words, TextAlign.Left, BannerInk);
         var line = testMode ? "Test mode · no ad network is contacted" : "No ad network is contacted";
-        Text(c, _bannerLine, line, 22, false, new SKRect(words.Left, strip.Top + 48, words.Right, strip.Bottom - 8), TextAlign.Left, BannerMuted);
+        Text(c, _bannerLine, line, 27, false, new SKRect(words.Left, strip.Top + 44, words.Right, strip.Bottom - 4), TextAlign.Left, BannerMuted);
     }
 
     // ---- footage: obviously not an advertisement, obviously moving ----

@@ -24,8 +24,8 @@ public static class AdOverlayLayout
     public static readonly SKRect CardFootage = new(80, 290, 640, 790);
     public static readonly SKRect CloseButton = new(612, 104, 700, 192);
 
-    public const float BannerWidth = 600;
-    public const float BannerHeight = 84;
+    public const float BannerWidth = 680;
+    public const float BannerHeight = 88;
 
     /// <summary>The banner's strip at a position: flush with the layout's edges, or centred.</summary>
     public static SKRect Banner(BannerPosition position)

@@ -11,4 +11,5 @@ public enum ArtKind
     Spinner, NoInternet,
     FlagRu, FlagUa, FlagEn, FlagDe, FlagPt, FlagCn, FlagKz,
     Gem, Coin, Crate, Diamond,
+    SoundCaption, MusicCaption,
 }

@@ -12,7 +12,12 @@ internal sealed class ArtLibrary : IDisposable
 {
     private static readonly Dictionary<string, (ArtKind Kind, int Variant)> Procedural = new(StringComparer.Ordinal)
     {
-        ["background"] = (ArtKind.Background, 0), ["tap"] = (ArtKind.Tap, 0), ["glow"] = (ArtKind.Glow, 0),
+        ["background"] = (ArtKind.Background, 0), ["tap"] = (ArtKind.Tap, 0),
+        ["background-gem"] = (ArtKind.Background, ProceduralArt.GemLook), ["tap-gem"] = (ArtKind.Tap, ProceduralArt.GemLook),
+        ["background-coin"] = (ArtKind.Background, ProceduralArt.CoinLook), ["tap-coin"] = (ArtKind.Tap, ProceduralArt.CoinLook),
+        ["background-crate"] = (ArtKind.Background, ProceduralArt.CrateLook), ["tap-crate"] = (ArtKind.Tap, ProceduralArt.CrateLook),
+        ["background-diamond"] = (ArtKind.Background, ProceduralArt.DiamondLook),
+        ["tap-diamond"] = (ArtKind.Tap, ProceduralArt.DiamondLook), ["glow"] = (ArtKind.Glow, 0),
         ["sparkle"] = (ArtKind.Sparkle, 0),
         ["tier0"] = (ArtKind.Tier, 0), ["tier1"] = (ArtKind.Tier, 1), ["tier2"] = (ArtKind.Tier, 2),
         ["tier3"] = (ArtKind.Tier, 3), ["tier4"] = (ArtKind.Tier, 4), ["tier5"] = (ArtKind.Tier, 5),
@@ -20,7 +25,8 @@ internal sealed class ArtLibrary : IDisposable
         ["settings"] = (ArtKind.Settings, 0), ["card"] = (ArtKind.Card, 0), ["close"] = (ArtKind.Close, 0),
         ["lock"] = (ArtKind.Lock, 0), ["video"] = (ArtKind.Video, 0), ["video-offer"] = (ArtKind.VideoOffer, 0),
         ["gift"] = (ArtKind.Gift, 0), ["sound-on"] = (ArtKind.SoundOn, 0), ["sound-off"] = (ArtKind.SoundOff, 0),
-        ["music-on"] = (ArtKind.MusicOn, 0), ["music-off"] = (ArtKind.MusicOff, 0), ["spinner"] = (ArtKind.Spinner, 0),
+        ["music-on"] = (ArtKind.MusicOn, 0),
+        ["caption-sound"] = (ArtKind.SoundCaption, 0), ["caption-music"] = (ArtKind.MusicCaption, 0), ["music-off"] = (ArtKind.MusicOff, 0), ["spinner"] = (ArtKind.Spinner, 0),
         ["no-internet"] = (ArtKind.NoInternet, 0),
         ["flag-ru"] = (ArtKind.FlagRu, 0), ["flag-ua"] = (ArtKind.FlagUa, 0), ["flag-en"] = (ArtKind.FlagEn, 0),
         ["flag-de"] = (ArtKind.FlagDe, 0), ["flag-pt"] = (ArtKind.FlagPt, 0), ["flag-cn"] = (ArtKind.FlagCn, 0),

@@ -39,14 +39,19 @@ internal struct Look
     public byte Flare;
     /// <summary>Its fading and that of every layer it is drawn in, together.</summary>
     public byte Alpha;
+    /// <summary>Whether a row of the shop can be bought now, cannot, or is no such row.</summary>
+    public RowState Row;
 
     public readonly bool SameAs(in Look o) =>
         Fill == o.Fill && Tint == o.Tint && TextColour == o.TextColour && CornerRadius == o.CornerRadius
         && FontSize == o.FontSize && SliderShare == o.SliderShare && string.Equals(Art, o.Art, StringComparison.Ordinal)
         && string.Equals(Text, o.Text, StringComparison.Ordinal) && string.Equals(Placeholder, o.Placeholder, StringComparison.Ordinal)
         && Bold == o.Bold && Pressed == o.Pressed && Outlined == o.Outlined && Focused == o.Focused && Caret == o.Caret
-        && Align == o.Align && GlowStep == o.GlowStep && Flare == o.Flare && Alpha == o.Alpha && !ChangesWithTime && !o.ChangesWithTime;
+        && Align == o.Align && GlowStep == o.GlowStep && Flare == o.Flare && Alpha == o.Alpha && Row == o.Row && !ChangesWithTime && !o.ChangesWithTime;
 }
+
+/// <summary>A shop row as the player sees it: one they can buy now stands out, one they cannot sits back.</summary>
+internal enum RowState : byte { None, Affordable, Locked }
 
 /// <summary>What the simulated ads put over the game.</summary>
 internal readonly record struct OverlayLook(bool Banner, BannerPosition Position, bool TestMode, bool Showing, AdTarget Pressed);

@@ -7,7 +7,7 @@ namespace TapGame.Desktop.Rendering;
 /// filling it. Colours are multiplied by the node's tint as the engine tints its images. Nothing here allocates once
 /// a piece has been drawn: one paint serves every shape, and each outline is built the first time it is needed.
 /// </summary>
-internal sealed class ProceduralArt : IDisposable
+internal sealed partial class ProceduralArt : IDisposable
 {
     private static readonly SKColor[] TierColours =
     [
@@ -65,6 +65,7 @@ internal sealed class ProceduralArt : IDisposable
         _tint = tint;
         switch (kind)
         {
+            case ArtKind.Background when variant != PlainLook: ThemedBackground(c, variant, w, h); return;
             case ArtKind.Background: Background(c, w, h); return;
             case ArtKind.Card: Card(c, w, h); return;
             case ArtKind.SoundOn or ArtKind.SoundOff or ArtKind.MusicOn or ArtKind.MusicOff: Toggle(c, kind, w, h); return;
@@ -78,7 +79,7 @@ internal sealed class ProceduralArt : IDisposable
         c.Scale(side / 100f);
         switch (kind)
         {
-            case ArtKind.Tap: Tap(c); break;
+            case ArtKind.Tap: if (variant == PlainLook) Tap(c); else ThemedTap(c, variant); break;
             case ArtKind.Glow: Glow(c); break;
             case ArtKind.Sparkle: Sparkle(c); break;
             case ArtKind.Tier: Tier(c, variant); break;
@@ -97,6 +98,8 @@ internal sealed class ProceduralArt : IDisposable
             case ArtKind.Coin: Coin(c); break;
             case ArtKind.Crate: Crate(c); break;
             case ArtKind.Diamond: Diamond(c); break;
+            case ArtKind.SoundCaption: SoundCaption(c); break;
+            case ArtKind.MusicCaption: MusicCaption(c); break;
         }
         c.Restore();
     }
@@ -240,6 +243,43 @@ internal sealed class ProceduralArt : IDisposable
     }
 
     // ---- icons on the 100 grid ----
+
+    /// <summary>
+    /// What the first switch silences, without words (the texts have none for it): a button being tapped, the
+    /// sound of the tap bursting from it, and a speaker.
+    /// </summary>
+    private void SoundCaption(SKCanvas c)
+    {
+        var ink = Own(SKColors.White);
+        c.Save();
+        c.Translate(-6, 22);
+        c.Scale(0.56f);
+        c.DrawPath(Polygon(Speaker), Fill(ink));
+        c.Restore();
+        c.DrawCircle(66, 62, 20, Fill(Alpha(ink, 90)));
+        c.DrawCircle(66, 62, 13, Fill(ink));
+        var burst = Stroke(ink, 5);
+        c.DrawLine(66, 34, 66, 22, burst);
+        c.DrawLine(46, 41, 39, 32, burst);
+        c.DrawLine(86, 41, 93, 32, burst);
+    }
+
+    /// <summary>What the second switch silences: notes on a staff, music to anyone in any language.</summary>
+    private void MusicCaption(SKCanvas c)
+    {
+        var ink = Own(SKColors.White);
+        var staff = Stroke(Alpha(ink, 110), 2, SKStrokeCap.Butt);
+        for (var i = 0; i < 5; i++) c.DrawLine(2, 30 + i * 12, 98, 30 + i * 12, staff);
+        c.Save();
+        c.Translate(8, 2);
+        c.Scale(0.86f);
+        c.DrawOval(32, 72, 13, 10, Fill(ink));
+        c.DrawOval(72, 64, 13, 10, Fill(ink));
+        c.DrawLine(43, 72, 43, 26, Stroke(ink, 7, SKStrokeCap.Butt));
+        c.DrawLine(83, 64, 83, 18, Stroke(ink, 7, SKStrokeCap.Butt));
+        c.DrawPath(Polygon(NoteBeam), Fill(ink));
+        c.Restore();
+    }
 
     private void Tile(SKCanvas c) => c.DrawRoundRect(4, 4, 92, 92, 20, 20, Fill(Alpha(Shade(1), 36)));
 
@@ -605,5 +645,6 @@ internal sealed class ProceduralArt : IDisposable
         _wings.Dispose();
         foreach (var shader in _fades.Values) shader.Dispose();
         _fades.Clear();
+        DisposeWashes();
     }
 }

@@ -16,8 +16,12 @@ public sealed class SceneRenderer : IDisposable
 {
     public static readonly SKColor BarColour = new(0x07, 0x07, 0x0B);
 
+    /// <summary>The colour of the bars beside the layout: the theme's own "bars" colour, else a near-black.</summary>
+    public static SKColor BarColourOf(Theme theme) => theme.Colours.TryGetValue("bars", out var bars) ? ToSk(bars) : BarColour;
+
     private const float PressedScale = 0.95f;
     private const float PressedShade = 0.8f;
+    private const float LockedShade = 0.72f;
     private const float InputPadding = 20;
     private const float ShadowAlpha = 0.35f;
     private const float ShadowDrop = 0.06f;
@@ -37,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Node, TextBlock> _texts = new();
     private readonly Appearances _appearances = new();
     private readonly HashSet<Node> _tapTexts = new();
+    private readonly Dictionary<Node, Node> _rowLocks = new();
     private readonly AdOverlay _adOverlay;
     private readonly FrameDamage _damage = new();
     private readonly Stack<int> _layerEnds = new();
@@ -47,6 +52,9 @@ public sealed class SceneRenderer : IDisposable
     private double _lastTap = double.NegativeInfinity;
     private Scene? _scene;
     private SKColor _focusColour = SKColors.White;
+    private SKColor _barColour = BarColour;
+    private string? _barArt;
+    private Rgba _barTint;
     private double _time;
     private InputField? _focusedInput;
 
@@ -181,6 +189,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Fill = node.Fill, CornerRadius = node.CornerRadius, Art = node.Art, Pressed = pressed, Outlined = outlined,
             GlowStep = glowStep, Flare = flare, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
+            Row = _rowLocks.TryGetValue(node, out var locked) ? locked.ActiveSelf ? RowState.Locked : RowState.Affordable : RowState.None,
         };
         switch (node)
         {
@@ -245,7 +254,7 @@ public sealed class SceneRenderer : IDisposable
         var saved = c.Save();
         _damage.Clip(c);
         // What changed lies inside the layout; only a frame drawn whole has the bars beside it to clear.
-        if (_damage.Whole) c.Clear(BarColour);
+        if (_damage.Whole) PaintBars(c, frame);
         c.SetMatrix(frame);
         c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
         c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
@@ -284,6 +293,33 @@ public sealed class SceneRenderer : IDisposable
         c.RestoreToCount(saved);
     }
 
+    // How much of the game's world shows through the bars beside the layout.
+    private const byte BarVeil = 170;
+
+    /// <summary>
+    /// The bars beside the layout carry on the game's own background, dimmed under its bar colour, so a wide window
+    /// still looks like that game's world; they are painted only when the frame is drawn whole.
+    /// </summary>
+    private void PaintBars(SKCanvas c, in SKMatrix frame)
+    {
+        c.Clear(_barColour);
+        if (_barArt is null) return;
+        var info = c.DeviceClipBounds;
+        var wide = Math.Max(info.Right, 1);
+        var tall = Math.Max(info.Bottom, 1);
+        var layout = new SKRect(frame.TransX, frame.TransY, frame.TransX + Layout.Width * frame.ScaleX,
+            frame.TransY + Layout.Height * frame.ScaleY);
+        if (layout.Left <= 0.5f && layout.Top <= 0.5f && layout.Right >= wide - 0.5f && layout.Bottom >= tall - 0.5f) return;
+        var cover = Math.Max(wide / (float)Layout.Width, tall / (float)Layout.Height);
+        c.Save();
+        c.ResetMatrix();
+        c.ClipRect(layout, SKClipOperation.Difference);
+        c.SetMatrix(SKMatrix.CreateScaleTranslation(cover, cover, (wide - Layout.Width * cover) / 2, (tall - Layout.Height * cover) / 2));
+        _art.Draw(c, _barArt, isButton: false, Layout.Width, Layout.Height, _barTint, _time);
+        c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(_barColour.WithAlpha(BarVeil)));
+        c.Restore();
+    }
+
     private void PaintOwn(SKCanvas c, in Drawn d)
     {
         var node = d.Node;
@@ -299,7 +335,14 @@ public sealed class SceneRenderer : IDisposable
         {
             var tint = node is ImageNode image ? image.Color : Rgba.White;
             if (d.Look.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
+            if (d.Look.Row == RowState.Locked) tint = new Rgba(tint.R * LockedShade, tint.G * LockedShade, tint.B * LockedShade, tint.A);
             _art.Draw(c, node.Art, node is Button, w, h, tint, _time, d.ArtTurn, d.Look.Flare);
+            if (d.Look.Row == RowState.Affordable)
+            {
+                // A row the player can buy now wears the game's accent round its edge.
+                var r = Math.Min(24, h / 2);
+                c.DrawRoundRect(2, 2, w - 4, h - 4, r - 2, r - 2, Stroke(_focusColour, 4));
+            }
         }
         switch (node)
         {
@@ -353,6 +396,9 @@ public sealed class SceneRenderer : IDisposable
         _drawnBefore.Clear();
         _scene = scene;
         _focusColour = scene.Theme.Colours.TryGetValue("accent", out var accent) ? ToSk(accent) : SKColors.White;
+        _barColour = BarColourOf(scene.Theme);
+        _barArt = scene.Theme.Colours.TryGetValue("background", out var background) ? "background-" + scene.Theme.Icon : null;
+        _barTint = background;
         _adOverlay.UseTheme(scene.Theme);
 
         // The tap effects move in their own ways; the tap controller names the nodes that show them.
@@ -365,6 +411,11 @@ public sealed class SceneRenderer : IDisposable
             _sparkle = clicker.bgblicks;
             _glow = clicker.mainBlick;
         }
+        // A row of the shop is the button that holds its lock icon.
+        _rowLocks.Clear();
+        if (scene.Find<Shop>() is { BlockBttnIco: { } locks })
+            foreach (var icon in locks)
+                if (icon.Parent is Button row) _rowLocks[row] = icon;
     }
 
     private MotionKind MotionOf(Node node)
@@ -464,6 +515,8 @@ public sealed class SceneRenderer : IDisposable
         if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(255, 255, 255, 40)));
         var share = SliderShare(slider);
         if (share <= 0) return;
+        // Any amount at all shows: at least a round end's width of bar, so one of five hundred is not an empty bar.
+        share = Math.Max(share, Math.Min(1, h / w));
         c.Save();
         c.ClipRect(new SKRect(0, 0, w * share, h));
         c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(ToSk(slider.Bar)));

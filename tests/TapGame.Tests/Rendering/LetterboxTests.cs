@@ -64,9 +64,16 @@ public class LetterboxTests
         var right = (int)box.ToPixels(new Vector2(Layout.Width, 0)).X;
         // The start screen fills the layout with the theme's background.
         var background = SceneRenderer.ToSk(game.Scene.Theme.Colours["background"]);
-        Assert.Equal(SceneRenderer.BarColour, bitmap.GetPixel(left - 2, height / 2));
+        AssertBar(bitmap.GetPixel(left - 2, height / 2));
         Assert.Equal(background, bitmap.GetPixel(left + 2, 4));
         Assert.Equal(background, bitmap.GetPixel(right - 3, height - 4));
-        Assert.Equal(SceneRenderer.BarColour, bitmap.GetPixel(right + 2, height / 2));
+        AssertBar(bitmap.GetPixel(right + 2, height / 2));
+
+        // A bar is the game's own world dimmed: darker than the layout beside it, never the plain near-black.
+        void AssertBar(SKColor bar)
+        {
+            Assert.NotEqual(SceneRenderer.BarColour, bar);
+            Assert.True(bar.Red + bar.Green + bar.Blue < background.Red + background.Green + background.Blue, $"bar {bar} is not darker than {background}");
+        }
     }
 }

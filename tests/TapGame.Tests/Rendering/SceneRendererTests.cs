@@ -157,4 +157,24 @@ public class SceneRendererTests
             }
         Assert.True(off <= width * height / 1000 && worst <= 24, $"{off} pixels more than 8 levels apart, the worst {worst}");
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_export_bar_shows_any_resource_at_all(int resources, bool barShown)
+    {
+        var game = new TestGame();
+        game.PlayFirstRun();
+        game.Get<Interface>().ButtonFunctions(3);
+        var slider = (Slider)game.Scene.FindNode("sliderExport")!;
+        slider.Value = resources;
+        using var bitmap = new SKBitmap(Layout.Width, Layout.Height);
+        using (var canvas = new SKCanvas(bitmap))
+        using (var renderer = new SceneRenderer(Assets)) renderer.Draw(canvas, game.Scene, Layout.Width, Layout.Height, game.Runtime.Clock.Time);
+
+        // Just inside the bar's round left end, on its middle line.
+        var at = slider.LayoutOrigin + new System.Numerics.Vector2(slider.LocalRect.Height / 2, slider.LocalRect.Height / 2);
+        var pixel = bitmap.GetPixel((int)at.X, (int)at.Y);
+        Assert.Equal(barShown, pixel == SceneRenderer.ToSk(slider.Bar));
+    }
 }
