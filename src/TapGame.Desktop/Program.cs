@@ -148,6 +148,14 @@ public static class Program
         using var closeReport = report;
 
         var dataDirectory = options.ResolveDataDirectory();
+        // Claimed before the log opens, so a second copy writes nothing into the first one's files.
+        using var claim = DataDirectoryClaim.Take(dataDirectory, out var inUse);
+        if (inUse != null)
+        {
+            Console.Error.WriteLine($"tapgame: {inUse}");
+            WindowHost.ShowProblem(inUse);
+            return DataDirectoryClaim.InUse;
+        }
         var logFile = GameSetup.OpenLogFile(dataDirectory, console: true, Console.Error);
         var storeLog = new HeldLog();
         var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), storeLog));

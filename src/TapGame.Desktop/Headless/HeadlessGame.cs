@@ -139,7 +139,7 @@ public sealed class HeadlessGame : IDisposable
             using var read = connection.CreateCommand();
             read.CommandText = "SELECT key FROM prefs";
             using var reader = read.ExecuteReader();
-            while (reader.Read()) keys.Add(reader.GetString(0));
+            while (reader.Read()) if (!reader.IsDBNull(0)) keys.Add(reader.GetString(0));
         }
         catch (SqliteException)
         {

@@ -16,7 +16,7 @@ public static class HeadlessHost
     /// <summary>A seed fixed unless --seed gives one, so that a script means the same thing every time it runs.</summary>
     public const int DefaultSeed = 0;
 
-    /// <summary>0 when the script ran to its end, 1 when a line failed, 2 when the settings or screen data are unusable.</summary>
+    /// <summary>0 when the script ran to its end, 1 when a line failed, 2 when the settings or screen data are unusable, 3 when another copy has the data directory.</summary>
     public static int Run(GameOptions options, TextReader script, TextWriter output, TextWriter errors)
     {
         (GameSettings Settings, ScreenSet Screens) configuration;
@@ -31,6 +31,14 @@ public static class HeadlessHost
         var dataDirectory = temporary ?? Path.GetFullPath(options.DataDirectory!);
         try
         {
+            // A run on its own temporary directory meets no other copy; one on a given directory may.
+            string? inUse = null;
+            using var claim = temporary is null ? DataDirectoryClaim.Take(dataDirectory, out inUse) : null;
+            if (inUse != null)
+            {
+                errors.WriteLine($"tapgame: {inUse}");
+                return DataDirectoryClaim.InUse;
+            }
             using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);
             using var game = new HeadlessGame(configuration.Settings, configuration.Screens, dataDirectory,
                 options.Seed ?? DefaultSeed, logging.CreateLogger(GameSetup.LogCategory));

@@ -76,6 +76,10 @@ public sealed unsafe class WindowHost : IDisposable
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
+    /// <summary>A problem that keeps the game from starting, said on screen too, for a player who started it without a terminal.</summary>
+    public static void ShowProblem(string problem) =>
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", char.ToUpperInvariant(problem[0]) + problem[1..] + ".", null);
+
     /// <summary>Undoes <see cref="StartVideo"/>, after the window has closed.</summary>
     public static void StopVideo() => SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
 

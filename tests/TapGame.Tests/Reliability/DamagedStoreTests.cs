@@ -19,7 +19,7 @@ public sealed class DamagedStoreTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    public enum Damage { RandomBytes, Truncated, Empty, Folder, OtherShape, OtherProgram, Locked }
+    public enum Damage { RandomBytes, Truncated, Empty, Folder, OtherShape, OtherProgram, Locked, NewerFormat, NoPrimaryKey, AbortingTrigger }
 
     [Theory]
     [InlineData(Damage.RandomBytes)]
@@ -29,6 +29,9 @@ public sealed class DamagedStoreTests : IDisposable
     [InlineData(Damage.OtherShape)]
     [InlineData(Damage.OtherProgram)]
     [InlineData(Damage.Locked)]
+    [InlineData(Damage.NewerFormat)]
+    [InlineData(Damage.NoPrimaryKey)]
+    [InlineData(Damage.AbortingTrigger)]
     public void The_game_starts_plays_and_keeps_the_damaged_store_aside(Damage damage)
     {
         StoreAGame(taps: Clicker.TapsPerSave);
@@ -117,6 +120,21 @@ public sealed class DamagedStoreTests : IDisposable
             case Damage.OtherProgram:
                 File.Delete(DbPath);
                 Execute(DbPath, "CREATE TABLE bookmarks(url TEXT); INSERT INTO bookmarks VALUES('https://example.com/')");
+                break;
+            case Damage.NewerFormat:
+                // The schema format number, a big-endian word at byte 44: SQLite knows 1 to 4.
+                var header = File.ReadAllBytes(DbPath);
+                header.AsSpan(44, 4).Clear();
+                header[47] = 5;
+                File.WriteAllBytes(DbPath, header);
+                break;
+            case Damage.NoPrimaryKey:
+                // Every save is an upsert on the key, which this table cannot take; a row without a key besides.
+                File.Delete(DbPath);
+                Execute(DbPath, "CREATE TABLE prefs(key TEXT, value INTEGER); INSERT INTO prefs VALUES('Policy', 1), (NULL, 7)");
+                break;
+            case Damage.AbortingTrigger:
+                Execute(DbPath, "CREATE TRIGGER no_saves BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'no saves'); END");
                 break;
             case Damage.Locked:
                 var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");

@@ -55,6 +55,8 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
             g.Wait(3.1);
             Assert.True(g.Ui.MainGamePanel.ActiveInHierarchy, "the game should carry on where it was");
             Assert.Equal(earned, g.Record.Money);
+            // Nothing in flight when the disk fills: a transaction ending after the fill would free its journal's room.
+            Assert.True(store.Flush() || fault == Fault.ReadOnly, "the start-up's writes should be stored before the disk fills");
             var filler = fault == Fault.Full ? disk.Fill() : null;
 
             TapOneSave(g);

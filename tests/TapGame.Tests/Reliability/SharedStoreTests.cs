@@ -4,8 +4,9 @@ using TapGame.Platform.Services;
 namespace TapGame.Tests.Reliability;
 
 /// <summary>
-/// Two copies of the game started on one data folder write the same file at once, each from its own writer thread.
-/// Neither may fail, the file must stay whole, and no game slot may end up with keys from two different saves.
+/// Two stores on one file write it at once, each from its own writer thread: the program's claim on its data folder
+/// keeps a second copy of the game out, but not another tool. Neither may fail, the file must stay whole, and no game
+/// slot may end up with keys from two different saves.
 /// </summary>
 public sealed class SharedStoreTests : IDisposable
 {

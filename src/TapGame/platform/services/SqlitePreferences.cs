@@ -4,11 +4,18 @@ using Microsoft.Data.Sqlite;
 namespace TapGame.Platform.Services;
 
 /// <summary>
-/// The store on disk: one SQLite table of text keys and integers in WAL mode. Reads come from memory; the writes of a
-/// frame are kept until <see cref="Commit"/> and then stored in one transaction, so a group of keys saved together
-/// is never half-stored, whenever the program dies. When the file cannot be written (a read-only folder, a full
-/// disk, another program holding it), progress stays in memory and is stored as soon as writing works again.
+/// The store on disk: one SQLite table of text keys and integers. Reads come from memory; the writes of a frame are
+/// kept until <see cref="Commit"/> and then stored in one transaction, so a group of keys saved together is never
+/// half-stored, whenever the program dies. When the file cannot be written (a read-only folder, a full disk, another
+/// program holding it), progress stays in memory and is stored as soon as writing works again. A file the game
+/// cannot use is kept aside and a new one begun, and a file deleted or replaced under the running game gets the
+/// whole progress in memory written to a new one.
 /// </summary>
+/// <remarks>
+/// The file keeps a rollback journal, not SQLite's write-ahead log: the log's index is a memory-mapped file beside
+/// the store, and anyone who truncates that file kills the program with SIGBUS at its next read. A journal is read
+/// and written with plain file calls, so a damaged neighbour is at worst an error the store can answer.
+/// </remarks>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
     public const string FileName = "preferences.db";
@@ -16,12 +23,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     // The writer waits a little for a file another program holds, then tries again later.
     private const int BusyTimeoutMs = 200;
 
-    // A saved game is a few kilobytes; SQLite's own default lets the log grow to 4 MB first, and a nearly full disk
-    // would refuse saves that fit many times over. Checkpointing every 16 pages keeps the log near 64 KB.
-    private const int LogPages = 16;
+    /// <summary>The game's one table, as SQLite keeps its definition: anything else in the file is not a saved game.</summary>
+    private const string TableDefinition = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID";
+
+    // SQLite's answer when the file was deleted or renamed since it was opened (SQLITE_READONLY_DBMOVED).
+    private const int FileMoved = 8 | (4 << 8);
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
+    // What the file holds, as the writer thread knows it: what a new file must be given when the old one is lost.
+    private readonly Dictionary<string, int> _stored;
+    private bool _fileLost;
     private readonly IDebugLog _log;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert, _deleteAll;
@@ -38,7 +50,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         _log = log;
         Path = System.IO.Path.GetFullPath(path);
-        if (!TryConnect(loadValues: true)) LoadReadOnly();
+        if (TryConnect(loadValues: true) != null) LoadReadOnly();
+        _stored = new Dictionary<string, int>(_values, StringComparer.Ordinal);
     }
 
     public string Path { get; }
@@ -163,16 +176,50 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    private bool TryWrite(Batch batch)
+    private bool TryWrite(Batch batch, bool again = false)
     {
-        if (_connection is null && !TryConnect(loadValues: false))
+        if (_connection is null && TryConnect(loadValues: false) is { } problem)
         {
-            Failed("cannot be opened for writing");
+            Failed($"cannot be opened for writing ({problem})");
             return false;
         }
         try
         {
-            using var transaction = _connection!.BeginTransaction();
+            Store(_fileLost ? new Batch(DeleteAll: true, new Dictionary<string, int>(_stored, StringComparer.Ordinal)).Then(batch) : batch);
+        }
+        catch (SqliteException e) when (!again && (e.SqliteExtendedErrorCode == FileMoved || IsDamage(e)))
+        {
+            // The file is no longer the one the game has been saving to: everything the game holds goes into a new one.
+            Disconnect();
+            _fileLost = true;
+            var moved = e.SqliteExtendedErrorCode == FileMoved;
+            if (!KeepAside(moved ? "was deleted or replaced while the game ran" : $"became unusable ({Describe(e)})", moved ? "replaced" : "damaged"))
+            {
+                _failing = true;
+                return false;
+            }
+            return TryWrite(batch, again: true);
+        }
+        catch (SqliteException e)
+        {
+            // The next try opens the file anew: whatever this connection learnt about it (read-only) may have changed.
+            Disconnect();
+            Failed($"cannot be written ({Describe(e)})");
+            return false;
+        }
+        _fileLost = false;
+        if (_failing)
+        {
+            _failing = false;
+            _log.Write($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
+        }
+        return true;
+    }
+
+    private void Store(Batch batch)
+    {
+        using (var transaction = _connection!.BeginTransaction())
+        {
             _upsert!.Transaction = transaction;
             _deleteAll!.Transaction = transaction;
             if (batch.DeleteAll) _deleteAll.ExecuteNonQuery();
@@ -183,19 +230,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 _upsert.ExecuteNonQuery();
             }
             transaction.Commit();
-            if (_failing)
-            {
-                _failing = false;
-                _log.Write($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
-            }
-            return true;
         }
-        catch (SqliteException e)
-        {
-            Failed($"cannot be written ({e.Message.TrimEnd('.')})");
-            return false;
-        }
+        if (batch.DeleteAll) _stored.Clear();
+        foreach (var (key, value) in batch.Values) _stored[key] = value;
     }
+
+    private static string Describe(Exception e) => e.Message.TrimEnd('.');
 
     private void Failed(string what)
     {
@@ -204,52 +244,72 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _failing = true;
     }
 
-    private bool TryConnect(bool loadValues)
+    /// <summary>Null when the file is open for writing; else what stood in the way, said once in the log when loading.</summary>
+    private string? TryConnect(bool loadValues)
     {
         try
         {
             Connect(loadValues);
-            return true;
+            return null;
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            if (!MoveAside(e.Message.TrimEnd('.'))) return false;
+            if (!KeepAside($"was damaged ({Describe(e)})", "damaged")) return Describe(e);
             try
             {
                 Connect(loadValues);
-                return true;
+                return null;
             }
-            catch (SqliteException) { return false; }
+            catch (SqliteException again) { return Describe(again); }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            if (loadValues) Failed($"cannot be opened for writing ({e.Message.TrimEnd('.')})");
-            return false;
+            if (loadValues) Failed($"cannot be opened for writing ({Describe(e)})");
+            return Describe(e);
         }
     }
 
+    /// <summary>
+    /// A file that would fail every save, or every load, forever. Busy, full, read-only and I/O errors pass with time
+    /// or a person's help; these do not.
+    /// </summary>
     private static bool IsDamage(SqliteException e) =>
-        e.SqliteErrorCode is 11 /* corrupt */ or 26 /* not a database */ || e.Message.Contains("no such column", StringComparison.Ordinal);
+        e.SqliteErrorCode is 1 /* error: a table or trigger not the game's, a format too new */ or 11 /* corrupt */
+            or 19 /* constraint */ or 20 /* mismatch */ or 24 /* format */ or 25 /* range */ or 26 /* not a database */;
 
-    /// <summary>A damaged file is kept for whoever wants to look at it; the game goes on with a fresh store.</summary>
-    private bool MoveAside(string reason)
+    /// <summary>A file the game cannot use is kept for whoever wants to look at it; the game goes on with a fresh store.</summary>
+    private bool KeepAside(string reason, string label)
     {
-        var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = $"{Path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
             SqliteConnection.ClearAllPools();
             if (Directory.Exists(Path)) Directory.Move(Path, aside);
-            else File.Move(Path, aside);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
+            else if (File.Exists(Path)) File.Move(Path, aside);
+            else aside = null;
+            foreach (var suffix in Neighbours)
+                if (aside != null && File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"The saved game at {Path} is damaged ({reason}) and cannot be moved aside ({e.Message}); progress is kept in memory only.");
+            _log.Write($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
             return false;
         }
-        _log.Write($"The saved game at {Path} was damaged ({reason}); it was kept as {aside} and a new one was started.");
+        _log.Write(aside is null
+            ? $"The saved game at {Path} {reason}; the progress in memory is stored in a new one."
+            : $"The saved game at {Path} {reason}; it was kept as {aside} and a new one was started.");
         return true;
+    }
+
+    /// <summary>The files SQLite keeps beside the store: the journal, and the log and its index of earlier versions.</summary>
+    private static readonly string[] Neighbours = ["-journal", "-wal", "-shm"];
+
+    private void Disconnect()
+    {
+        _upsert?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+        (_upsert, _deleteAll, _connection) = (null, null, null);
     }
 
     private void Connect(bool loadValues)
@@ -261,6 +321,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         try
         {
             var stored = SetUp(connection);
+            // SQLite opens a file it may not write read-only without a word; a store must know it can save.
+            Execute(connection, "BEGIN IMMEDIATE; COMMIT");
             if (loadValues)
                 foreach (var (k, v) in stored) _values[k] = v;
         }
@@ -299,30 +361,46 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
-    /// <summary>Reads what the database holds, then makes it the game's: the log's mode, and the table.</summary>
+    /// <summary>Reads what the database holds, then makes it the game's: the journal's mode, and the table.</summary>
     private static List<(string Key, int Value)> SetUp(SqliteConnection connection)
     {
+        // Exclusive while the file is first read: a file an earlier version left in write-ahead mode is then read
+        // without the memory-mapped index, and turned into a journal file before anyone else may open it.
+        Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
         // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
         var stored = ReadStored(connection);
-        using var setup = connection.CreateCommand();
-        setup.CommandText = $"PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint={LogPages}; " +
-                            $"PRAGMA journal_size_limit={LogPages * 4096};" +
-                            "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
-        setup.ExecuteNonQuery();
+        Execute(connection, "PRAGMA journal_mode=DELETE; PRAGMA synchronous=FULL; PRAGMA locking_mode=NORMAL; " +
+                            "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+        // The lock is still held here, so nobody can be using the earlier version's index.
+        if (connection.DataSource is { Length: > 0 } file)
+            try { File.Delete(file + "-shm"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return stored;
     }
 
-    /// <summary>What a saved game holds: nothing for a new file, and damage for a database without the game's table.</summary>
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// What a saved game holds: nothing for a new file, and damage for anything but the game's one table, as it was
+    /// made: a table without its key, an extra trigger or index would make every save fail.
+    /// </summary>
     private static List<(string Key, int Value)> ReadStored(SqliteConnection connection)
     {
-        using var tables = connection.CreateCommand();
-        tables.CommandText = "SELECT count(*), count(*) FILTER (WHERE name = 'prefs') FROM sqlite_master WHERE type = 'table'";
-        using (var reader = tables.ExecuteReader())
-        {
-            reader.Read();
-            if (reader.GetInt64(0) == 0) return [];
-            if (reader.GetInt64(1) == 0) throw new SqliteException("it is a database of another program", 26);
-        }
+        using var schema = connection.CreateCommand();
+        schema.CommandText = "SELECT type, name, sql FROM sqlite_master";
+        var objects = new List<(string Type, string Name, string? Sql)>();
+        using (var reader = schema.ExecuteReader())
+            while (reader.Read())
+                objects.Add((reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
+        if (objects.Count == 0) return [];
+        if (!objects.Any(o => o is { Type: "table", Name: "prefs" })) throw new SqliteException("it is a database of another program", 26);
+        if (objects is not [{ Type: "table", Name: "prefs", Sql: TableDefinition }])
+            throw new SqliteException("its table is not the game's", 26);
         return ReadAll(connection);
     }
 
@@ -372,9 +450,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Monitor.PulseAll(_gate);
         }
         _writer?.Join(TimeSpan.FromSeconds(2));
-        _upsert?.Dispose();
-        _deleteAll?.Dispose();
-        _connection?.Dispose();
-        _connection = null;
+        Disconnect();
     }
 }
