@@ -17,7 +17,10 @@ public static partial class ArtCheck
 
     public const int MaxDepth = 64;
 
-    /// <summary>Elements drawn once every <c>&lt;use&gt;</c> is expanded: a chain of uses multiplies.</summary>
+    /// <summary>
+    /// Elements drawn once every reference is expanded (a <c>&lt;use&gt;</c>, a pattern or marker named in
+    /// <c>url(#id)</c>): a chain of references multiplies.
+    /// </summary>
     public const int MaxDrawnElements = 50_000;
 
     // Elements whose only purpose is to pull in something from outside the drawing or to run code.
@@ -31,7 +34,7 @@ public static partial class ArtCheck
         public string Name { get; } = name;
         public Element? Parent { get; } = parent;
         public List<Element> Children { get; } = [];
-        public string? Uses { get; set; }
+        public List<string> Refers { get; } = [];
         public int Drawn { get; set; } = -1; // -1 not yet counted, -2 being counted
     }
 
@@ -41,7 +44,7 @@ public static partial class ArtCheck
         if (bytes.Length == 0) return "the file is empty";
         if (bytes.Length > MaxBytes) return $"the file is larger than the {MaxBytes} bytes allowed";
         // The reader would refuse it too, but in words about its own settings.
-        if (bytes.AsSpan().IndexOf("<!DOCTYPE"u8) >= 0) return "it has a DTD (<!DOCTYPE>), which art may not use";
+        if (bytes.AsSpan().IndexOf("<!DOCTYPE"u8) >= 0) return "it has a DTD (<!DOCTYPE>), which art may not use: delete that line";
         var settings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Prohibit,
@@ -77,7 +80,7 @@ public static partial class ArtCheck
                         current = current?.Parent;
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA:
-                        if (current?.Name == "style" && StyleProblem(reader.Value) is { } styleProblem) return styleProblem;
+                        if (current?.Name == "style" && StyleProblem(reader.Value, current.Refers) is { } styleProblem) return styleProblem;
                         break;
                     case XmlNodeType.ProcessingInstruction:
                         return $"it has a processing instruction <?{reader.Name}?>, which art may not use";
@@ -90,8 +93,8 @@ public static partial class ArtCheck
         }
         if (root is null) return "it has no <svg> element";
         var drawn = Drawn(root, ids, 0);
-        return drawn < 0 ? "its <use> elements refer to themselves in a loop, or nest too deep"
-            : drawn > MaxDrawnElements ? $"its <use> elements expand to more than {MaxDrawnElements} elements" : null;
+        return drawn < 0 ? "its references (<use>, url(#id)) go round in a loop, or nest too deep"
+            : drawn > MaxDrawnElements ? $"its references (<use>, url(#id)) expand to more than {MaxDrawnElements} elements" : null;
     }
 
     private static string? CheckAttributes(XmlReader reader, Element element, Dictionary<string, Element> ids)
@@ -105,27 +108,37 @@ public static partial class ArtCheck
             if (name == "href")
             {
                 if (!value.TrimStart().StartsWith('#')) return $"<{element.Name}> refers to \"{Shorten(value)}\"; art may refer only to its own elements (#id)";
-                if (element.Name == "use") element.Uses = value.Trim()[1..];
+                element.Refers.Add(value.Trim()[1..]);
             }
-            else if (name == "id") ids.TryAdd(value, element);
+            // Were one id on two elements, the reader might expand another than the one counted here.
+            else if (name == "id" && !ids.TryAdd(value, element)) return $"the id \"{Shorten(value)}\" is given to two elements";
             else if (name.StartsWith("on", StringComparison.OrdinalIgnoreCase)) return $"<{element.Name}> has an event handler ({name}), which art may not use";
-            if (StyleProblem(value) is { } problem) return $"<{element.Name}> {name}: {problem}";
+            if (StyleProblem(value, element.Refers) is { } problem) return $"<{element.Name}> {name}: {problem}";
         }
         while (reader.MoveToNextAttribute());
         reader.MoveToElement();
         return null;
     }
 
-    /// <summary>A style sheet or an attribute may point only inside the document: <c>url(#id)</c>, no imports.</summary>
-    private static string? StyleProblem(string text)
+    /// <summary>
+    /// A style sheet or an attribute may point only inside the document: <c>url(#id)</c>, no imports. Each such
+    /// reference is noted for counting what it expands to.
+    /// </summary>
+    private static string? StyleProblem(string text, List<string> refers)
     {
         if (text.Contains("@import", StringComparison.OrdinalIgnoreCase)) return "a style imports another file";
+        // A CSS escape can spell "url" so that no plain search finds it; art has no use for one.
+        if (text.Contains('\\')) return "it has a backslash, which could hide a CSS escape";
         foreach (Match url in UrlPattern().Matches(text))
-            if (!url.Groups[1].Value.StartsWith('#')) return $"a style refers to url({Shorten(url.Groups[1].Value)}); art may refer only to its own elements (#id)";
+        {
+            var target = url.Groups[1].Value;
+            if (!target.StartsWith('#')) return $"a style refers to url({Shorten(target)}); art may refer only to its own elements (#id)";
+            refers.Add(target[1..]);
+        }
         return null;
     }
 
-    // Also catches CSS escapes and odd spacing, since anything after "url(" that is not "#" is refused.
+    // Anything after "url(" that is not "#" is refused, whatever the spacing and quotes.
     [GeneratedRegex(@"url\s*\(\s*['""]?\s*([^'"")\s]*)", RegexOptions.IgnoreCase)]
     private static partial Regex UrlPattern();
 
@@ -142,8 +155,9 @@ public static partial class ArtCheck
             if (n < 0) return -1;
             total += n;
         }
-        if (element.Uses is { } id && ids.TryGetValue(id, out var target))
+        foreach (var id in element.Refers)
         {
+            if (!ids.TryGetValue(id, out var target)) continue;
             var n = Drawn(target, ids, depth + 1);
             if (n < 0) return -1;
             total += n;

@@ -32,6 +32,10 @@ public class ArtOverrideTests
         { "100k nested groups", _ => Text($"<svg xmlns='{Svg}'>{Repeat("<g>", 100_000)}{Repeat("</g>", 100_000)}</svg>"), "nest" },
         { "use bomb", _ => Text(UseBomb()), "expand to more than" },
         { "use loop", _ => Text($"<svg xmlns='{Svg}'><g id='a'><use href='#b'/></g><g id='b'><use href='#a'/></g></svg>"), "loop" },
+        { "pattern bomb", _ => Text(PatternBomb()), "expand to more than" },
+        { "gradient naming itself", _ => Text($"<svg xmlns='{Svg}'><linearGradient id='a' href='#a'/></svg>"), "loop" },
+        { "bomb behind a second id", _ => Text(UseBomb().Replace("<defs>", "<defs><g id='u10'/>")), "two elements" },
+        { "url spelt with a CSS escape", port => Text($"<svg xmlns='{Svg}'><style>rect {{ fill: \\75 rl(http://127.0.0.1:{port}/) }}</style></svg>"), "backslash" },
         { "not svg", _ => Text("<html><body/></html>"), "not <svg>" },
     };
 
@@ -88,6 +92,15 @@ public class ArtOverrideTests
             art.Draw(canvas, "tap", isButton: true, 100, 100, tint, 0);
             return bitmap.GetPixel(50, 30);
         }
+    }
+
+    // The same multiplication through patterns that fill their shapes with the pattern of the level below.
+    private static string PatternBomb()
+    {
+        var svg = new StringBuilder($"<svg xmlns='{Svg}'><pattern id='p0' width='1' height='1'><rect width='1' height='1'/></pattern>");
+        for (var i = 1; i <= 10; i++)
+            svg.Append($"<pattern id='p{i}' width='1' height='1'>{Repeat($"<rect width='1' height='1' fill='url(#p{i - 1})'/>", 10)}</pattern>");
+        return svg.Append("<rect width='9' height='9' fill='url(#p10)'/></svg>").ToString();
     }
 
     private static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
