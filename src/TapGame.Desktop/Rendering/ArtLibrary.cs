@@ -1,12 +1,13 @@
+using System.Reflection;
 using SkiaSharp;
-using Svg.Skia;
 using TapGame.Platform.Runtime;
 
 namespace TapGame.Desktop.Rendering;
 
 /// <summary>
-/// Finds the art a node names: assets/art/NAME.svg when it ships, else the game's own drawing of that name. Each
-/// name is looked up once; an SVG is kept as a recorded picture, so drawing it again is one call.
+/// Finds the art a node names: the picture embedded as art/NAME.skp when one was recorded from assets/art/NAME.svg at
+/// build time, else the game's own drawing of that name. Each name is looked up once. Nothing is read from disk, so
+/// no file placed beside the program can change what the game draws or how it behaves.
 /// </summary>
 internal sealed class ArtLibrary : IDisposable
 {
@@ -34,7 +35,7 @@ internal sealed class ArtLibrary : IDisposable
         ["gem"] = (ArtKind.Gem, 0), ["coin"] = (ArtKind.Coin, 0), ["crate"] = (ArtKind.Crate, 0), ["diamond"] = (ArtKind.Diamond, 0),
     };
 
-    private readonly string _artDirectory;
+    private readonly Assembly _artAssembly;
     private readonly Dictionary<string, Piece> _pieces = new(StringComparer.Ordinal);
     private readonly Dictionary<SKColor, SKColorFilter> _tints = new();
     private readonly ProceduralArt _procedural = new();
@@ -47,14 +48,15 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>Window pixels per layout pixel of the frame being drawn: the resolution the turning art is kept at.</summary>
     public float PixelScale { get; set; } = 1;
 
-    private sealed class Piece(ArtKind kind, int variant, SKSvg? svg)
+    private sealed class Piece(ArtKind kind, int variant, SKPicture? picture)
     {
         public ArtKind Kind { get; } = kind;
         public int Variant { get; } = variant;
-        public SKSvg? Svg { get; } = svg;
+        public SKPicture? Picture { get; } = picture;
     }
 
-    public ArtLibrary(string assetsDirectory) => _artDirectory = Path.Combine(assetsDirectory, "art");
+    /// <param name="artAssembly">where the recorded pictures are embedded; the program's own by default</param>
+    public ArtLibrary(Assembly? artAssembly = null) => _artAssembly = artAssembly ?? typeof(ArtLibrary).Assembly;
 
     /// <summary>Draws the art named <paramref name="name"/> into the box (0, 0, w, h), tinted.</summary>
     public void Draw(SKCanvas canvas, string? name, bool isButton, float w, float h, Rgba tint, double time, float turnDegrees = 0,
@@ -64,7 +66,7 @@ internal sealed class ArtLibrary : IDisposable
         var piece = name is null ? null : Find(name);
         var kind = piece?.Kind ?? ArtKind.None;
         // A button whose art is unknown still looks like something to press.
-        if (piece?.Svg is null && kind == ArtKind.None)
+        if (piece?.Picture is null && kind == ArtKind.None)
         {
             if (!isButton || name is null) return;
             kind = ArtKind.Card;
@@ -79,7 +81,7 @@ internal sealed class ArtLibrary : IDisposable
             var margin = KeptMargin * Math.Max(w, h);
             canvas.SaveLayer(new SKRect(-margin, -margin, w + margin, h + margin), _layer);
         }
-        if (piece?.Svg?.Picture is { } picture) DrawPicture(canvas, picture, w, h, colour);
+        if (piece?.Picture is { } picture) DrawPicture(canvas, picture, w, h, colour);
         else if (kind == ArtKind.Glow) DrawGlow(canvas, w, h, colour, turnDegrees, flare);
         else DrawProcedural(canvas, kind, piece?.Variant ?? 0, w, h, colour, time);
         if (faded) canvas.Restore();
@@ -182,7 +184,7 @@ internal sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>Whether the art of this name looks different from one moment to the next (the spinner).</summary>
-    public bool ChangesWithTime(string? name) => name != null && Find(name) is { Svg: null, Kind: ArtKind.Spinner };
+    public bool ChangesWithTime(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Spinner };
 
     private static readonly SKSamplingOptions Sharp = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
@@ -202,24 +204,18 @@ internal sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>Whether the art of this name is turned here (the glow) rather than by the canvas it is drawn on.</summary>
-    public bool TurnsItself(string? name) => name != null && Find(name) is { Svg: null, Kind: ArtKind.Glow };
+    public bool TurnsItself(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Glow };
 
     private Piece Find(string name)
     {
         if (_pieces.TryGetValue(name, out var piece)) return piece;
-        SKSvg? svg = null;
-        var file = Path.Combine(_artDirectory, name + ".svg");
-        if (File.Exists(file))
+        SKPicture? picture = null;
+        using (var stream = _artAssembly.GetManifestResourceStream("art/" + name + ".skp"))
         {
-            svg = SKSvg.CreateFromFile(file);
-            if (svg.Picture is null)
-            {
-                svg.Dispose();
-                svg = null;
-            }
+            if (stream != null) picture = SKPicture.Deserialize(stream);
         }
         var (kind, variant) = Procedural.GetValueOrDefault(name, (ArtKind.None, 0));
-        piece = new Piece(kind, variant, svg);
+        piece = new Piece(kind, variant, picture);
         _pieces[name] = piece;
         return piece;
     }
@@ -251,7 +247,7 @@ internal sealed class ArtLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var piece in _pieces.Values) piece.Svg?.Dispose();
+        foreach (var piece in _pieces.Values) piece.Picture?.Dispose();
         _pieces.Clear();
         foreach (var filter in _tints.Values) filter.Dispose();
         _tints.Clear();

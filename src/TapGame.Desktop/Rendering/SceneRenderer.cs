@@ -62,7 +62,7 @@ public sealed class SceneRenderer : IDisposable
     {
         AssetsDirectory = assetsDirectory;
         _font = GameFont.Load(assetsDirectory);
-        _art = new ArtLibrary(assetsDirectory);
+        _art = new ArtLibrary();
         _adOverlay = new AdOverlay(_font);
     }
 

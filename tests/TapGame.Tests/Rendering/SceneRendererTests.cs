@@ -61,40 +61,6 @@ public class SceneRendererTests
     }
 
     [Fact]
-    public void An_svg_in_the_art_folder_replaces_the_drawn_art_and_takes_the_tint()
-    {
-        var assets = Directory.CreateTempSubdirectory("tapgame-art-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(assets.FullName, "art"));
-            File.WriteAllText(Path.Combine(assets.FullName, "art", "tap.svg"),
-                """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10" fill="#FF0000"/></svg>""");
-            using var withSvg = new SceneRenderer(assets.FullName);
-            using var drawn = new SceneRenderer(Assets);
-            var grey = new Rgba(0.5f, 0.5f, 0.5f, 1);
-
-            Assert.Equal(new SKColor(255, 0, 0), Centre(withSvg, Rgba.White));
-            var tinted = Centre(withSvg, grey);
-            Assert.InRange(tinted.Red, 126, 130);
-            Assert.Equal(0, tinted.Green);
-            Assert.NotEqual(new SKColor(255, 0, 0), Centre(drawn, Rgba.White));
-        }
-        finally
-        {
-            assets.Delete(recursive: true);
-        }
-
-        static SKColor Centre(SceneRenderer renderer, Rgba tint)
-        {
-            using var bitmap = new SKBitmap(100, 100);
-            using var canvas = new SKCanvas(bitmap);
-            canvas.Clear(SKColors.Black);
-            renderer.DrawArt(canvas, "tap", 100, 100, tint);
-            return bitmap.GetPixel(50, 30);
-        }
-    }
-
-    [Fact]
     public void A_panel_opens_with_a_short_fade_that_only_the_drawing_sees()
     {
         var game = TestGame.Playing();
