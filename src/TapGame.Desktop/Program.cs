@@ -78,19 +78,21 @@ public static class Program
 
     private static int Refuse(string problem)
     {
-        Console.Error.WriteLine($"tapgame: {problem}");
+        StandardStreams.Errors.WriteLine($"tapgame: {problem}");
         return BadUsage;
     }
 
     private static int RunHeadless(GameOptions options)
     {
-        TextReader reader;
-        try { reader = options.Script == "-" ? Console.In : File.OpenText(options.Script!); }
+        TextReader? reader;
+        try { reader = options.Script == "-" ? StandardStreams.OpenInput() : File.OpenText(options.Script!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refuse($"cannot read the script {options.Script}: {e.Message}");
         }
-        using (reader) return HeadlessHost.Run(options, reader, Console.Out, Console.Error);
+        if (reader is null) return Refuse("--script -: standard input is closed; give the script on standard input or name its FILE");
+        using (reader) using (var output = StandardStreams.OpenOutput())
+            return HeadlessHost.Run(options, reader, output, StandardStreams.Errors);
     }
 
     /// <summary>

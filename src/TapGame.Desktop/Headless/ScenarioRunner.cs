@@ -81,17 +81,17 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     private void Report(string line)
     {
         try { errors.WriteLine(line); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     /// <summary>Writes a line of what the script asked to see; when that cannot be done, the run stops with 3.</summary>
     private void Show(string line, int number)
     {
         try { output.WriteLine(line); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _outputLost = true;
-            Report($"line {number}: tapgame: standard output cannot be written ({e.Message.TrimEnd('.')}); the run stops");
+            Report($"line {number}: standard output cannot be written ({e.Message.TrimEnd('.')}); the run stops");
         }
     }
 
