@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using TapGame.Desktop;
 using TapGame.Desktop.Headless;
@@ -233,6 +235,36 @@ public class ScenarioRunnerTests
     {
         var (code, _, errors) = Run(leading + "\n" + ToTheGame.Replace("net up\n", leading.StartsWith("net") ? "" : "net up\n") + checks);
         Assert.True(code == 0, errors);
+    }
+
+    // Without a net line the probe is real: the clock must not run ahead of its answer, late or never.
+    [Theory]
+    [InlineData(1.5, 3.0, "wait 1\nexpect-no-log Интернет есть\nwait 2\nexpect-log Интернет есть", "Интернет есть")]
+    [InlineData(-1, 1.0, "until InternetAccess.ErrorInternetPanel shown within 10", "Интернета нет")]
+    public void A_real_probe_is_seen_when_a_player_would(double answerAfter, double timeout, string checks, string line)
+    {
+        using var peer = new WebRequestTests.Peer(async (s, _, ct) =>
+        {
+            await WebRequestTests.ReadRequest(s, ct);
+            if (answerAfter < 0) await Task.Delay(Timeout.Infinite, ct);
+            await Task.Delay(TimeSpan.FromSeconds(answerAfter), ct);
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 204 No Content\r\nContent-Length: 0\r\n\r\n"), ct);
+        });
+        var settings = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(settings, $$"""{ "probeAddresses": ["{{peer.Address}}"], "requestTimeoutSeconds": {{timeout}} }""");
+            var (code, output, errors) = Run($"wait 3\npress AcceptPolicy\npress ChooseLangInStart 3\npress AcceptLang\n{checks}\nlog", settingsFile: settings);
+            Assert.True(code == 0, errors);
+            // Written no sooner in game time than the answer took in real time after the probe went out at 3.0.
+            var written = output.Split('\n').Select(l => l.Trim()).First(l => l.EndsWith(" " + line, StringComparison.Ordinal));
+            var at = double.Parse(written[..written.IndexOf(' ')], CultureInfo.InvariantCulture);
+            Assert.InRange(at, 3.0 + (answerAfter < 0 ? timeout : answerAfter) - 0.02, 3.0 + (answerAfter < 0 ? timeout : answerAfter) + 5);
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
     }
 
     [Fact]
