@@ -1,14 +1,13 @@
-using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
 namespace TapGame.Desktop.Headless;
 
 /// <summary>
 /// The three standard streams of a headless run, as the shell gave them. A stream closed when the program started
-/// leaves its number free, and the runtime's own pipes take it before the first line of ours runs: reading such a
-/// "standard input" waits forever, and writing to such an "output" writes into the runtime. So a stream is used only
-/// when it is one someone gave us; a closed input is refused, a closed output fails where it is written to, and a
-/// closed error stream is silent, the exit code still telling the outcome.
+/// leaves its number free, and whatever the runtime opens first takes it before the first line of ours runs: reading
+/// such a "standard input" waits for ever or reads a file of the runtime's, and writing to such an "output" writes
+/// there. So a stream is used only when it is one someone gave us; a closed input is refused, a closed output fails
+/// where it is written to, and a closed error stream is silent, the exit code still telling the outcome.
 /// </summary>
 public static class StandardStreams
 {
@@ -32,52 +31,31 @@ public static class StandardStreams
     public static TextWriter Errors { get; } = WasClosed(Error) ? TextWriter.Null : new QuietWriter(Console.Error);
 
     /// <summary>
-    /// True when descriptor <paramref name="fd"/> is not a stream we were given: absent, open the wrong way round, an
-    /// anonymous kernel object, or a pipe whose other end this program holds itself. Where the system does not show
-    /// its descriptors, every stream is taken as given.
+    /// True when descriptor <paramref name="fd"/> is not a stream we were given: absent, open the wrong way round, or
+    /// marked to close on the next exec, which no descriptor handed down by the shell can be, as that mark would have
+    /// closed it on the way in: the runtime opened it itself. Where the system does not show its descriptors, every
+    /// stream is taken as given.
     /// </summary>
     public static bool WasClosed(int fd)
     {
-        const string descriptors = "/proc/self/fd";
-        if (!OperatingSystem.IsLinux() || !Directory.Exists(descriptors)) return false;
-        var target = TargetOf(fd);
-        if (target is null) return true;
-        var access = AccessOf(fd);
-        var wanted = fd == Input ? Access.Read : Access.Write;
-        if (access is null || (access != wanted && access != Access.Both)) return true;
-        if (target.StartsWith("anon_inode:", StringComparison.Ordinal)) return true;
-        if (!target.StartsWith("pipe:", StringComparison.Ordinal)) return false;
-        var otherEnd = fd == Input ? Access.Write : Access.Read;
-        foreach (var entry in Directory.EnumerateFiles(descriptors))
-        {
-            if (!int.TryParse(Path.GetFileName(entry), NumberStyles.None, CultureInfo.InvariantCulture, out var other) || other == fd) continue;
-            if (TargetOf(other) == target && AccessOf(other) == otherEnd) return true;
-        }
-        return false;
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self/fdinfo")) return false;
+        if (FlagsOf(fd) is not { } flags) return true;
+        const int accessMode = 3, writeOnly = 1, readOnly = 0, closeOnExec = 0x80000;
+        var access = flags & accessMode;
+        if (fd == Input ? access == writeOnly : access == readOnly) return true;
+        return (flags & closeOnExec) != 0;
     }
 
-    private enum Access { Read, Write, Both }
-
-    private static string? TargetOf(int fd)
-    {
-        try { return new FileInfo($"/proc/self/fd/{fd}").LinkTarget; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    private static Access? AccessOf(int fd)
+    /// <summary>The open flags of a descriptor, as the system shows them; null when it is not open.</summary>
+    private static int? FlagsOf(int fd)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/self/fdinfo/{fd}"))
                 if (line.StartsWith("flags:", StringComparison.Ordinal))
-                    return (Convert.ToInt32(line["flags:".Length..].Trim(), 8) & 3) switch
-                    {
-                        0 => Access.Read,
-                        1 => Access.Write,
-                        _ => Access.Both,
-                    };
+                    return Convert.ToInt32(line["flags:".Length..].Trim(), 8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException) { }
         return null;
     }
 
