@@ -301,11 +301,16 @@ public class ScenarioRunnerTests
     [Fact]
     public void A_repeated_line_runs_as_that_many_lines()
     {
+        // Every 50th tap saves, so the store shows the taps went one by one; the most rounds a line may ask for run whole.
         var (code, _, errors) = Run(ToTheGame + """
-            repeat 1000000 call Click
-            expect UserData.Money 1000000
+            repeat 149 call Click
+            expect UserData.Money 149
+            wait 0.1
+            expect Prefs.BrawlMoney 100
             repeat 2 wait 0.5
-            expect Time 7.4
+            expect Time 7.5
+            repeat 1000000 call Clicker.TextConvert
+            expect Clicker.MoneyInGame 149$
             """);
         Assert.True(code == 0, errors);
     }
