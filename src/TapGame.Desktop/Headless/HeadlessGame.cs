@@ -18,7 +18,6 @@ public sealed class HeadlessGame : IDisposable
     private readonly ScreenSet _screens;
     private readonly int _seed;
     private readonly string _storePath;
-    private readonly List<(string Key, int Value)> _storedBeforeStart = new();
     private SqlitePreferences? _sqlite;
     private ListedPreferences? _store;
     private GameRuntime? _runtime;
@@ -127,8 +126,12 @@ public sealed class HeadlessGame : IDisposable
     {
         if (!Started)
         {
-            _storedBeforeStart.Add((key, value));
-            return null;
+            // Through a store of its own, closed before the game's opens, as a program run before would.
+            var said = new List<string>();
+            using var before = new SqlitePreferences(_storePath, new ListLog(said, Log));
+            before.SetInt(key, value);
+            before.Commit();
+            return before.Flush() ? null : $"{key} could not be stored before the start; the store said: {string.Join(" ", said)}";
         }
         try
         {
@@ -151,13 +154,6 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        if (_storedBeforeStart.Count > 0)
-        {
-            // Written through a store of its own, closed before the game's opens, as a program run before would.
-            using (var before = new SqlitePreferences(_storePath, Log))
-                foreach (var (key, value) in _storedBeforeStart) before.SetInt(key, value);
-            _storedBeforeStart.Clear();
-        }
         _sqlite = new SqlitePreferences(_storePath, Log);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
     }
@@ -196,6 +192,16 @@ public sealed class HeadlessGame : IDisposable
         _web?.Dispose();
         _renderer?.Dispose();
         _sqlite?.Dispose();
+    }
+
+    /// <summary>What the store before the start says goes to the game's log, and to the line that failed.</summary>
+    private sealed class ListLog(List<string> lines, IDebugLog log) : IDebugLog
+    {
+        public void Write(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Write(line);
+        }
     }
 
     /// <summary>The keys already in the file, read beside the store's own connection.</summary>
