@@ -300,6 +300,7 @@ TABLE=$OUT/figures.md
         $BENCH allocations >"$WORK/alloc.txt"
         $BENCH saves >"$WORK/saves.txt"
         $BENCH headless >"$WORK/headless.txt"
+        $BENCH repeat >"$WORK/repeat.txt"
         a() { grep -m1 "^$1 " "$2" | awk '{print $'"$3"'}'; }
         v=$(a alloc-runtime-frame-bytes "$WORK/alloc.txt" 2); echo "| managed bytes per steady frame, runtime | 0 | — | $v | — | $(met "$v" 0) |"
         v=$(a alloc-drawn-frame-bytes "$WORK/alloc.txt" 2); echo "| managed bytes per steady frame, runtime and drawing | 0 | — | $v | — | $(met "$v" 0) |"
@@ -308,5 +309,6 @@ TABLE=$OUT/figures.md
         v=$(a saving-frame-ms "$WORK/saves.txt" 7); echo "| worst frame that saves (ms) | ≤ 16.7 | — | $v | — | $(met "$v" 16.7) |"
         v=$(grep -m1 '^headless-speed' "$WORK/headless.txt" | awk '{print substr($2, 2)}')
         echo "| headless speed, 24 h seeded random play (× real time) | ≥ 10,000 | — | $v | — | $(awk -v v="$v" 'BEGIN { print (v >= 10000 ? "yes" : "**no**") }') |"
+        v=$(a repeat-call-click-s "$WORK/repeat.txt" 2); echo "| a million taps from one scenario line, \`repeat 1000000 call Click\` (s) | ≤ 10 | — | $v | — | $(met "$v" 10) |"
     fi
 } | tee "$TABLE"

@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Running;
 using TapGame.Benchmarks;
 
-// `saves`, `headless`, `allocations` and `draw` print figures measured call by call, `tap-point` where to click;
+// `saves`, `headless`, `repeat`, `allocations` and `draw` print figures measured call by call, `tap-point` where to click;
 // anything else goes to BenchmarkDotNet.
 return args.FirstOrDefault() switch
 {
     "saves" => SaveTimes.Run(IntOption(args, "--count", 10_000), StringOption(args, "--dir")),
     "headless" => HeadlessSpeed.Run(IntOption(args, "--hours", 24), IntOption(args, "--seed", 1)),
+    "repeat" => RepeatSpeed.Run(IntOption(args, "--rounds", 1_000_000)),
     "allocations" => Allocations.Run(),
     "draw" => DrawCost.Run(IntOption(args, "--frames", 3000), IntOption(args, "--width", 450), IntOption(args, "--height", 800),
         IntOption(args, "--rate", 60)),

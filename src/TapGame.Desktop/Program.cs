@@ -78,7 +78,7 @@ public static class Program
 
     private static int Refuse(string problem)
     {
-        Console.Error.WriteLine($"tapgame: {problem}");
+        StandardStreams.Errors.WriteLine($"tapgame: {problem}");
         return BadUsage;
     }
 
@@ -96,9 +96,13 @@ public static class Program
         TextReader reader;
         try
         {
-            reader = options.Script == "-"
-                ? InputFile.OpenLines(Console.OpenStandardInput(), MaxScriptBytes, MaxScriptLine)
-                : InputFile.OpenLines(options.Script!, MaxScriptBytes, MaxScriptLine);
+            if (options.Script == "-")
+            {
+                if (StandardStreams.OpenInput() is not { } input)
+                    return Refuse("--script -: standard input is closed; give the script on standard input or name its FILE");
+                reader = InputFile.OpenLines(input, MaxScriptBytes, MaxScriptLine);
+            }
+            else reader = InputFile.OpenLines(options.Script!, MaxScriptBytes, MaxScriptLine);
         }
         catch (InputFileException e) { return Refuse($"the script {script} {e.Problem}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -108,7 +112,8 @@ public static class Program
         // Past a bound in the middle of a run the script is as unusable as at its start: the same line, the same code.
         try
         {
-            using (reader) return HeadlessHost.Run(options, reader, Console.Out, Console.Error);
+            using (reader) using (var output = StandardStreams.OpenOutput())
+                return HeadlessHost.Run(options, reader, output, StandardStreams.Errors);
         }
         catch (InputFileException e) { return Refuse($"the script {script} {e.Problem}"); }
     }

@@ -13,7 +13,7 @@ public class SocketCountingCollection;
 [Collection(nameof(WebRequestTests))]
 public class WebRequestTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private sealed class Peer : IDisposable
+    internal sealed class Peer : IDisposable
     {
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly CancellationTokenSource _stop = new();
@@ -49,7 +49,7 @@ public class WebRequestTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
-    private static async Task ReadRequest(NetworkStream s, CancellationToken ct)
+    internal static async Task ReadRequest(NetworkStream s, CancellationToken ct)
     {
         var buffer = new byte[4096];
         var seen = new StringBuilder();

@@ -7,8 +7,8 @@ using TapGame.Platform.Services;
 namespace TapGame.Desktop.Headless;
 
 /// <summary>
-/// The game as a scenario drives it, on a virtual clock. The store, the debug log and the browser's record last for
-/// the whole script; a restart quits the program as a player would and starts a new one on the same store.
+/// The game as a scenario drives it, on a virtual clock. The debug log and the browser's record last for the whole
+/// script; a restart quits the program as a player would and starts a new one, which opens the store again.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -17,7 +17,9 @@ public sealed class HeadlessGame : IDisposable
     private readonly GameSettings _settings;
     private readonly ScreenSet _screens;
     private readonly int _seed;
-    private readonly SqlitePreferences _sqlite;
+    private readonly string _storePath;
+    private SqlitePreferences? _sqlite;
+    private ListedPreferences? _store;
     private GameRuntime? _runtime;
     private SceneRenderer? _renderer;
 
@@ -26,14 +28,14 @@ public sealed class HeadlessGame : IDisposable
         _settings = settings;
         _screens = screens;
         _seed = seed;
-        Log = new DebugLog(logger) { KeepLines = true };
-        var path = Path.Combine(dataDirectory, SqlitePreferences.FileName);
-        _sqlite = new SqlitePreferences(path, Log);
-        Store = new ListedPreferences(_sqlite, StoredKeys(path));
+        Log = new DebugLog(logger);
+        Lines = new TimedLog(Log, () => _runtime?.Clock.Time ?? 0);
+        _storePath = Path.Combine(dataDirectory, SqlitePreferences.FileName);
     }
 
-    public ListedPreferences Store { get; }
+    public ListedPreferences Store => _store ?? throw new InvalidOperationException("The game has not started.");
     public DebugLog Log { get; }
+    public TimedLog Lines { get; }
     public RecordingBrowser Browser { get; } = new();
 
     public bool Started => _runtime != null;
@@ -43,36 +45,53 @@ public sealed class HeadlessGame : IDisposable
     public SimulatedAdService Ads { get; private set; } = null!;
 
     private ScriptableWeb? _web;
-    private (ScriptedWebRequests.State Mode, int Status)? _net;
+    private readonly List<(string? Address, ScriptedWebRequests.State Mode, int Status)> _net = new();
     private SimulatedAdService.Answer _initAnswer, _loadAnswer, _bannerAnswer;
+    private double? _initAfter;
     private ShowCompletionState? _showAnswer = ShowCompletionState.Completed;
 
     public void Start()
     {
         if (_runtime != null) throw new InvalidOperationException("The game has already started.");
+        OpenStore();
         var mainThread = new MainThreadQueue();
         _web?.Dispose();
-        _web = new ScriptableWeb(new HttpWebRequests(mainThread, _settings.RequestTimeoutSeconds), _settings.RequestTimeoutSeconds);
-        if (_net is { } net) _web.Script(net.Mode, net.Status);
+        _web = new ScriptableWeb(new HttpWebRequests(mainThread, _settings.RequestTimeoutSeconds), mainThread,
+            () => _runtime?.Clock.Time ?? 0, _settings.RequestTimeoutSeconds);
+        foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
         _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Log, Browser, _web, mainThread, Ads, _seed), _screens);
         _runtime.Start(0);
     }
 
-    /// <summary>From now on, web requests are answered as a net line says: up, down, hang or status CODE.</summary>
-    public void ScriptNet(ScriptedWebRequests.State mode, int status)
+    /// <summary>
+    /// From now on, web requests to the probe named (its number in the settings from 1, or its address), or to all
+    /// of them, are answered as a net line says; null when done, else why not.
+    /// </summary>
+    public string? ScriptNet(string? address, ScriptedWebRequests.State mode, int status)
     {
-        _net = (mode, status);
-        _web?.Script(mode, status);
+        if (address != null && address.All(char.IsAsciiDigit))
+        {
+            var probes = _settings.ProbeAddresses;
+            if (!int.TryParse(address, out var n) || n < 1 || n > probes.Count)
+                return $"there is no probe address {address}: the settings have {probes.Count} (1 to {probes.Count})";
+            address = probes[n - 1];
+        }
+        if (address is null) _net.Clear();
+        _net.Add((address, mode, status));
+        _web?.Script(address, mode, status);
+        return null;
     }
 
     /// <summary>From now on, the simulated service answers as an ads line says.</summary>
-    public void ScriptAds(string what, string answer)
+    public void ScriptAds(string what, string answer, string? seconds = null)
     {
         var ok = answer == "ok" ? SimulatedAdService.Answer.Ok : SimulatedAdService.Answer.Fail;
         switch (what)
         {
+            case "init" when answer == "never": _initAfter = double.PositiveInfinity; break;
+            case "init" when answer == "later": _initAfter = double.Parse(seconds!, System.Globalization.CultureInfo.InvariantCulture); break;
             case "init": _initAnswer = ok; break;
             case "load": _loadAnswer = ok; break;
             case "banner": _bannerAnswer = ok; break;
@@ -92,13 +111,60 @@ public sealed class HeadlessGame : IDisposable
     private void ApplyAdScript()
     {
         Ads.InitAnswer = _initAnswer;
+        Ads.InitAfterSeconds = _initAfter;
         Ads.LoadAnswer = _loadAnswer;
         Ads.BannerAnswer = _bannerAnswer;
         Ads.ShowAnswer = _showAnswer;
     }
 
+    /// <summary>
+    /// Writes a whole number into the store file as another program would. Before the start it is there when the
+    /// game opens the store; later it is committed at once, beside the game's own connection, and the game sees it
+    /// only if it reads the file again. Null when done, else why not.
+    /// </summary>
+    public string? WriteStoreAsAnotherProgram(string key, int value)
+    {
+        if (!Started)
+        {
+            // Through a store of its own, closed before the game's opens, as a program run before would.
+            var said = new List<string>();
+            using var before = new SqlitePreferences(_storePath, new ListLog(said, Log));
+            before.SetInt(key, value);
+            before.Commit();
+            return before.Flush() ? null : $"{key} could not be stored before the start; the store said: {string.Join(" ", said)}";
+        }
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder { DataSource = _storePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 2 };
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            using var write = connection.CreateCommand();
+            write.CommandText = "PRAGMA busy_timeout=2000; INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+            write.Parameters.AddWithValue("$key", key);
+            write.Parameters.AddWithValue("$value", value);
+            write.ExecuteNonQuery();
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return $"another program could not write {key} into {_storePath}: {e.Message.TrimEnd('.')}";
+        }
+    }
+
+    /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
+    private void OpenStore()
+    {
+        _sqlite = new SqlitePreferences(_storePath, Log);
+        _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
+    }
+
     /// <summary>One frame of 1/60 s of game time.</summary>
-    public void RunFrame() => Runtime.RunFrame(1 / FramesPerSecond);
+    public void RunFrame()
+    {
+        var runtime = Runtime;
+        _web?.HoldClockFor(runtime.Clock.Time + 1 / FramesPerSecond);
+        runtime.RunFrame(1 / FramesPerSecond);
+    }
 
     public static long FramesIn(double seconds) => (long)Math.Round(seconds * FramesPerSecond, MidpointRounding.AwayFromZero);
 
@@ -109,6 +175,8 @@ public sealed class HeadlessGame : IDisposable
     {
         Quit();
         _runtime = null;
+        _sqlite?.Dispose();
+        _sqlite = null;
         Start();
     }
 
@@ -123,7 +191,17 @@ public sealed class HeadlessGame : IDisposable
     {
         _web?.Dispose();
         _renderer?.Dispose();
-        _sqlite.Dispose();
+        _sqlite?.Dispose();
+    }
+
+    /// <summary>What the store before the start says goes to the game's log, and to the line that failed.</summary>
+    private sealed class ListLog(List<string> lines, IDebugLog log) : IDebugLog
+    {
+        public void Write(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Write(line);
+        }
     }
 
     /// <summary>The keys already in the file, read beside the store's own connection.</summary>
@@ -139,7 +217,10 @@ public sealed class HeadlessGame : IDisposable
             using var read = connection.CreateCommand();
             read.CommandText = "SELECT key FROM prefs";
             using var reader = read.ExecuteReader();
-            while (reader.Read()) if (!reader.IsDBNull(0)) keys.Add(reader.GetString(0));
+            // Another program may have left a row without a key; the game reads past it too.
+            while (reader.Read())
+                if (!reader.IsDBNull(0))
+                    keys.Add(reader.GetString(0));
         }
         catch (SqliteException)
         {

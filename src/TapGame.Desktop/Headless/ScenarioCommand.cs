@@ -6,7 +6,7 @@ public sealed record ScenarioCommand(int Line, ScenarioVerb Verb)
     /// <summary>The NAME of until and expect, the FIELD of type.</summary>
     public ScenarioName? Name { get; init; }
 
-    /// <summary>The VALUE of until and expect, the TEXT of type and expect-log, the FILE of screenshot, the words of net and ads.</summary>
+    /// <summary>The VALUE of until, expect and set, the TEXT of type and the log checks, the FILE of screenshot, the KEY of store, the words of net and ads.</summary>
     public string Text { get; init; } = "";
 
     /// <summary>The length of wait, the limit of until.</summary>
@@ -18,5 +18,12 @@ public sealed record ScenarioCommand(int Line, ScenarioVerb Verb)
     /// <summary>The operation of press and call.</summary>
     public string Operation { get; init; } = "";
 
+    /// <summary>The CODE of press and call, the VALUE of store, the count of expect-log-count, the rounds of repeat.</summary>
     public int? Code { get; init; }
+
+    /// <summary>The probe a net line names (its number from 1, or the address); null for all of them.</summary>
+    public string? Address { get; init; }
+
+    /// <summary>The command a repeat line runs.</summary>
+    public ScenarioCommand? Repeated { get; init; }
 }

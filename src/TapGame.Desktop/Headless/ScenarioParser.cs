@@ -13,9 +13,12 @@ public static class ScenarioParser
     /// <summary>Longest wait a script may ask for in one command: over eleven days of game time.</summary>
     public const double MaxSeconds = 1_000_000;
 
-    public static readonly IReadOnlyList<string> Properties = ["shown", "position", "scale", "rotation", "color", "value", "plays", "volume"];
+    /// <summary>Most rounds one repeat line may ask for.</summary>
+    public const int MaxRepeat = 1_000_000;
 
-    private const string Verbs = "wait, until, press, call, type, expect, expect-log, state, log, restart, screenshot, net, ads";
+    public static readonly IReadOnlyList<string> Properties = ["shown", "active", "position", "scale", "rotation", "color", "value", "plays", "volume"];
+
+    private const string Verbs = "wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, store, net, ads, repeat";
 
     /// <summary>False with <paramref name="error"/> set when the line is malformed; true otherwise, with a null command for a blank line or a comment.</summary>
     public static bool TryParse(string? line, int number, out ScenarioCommand? command, out string? error)
@@ -32,8 +35,13 @@ public static class ScenarioParser
             "press" => ParseOperation(ScenarioVerb.Press, rest, number, out command),
             "call" => ParseOperation(ScenarioVerb.Call, rest, number, out command),
             "type" => ParseType(rest, number, out command),
+            "set" => ParseSet(rest, number, out command),
             "expect" => ParseExpect(rest, number, out command),
-            "expect-log" => ParseRest(ScenarioVerb.ExpectLog, "expect-log needs the TEXT of a debug line", rest, number, out command),
+            "expect-log" => ParseLogText(ScenarioVerb.ExpectLog, rest, number, out command),
+            "expect-no-log" => ParseLogText(ScenarioVerb.ExpectNoLog, rest, number, out command),
+            "expect-log-count" => ParseLogCount(rest, number, out command),
+            "store" => ParseStore(rest, number, out command),
+            "repeat" => ParseRepeat(rest, number, out command),
             "screenshot" => ParseRest(ScenarioVerb.Screenshot, "screenshot needs a FILE to write the PNG to", rest, number, out command),
             "state" => ParseBare(ScenarioVerb.State, verb, rest, number, out command),
             "log" => ParseBare(ScenarioVerb.Log, verb, rest, number, out command),
@@ -116,6 +124,18 @@ public static class ScenarioParser
         if (nameText.Length == 0) return usage;
         if (!TryParseName(nameText, out var name, out var error)) return error;
         var within = DefaultWithinSeconds;
+        if (value.StartsWith('"'))
+        {
+            var quoteError = ReadQuoted(value, out var quoted, out var after);
+            if (quoteError != null) return quoteError;
+            if (after.Length > 0)
+            {
+                if (Words(after) is not ["within", var limit]) return usage;
+                if (!TryParseSeconds(limit, out within)) return BadSeconds(limit);
+            }
+            command = new ScenarioCommand(number, ScenarioVerb.Until) { Name = name, Text = quoted, Seconds = within };
+            return null;
+        }
         var words = Words(value);
         if (words.Length >= 2 && words[^2] == "within")
         {
@@ -166,7 +186,22 @@ public static class ScenarioParser
         if (!TryParseName(fieldText, out var name, out var error)) return error;
         if (name!.Kind != ScenarioNameKind.Field || name.Property != null)
             return $"{Quote(fieldText)} is not an input field: type needs Class.field";
+        if ((error = ReadValue(text, out text)) != null) return error;
         command = new ScenarioCommand(number, ScenarioVerb.Type) { Name = name, Text = text };
+        return null;
+    }
+
+    private static string? ParseSet(string rest, int number, out ScenarioCommand? command)
+    {
+        command = null;
+        const string usage = "set needs a field, as Class.field, and the VALUE to give it, such as set UserData.Reset 1";
+        var (fieldText, value) = SplitFirst(rest);
+        if (fieldText.Length == 0 || value.Length == 0) return usage;
+        if (!TryParseName(fieldText, out var name, out var error)) return error;
+        if (name!.Kind != ScenarioNameKind.Field || name.Index != null || name.Property != null)
+            return $"{Quote(fieldText)} is not a field of a controller: set needs Class.field";
+        if ((error = ReadValue(value, out value)) != null) return error;
+        command = new ScenarioCommand(number, ScenarioVerb.Set) { Name = name, Text = value };
         return null;
     }
 
@@ -176,7 +211,61 @@ public static class ScenarioParser
         var (nameText, value) = SplitFirst(rest);
         if (nameText.Length == 0 || value.Length == 0) return "expect needs a NAME and the VALUE it should have";
         if (!TryParseName(nameText, out var name, out var error)) return error;
+        if ((error = ReadValue(value, out value)) != null) return error;
         command = new ScenarioCommand(number, ScenarioVerb.Expect) { Name = name, Text = value };
+        return null;
+    }
+
+    private static string? ParseLogText(ScenarioVerb verb, string rest, int number, out ScenarioCommand? command)
+    {
+        command = null;
+        var word = verb == ScenarioVerb.ExpectLog ? "expect-log" : "expect-no-log";
+        if (rest.Length == 0) return $"{word} needs the TEXT of a debug line";
+        var error = ReadValue(rest, out var text);
+        if (error != null) return error;
+        command = new ScenarioCommand(number, verb) { Text = text };
+        return null;
+    }
+
+    private static string? ParseLogCount(string rest, int number, out ScenarioCommand? command)
+    {
+        command = null;
+        const string usage = "expect-log-count needs the TEXT of a debug line and how many times it was written, such as expect-log-count Интернет есть 1";
+        var cut = rest.LastIndexOfAny([' ', '\t']);
+        if (cut < 0) return usage;
+        var countText = rest[(cut + 1)..];
+        if (!int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+            return $"{Quote(countText)} is not a whole number of lines; {usage}";
+        var error = ReadValue(rest[..cut].TrimEnd(), out var text);
+        if (error != null) return error;
+        if (text.Length == 0 && !rest.StartsWith('"')) return usage;
+        command = new ScenarioCommand(number, ScenarioVerb.ExpectLogCount) { Text = text, Code = count };
+        return null;
+    }
+
+    private static string? ParseStore(string rest, int number, out ScenarioCommand? command)
+    {
+        command = null;
+        const string usage = "store needs a KEY and a whole number from -2147483648 to 2147483647, such as store ChoiseGame 7";
+        if (Words(rest) is not [var key, var valueText]) return usage;
+        if (!int.TryParse(valueText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            return $"{Quote(valueText)} is not a whole number for the store; {usage}";
+        command = new ScenarioCommand(number, ScenarioVerb.Store) { Text = key, Code = value };
+        return null;
+    }
+
+    private static string? ParseRepeat(string rest, int number, out ScenarioCommand? command)
+    {
+        command = null;
+        var usage = $"repeat needs a number of rounds from 1 to {MaxRepeat} and a COMMAND, such as repeat 50 call Click";
+        var (countText, inner) = SplitFirst(rest);
+        if (countText.Length == 0 || inner.Length == 0) return usage;
+        if (!int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count is < 1 or > MaxRepeat)
+            return $"{Quote(countText)} is not a number of rounds; {usage}";
+        if (inner[0] == '#') return usage;
+        if (!TryParse(inner, number, out var repeated, out var error)) return error;
+        if (repeated!.Verb == ScenarioVerb.Repeat) return "repeat repeats one command, not another repeat";
+        command = new ScenarioCommand(number, ScenarioVerb.Repeat) { Code = count, Repeated = repeated };
         return null;
     }
 
@@ -184,6 +273,46 @@ public static class ScenarioParser
     {
         command = rest.Length == 0 ? null : new ScenarioCommand(number, verb) { Text = rest };
         return command is null ? usage : null;
+    }
+
+    /// <summary>
+    /// A VALUE as a script writes it: the rest of the line as it stands, or a text in double quotes (with \" for a
+    /// quote inside) when it must be empty or begin or end with a space.
+    /// </summary>
+    private static string? ReadValue(string text, out string value)
+    {
+        value = text;
+        if (!text.StartsWith('"')) return null;
+        var error = ReadQuoted(text, out value, out var after);
+        return error ?? (after.Length == 0 ? null : $"{Quote(after)} follows the closing quote of a VALUE; put it inside the quotes");
+    }
+
+    /// <summary>The text between a leading quote and the first quote not written as \", and what follows it.</summary>
+    private static string? ReadQuoted(string text, out string value, out string after)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        for (var i = 1; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\\' && i + 1 < text.Length)
+            {
+                // \" is a quote; \n and \\ stay escapes, for the comparison to read as anywhere else.
+                if (text[i + 1] == '"') b.Append('"');
+                else b.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+            if (c == '"')
+            {
+                value = b.ToString();
+                after = text[(i + 1)..].Trim();
+                return null;
+            }
+            b.Append(c);
+        }
+        value = "";
+        after = "";
+        return $"{Quote(text)} opens a quote it does not close; end the VALUE with \"";
     }
 
     private static string? ParseBare(ScenarioVerb verb, string word, string rest, int number, out ScenarioCommand? command)
@@ -196,14 +325,21 @@ public static class ScenarioParser
     {
         command = null;
         var words = Words(rest);
+        string? address = null;
+        // An address goes first: a probe's place in probeAddresses from 1, or the address itself.
+        if (words.Length > 0 && (words[0].Contains("://", StringComparison.Ordinal) || words[0].All(char.IsAsciiDigit)))
+        {
+            address = words[0];
+            words = words[1..];
+        }
         var ok = words switch
         {
             ["up" or "down" or "hang"] => true,
             ["status", var code] => int.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out var c) && c is >= 100 and <= 599,
             _ => false,
         };
-        if (!ok) return "net takes up, down, hang or status CODE (an HTTP status from 100 to 599)";
-        command = new ScenarioCommand(number, ScenarioVerb.Net) { Text = string.Join(' ', words) };
+        if (!ok) return "net takes up, down, hang or status CODE (an HTTP status from 100 to 599), after an ADDRESS (its number in probeAddresses from 1, or the address) or for all";
+        command = new ScenarioCommand(number, ScenarioVerb.Net) { Text = string.Join(' ', words), Address = address };
         return null;
     }
 
@@ -214,10 +350,13 @@ public static class ScenarioParser
         var ok = words switch
         {
             ["init" or "load" or "banner", "ok" or "fail"] => true,
+            ["init", "never"] or ["click"] or ["banner", "click" or "hidden"] => true,
+            ["init", "later", var s] => TryParseSeconds(s, out _),
             ["show", "completed" or "skipped" or "unknown" or "fail"] => true,
+            ["report", _, "completed" or "skipped" or "unknown"] => true,
             _ => false,
         };
-        if (!ok) return "ads takes init ok|fail, load ok|fail, show completed|skipped|unknown|fail or banner ok|fail";
+        if (!ok) return "ads takes init ok|fail|never, init later S, load ok|fail, show completed|skipped|unknown|fail, banner ok|fail|click|hidden, report PLACEMENT completed|skipped|unknown or click";
         command = new ScenarioCommand(number, ScenarioVerb.Ads) { Text = string.Join(' ', words) };
         return null;
     }

@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -69,6 +69,19 @@ public static class SceneInspector
     /// <summary>Invokes a button operation as its button would; null when done, else why not.</summary>
     public static string? Call(Scene scene, string? className, string operation, int? code)
     {
+        var error = FindOperation(scene, className, operation, code, out var invoke);
+        if (error != null) return error;
+        invoke!();
+        return null;
+    }
+
+    /// <summary>
+    /// The button operation a call names, found once and bound to its controller, so that a call repeated many times
+    /// costs what the operation does; null when found, else why not.
+    /// </summary>
+    public static string? FindOperation(Scene scene, string? className, string operation, int? code, out Action? invoke)
+    {
+        invoke = null;
         var owners = new List<(Controller Target, MethodInfo[] Methods)>();
         if (className != null)
         {
@@ -104,17 +117,43 @@ public static class SceneInspector
             if (code is not null && voids.Any(m => Takes(m, null))) return $"{label} takes no CODE";
             return $"{label} takes ({string.Join(", ", voids[0].GetParameters().Select(p => p.ParameterType.Name))}): call passes no argument or one whole-number CODE";
         }
-        try
+        // A delegate, not an invocation through reflection: the game's own fault then surfaces as itself.
+        if (code is { } argument)
         {
-            method.Invoke(target, code is { } c ? [c] : null);
+            var withCode = method.CreateDelegate<Action<int>>(target);
+            invoke = () => withCode(argument);
         }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            // The game's own fault, reported as itself rather than as a failure of reflection.
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        else invoke = method.CreateDelegate<Action>(target);
         return null;
     }
+
+    /// <summary>Sets a public field of a whole-number, decimal, true/false or text kind; null when done, else why not.</summary>
+    public static string? Set(Scene scene, ScenarioName name, string text)
+    {
+        var error = FindController(scene, name.Class, out var controller);
+        if (error != null) return error;
+        var field = controller!.GetType().GetField(name.Field, Members);
+        if (field is null) return $"{name.Class} has no public field \"{name.Field}\"";
+        if (field.IsInitOnly || field.IsLiteral) return $"{name} cannot be changed: it is fixed when the controller is made";
+        var kind = field.FieldType;
+        if (kind != typeof(int) && kind != typeof(long) && kind != typeof(float) && kind != typeof(double) && kind != typeof(bool) && kind != typeof(string))
+            return $"{name} is {KindOf(field.GetValue(controller))}: set changes only whole numbers, decimals, true/false and texts";
+        object? value = kind switch
+        {
+            _ when kind == typeof(int) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) ? i : null,
+            _ when kind == typeof(long) => long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : null,
+            _ when kind == typeof(float) => float.TryParse(text, Decimal, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : null,
+            _ when kind == typeof(double) => double.TryParse(text, Decimal, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : null,
+            // 1 and 0 as well, as the store keeps its flags.
+            _ when kind == typeof(bool) => text switch { "true" or "1" => true, "false" or "0" => false, _ => null },
+            _ => ScenarioValue.Unescape(text),
+        };
+        if (value is null) return $"{ScenarioParser.Quote(text)} is not {(kind == typeof(bool) ? "true or false" : kind == typeof(int) || kind == typeof(long) ? "a whole number" : "a decimal number")}, as {name} needs";
+        field.SetValue(controller, value);
+        return null;
+    }
+
+    private const NumberStyles Decimal = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
 
     /// <summary>Sets the text of an input field as typing would; null when done, else why not.</summary>
     public static string? Type(Scene scene, ScenarioName field, string text)
@@ -195,6 +234,7 @@ public static class SceneInspector
         result = (name.Property, value) switch
         {
             ("shown", Node n) => ScenarioValue.Of(n.ActiveInHierarchy),
+            ("active", Node n) => ScenarioValue.Of(n.ActiveSelf),
             ("position", Node n) => ScenarioValue.Of(n.Position),
             ("scale", Node n) => ScenarioValue.Of(n.Scale),
             ("rotation", Node n) => ScenarioValue.Of(n.Rotation),

@@ -10,6 +10,8 @@ public sealed class ScenarioFuzzTests(Xunit.Abstractions.ITestOutputHelper outpu
     private static readonly string[] Words =
     [
         "wait", "until", "press", "call", "type", "expect", "expect-log", "state", "log", "restart", "screenshot", "net", "ads",
+        "set", "expect-no-log", "expect-log-count", "store", "repeat", "later", "never", "report", "click", "banner", "Rewarded_Android",
+        "http://127.0.0.1:9/", "Clicker.clicktxt", "UserData.Reset", "Interface.URL", "Clicker.mainBlick.active", "\"", "\"\"", "\\\"", "\" a \"",
         "Interface.ButtonFunctions", "ButtonFunctions", "Click", "Clicker.Click", "UserData.Save", "UserData.Money", "Prefs.BrawlMoney",
         "Prefs.count", "Scene.index", "Time", "Browser.last", "Clicker.LUM[3]", "Clicker.LUM[-1]", "Clicker.LUM[99]", "Clicker.mainBlick.color",
         "Sounds.MusicBg.plays", "Interface.InputMoney", "Shop.BuyLevelUp", "DevelButton", "ChoiseGameFunc", "RewardedAds.DetectButton",
@@ -60,7 +62,8 @@ public sealed class ScenarioFuzzTests(Xunit.Abstractions.ITestOutputHelper outpu
                     // Lines the parser takes, so the game itself meets them; an expectation would only end the run.
                     var line = RandomLine(random);
                     if (!ScenarioParser.TryParse(line, 1, out var command, out _) || command is null) continue;
-                    if (command.Verb is ScenarioVerb.Expect or ScenarioVerb.ExpectLog) continue;
+                    if (command.Verb is ScenarioVerb.Expect or ScenarioVerb.ExpectLog or ScenarioVerb.ExpectNoLog or ScenarioVerb.ExpectLogCount) continue;
+                    if (command is { Verb: ScenarioVerb.Repeat, Repeated.Verb: ScenarioVerb.Screenshot or ScenarioVerb.Wait or ScenarioVerb.Until or ScenarioVerb.Restart }) continue;
                     // Real screenshots would only fill the disk; long waits only cost time.
                     if (command.Verb == ScenarioVerb.Screenshot) line = $"screenshot {shots}/{run}.png";
                     if (command.Verb is ScenarioVerb.Wait or ScenarioVerb.Until) line = "wait 0.1";

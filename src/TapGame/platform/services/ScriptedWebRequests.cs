@@ -10,6 +10,20 @@ public sealed class ScriptedWebRequests(double timeoutSeconds) : IWebRequests, I
 
     public State Mode { get; set; } = State.Up;
     public int StatusCode { get; set; } = 200;
+
+    // Addresses told apart from the rest; the others answer as Mode and StatusCode say.
+    private readonly Dictionary<string, (State Mode, int StatusCode)> _byAddress = new(StringComparer.Ordinal);
+
+    /// <summary>From now on, every address answers as <paramref name="mode"/> says.</summary>
+    public void ScriptAll(State mode, int statusCode)
+    {
+        _byAddress.Clear();
+        Mode = mode;
+        StatusCode = statusCode;
+    }
+
+    /// <summary>From now on, <paramref name="address"/> answers as <paramref name="mode"/> says, and the others as before.</summary>
+    public void ScriptAddress(string address, State mode, int statusCode) => _byAddress[address] = (mode, statusCode);
     /// <summary>How many of the latest addresses are kept: a run of days must not keep them all.</summary>
     public const int RequestedKept = 100;
 
@@ -22,10 +36,11 @@ public sealed class ScriptedWebRequests(double timeoutSeconds) : IWebRequests, I
     {
         if (_requested.Count == RequestedKept) _requested.RemoveAt(0);
         _requested.Add(address);
-        var (delay, result) = Mode switch
+        var (mode, status) = _byAddress.TryGetValue(address, out var own) ? own : (Mode, StatusCode);
+        var (delay, result) = mode switch
         {
             State.Up => (0.0, new WebResult(false, 200)),
-            State.Status => (0.0, new WebResult(false, StatusCode)),
+            State.Status => (0.0, new WebResult(false, status)),
             State.Down => (0.0, new WebResult(true, 0)),
             _ => (timeoutSeconds, new WebResult(true, 0)),
         };

@@ -22,11 +22,16 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     private double _now;
     private bool _initialised;
     private IAdShowListener? _showListener;
-    private Action? _bannerClicked;
+    private Action? _bannerClicked, _bannerHidden;
+    // Every unit of the scene that has asked for a load or a show: a service's report may reach any of them.
+    private readonly List<IAdShowListener> _units = new();
 
     public Answer InitAnswer { get; set; } = Answer.Ok;
     public Answer LoadAnswer { get; set; } = Answer.Ok;
     public Answer BannerAnswer { get; set; } = Answer.Ok;
+
+    /// <summary>Seconds before the initialisation answers; null for the settings' load time, infinity for never.</summary>
+    public double? InitAfterSeconds { get; set; }
 
     /// <summary>How scripted shows end; null makes them fail.</summary>
     public ShowCompletionState? ShowAnswer { get; set; } = ShowCompletionState.Completed;
@@ -49,7 +54,9 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     {
         TestMode = testMode;
         Asked("init " + gameId);
-        Later(settings.AdLoadSeconds, () =>
+        var after = InitAfterSeconds ?? settings.AdLoadSeconds;
+        if (double.IsPositiveInfinity(after)) return;
+        Later(after, () =>
         {
             if (InitAnswer == Answer.Ok)
             {
@@ -63,6 +70,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     public void Load(string placement, IAdLoadListener listener)
     {
         Asked("load " + placement);
+        if (listener is IAdShowListener unit) Remember(unit);
         Later(settings.AdLoadSeconds, () =>
         {
             if (!_initialised) listener.OnAdFailedToLoad(placement, 1, "The service is not initialised yet.");
@@ -78,6 +86,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     public void Show(string placement, IAdShowListener listener)
     {
         Asked("show " + placement);
+        Remember(listener);
         Later(0, () =>
         {
             if (Showing != null) { listener.OnShowFailure(placement, 3, "Another ad is on screen."); return; }
@@ -123,11 +132,39 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         {
             BannerShown = placement;
             _bannerClicked = clicked;
+            _bannerHidden = hidden;
             shown();
         });
 
-    /// <summary>The player pressed the banner.</summary>
-    public void ClickBanner() => _bannerClicked?.Invoke();
+    /// <summary>The player pressed the banner; false when none is shown.</summary>
+    public bool ClickBanner()
+    {
+        var clicked = _bannerClicked;
+        clicked?.Invoke();
+        return clicked != null;
+    }
+
+    /// <summary>The service hid the banner it showed, as a real one may; false when none is shown.</summary>
+    public bool HideBanner()
+    {
+        var hidden = _bannerHidden;
+        if (hidden is null) return false;
+        BannerShown = null;
+        _bannerClicked = null;
+        _bannerHidden = null;
+        hidden();
+        return true;
+    }
+
+    /// <summary>
+    /// A show-completed report for <paramref name="placement"/>, sent to every unit of the scene that has asked for
+    /// a load or a show, whether or not that placement is on screen: a unit must tell its own reports from others'.
+    /// </summary>
+    public bool Report(string placement, ShowCompletionState state)
+    {
+        foreach (var unit in _units.ToArray()) unit.OnShowComplete(placement, state);
+        return _units.Count > 0;
+    }
 
     public void Tick(double time)
     {
@@ -151,6 +188,8 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         _showListener = null;
         BannerShown = null;
         _bannerClicked = null;
+        _bannerHidden = null;
+        _units.Clear();
     }
 
     private void Finish(ShowCompletionState state)
@@ -160,6 +199,11 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         Showing = null;
         _showListener = null;
         listener?.OnShowComplete(s.Placement, state);
+    }
+
+    private void Remember(IAdShowListener unit)
+    {
+        if (!_units.Contains(unit)) _units.Add(unit);
     }
 
     private void Asked(string request)

@@ -1,0 +1,86 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace TapGame.Desktop.Headless;
+
+/// <summary>
+/// The three standard streams of a headless run, as the shell gave them. A stream closed when the program started
+/// leaves its number free, and whatever the runtime opens first takes it before the first line of ours runs: reading
+/// such a "standard input" waits for ever or reads a file of the runtime's, and writing to such an "output" writes
+/// there. So a stream is used only when it is one someone gave us; a closed input is refused, a closed output fails
+/// where it is written to, and a closed error stream is silent, the exit code still telling the outcome.
+/// </summary>
+public static class StandardStreams
+{
+    private const int Input = 0, Output = 1, Error = 2;
+
+    /// <summary>Standard input for a script, or null when it was closed.</summary>
+    public static Stream? OpenInput() => WasClosed(Input) ? null : Console.OpenStandardInput();
+
+    /// <summary>
+    /// Standard output, written straight to the descriptor so that a reader gone away is an error like a full disk
+    /// (the console quietly drops such writes), and every failure reaches whoever writes.
+    /// </summary>
+    public static TextWriter OpenOutput()
+    {
+        if (WasClosed(Output)) return new RefusingWriter("standard output is closed");
+        var stream = new FileStream(new SafeFileHandle(Output, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+        return new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 4096) { AutoFlush = true };
+    }
+
+    /// <summary>Standard error, or nothing when it was closed; a write that fails is dropped, not thrown.</summary>
+    public static TextWriter Errors { get; } = WasClosed(Error) ? TextWriter.Null : new QuietWriter(Console.Error);
+
+    /// <summary>
+    /// True when descriptor <paramref name="fd"/> is not a stream we were given: absent, open the wrong way round, or
+    /// marked to close on the next exec, which no descriptor handed down by the shell can be, as that mark would have
+    /// closed it on the way in: the runtime opened it itself. Where the system does not show its descriptors, every
+    /// stream is taken as given.
+    /// </summary>
+    public static bool WasClosed(int fd)
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self/fdinfo")) return false;
+        if (FlagsOf(fd) is not { } flags) return true;
+        const int accessMode = 3, writeOnly = 1, readOnly = 0, closeOnExec = 0x80000;
+        var access = flags & accessMode;
+        if (fd == Input ? access == writeOnly : access == readOnly) return true;
+        return (flags & closeOnExec) != 0;
+    }
+
+    /// <summary>The open flags of a descriptor, as the system shows them; null when it is not open.</summary>
+    private static int? FlagsOf(int fd)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/self/fdinfo/{fd}"))
+                if (line.StartsWith("flags:", StringComparison.Ordinal))
+                    return Convert.ToInt32(line["flags:".Length..].Trim(), 8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException) { }
+        return null;
+    }
+
+    /// <summary>An output that was closed: every write says so, for the runner to stop with its own code.</summary>
+    private sealed class RefusingWriter(string why) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw new IOException(why);
+        public override void Write(string? value) => throw new IOException(why);
+        public override void WriteLine(string? value) => throw new IOException(why);
+    }
+
+    /// <summary>An error stream whose failures are dropped: a message that cannot be shown must not end the run in a crash.</summary>
+    private sealed class QuietWriter(TextWriter inner) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => inner.Encoding;
+        public override void Write(char value) => Quietly(() => inner.Write(value));
+        public override void Write(string? value) => Quietly(() => inner.Write(value));
+        public override void WriteLine(string? value) => Quietly(() => inner.WriteLine(value));
+        public override void Flush() => Quietly(inner.Flush);
+
+        private static void Quietly(Action write)
+        {
+            try { write(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace TapGame.Tests.Reliability;
+
+/// <summary>The headless program with its standard streams closed, full or gone away: a clear outcome each, never a hang.</summary>
+public class StandardStreamTests
+{
+    private static readonly string Program = Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
+
+    [Theory]
+    // A closed input is refused; an empty one is a script that runs to its end.
+    [InlineData("--script - <&-", "", 2, "tapgame: --script -: standard input is closed; give the script on standard input or name its FILE")]
+    [InlineData("--script - </dev/null", "", 0, "")]
+    // A failing line with nowhere to say so still fails, and does not crash.
+    [InlineData("--script SCRIPT 2>&-", "bogus", 1, "")]
+    [InlineData("--script SCRIPT >&-", "wait 1\nstate", 4, "line 2: standard output cannot be written (standard output is closed); the run stops")]
+    [InlineData("--script SCRIPT >/dev/full", "state", 4, "line 1: standard output cannot be written (No space left on device); the run stops")]
+    // More than a pipe holds, so the reader is gone before the writing ends, however fast it goes.
+    [InlineData("--script SCRIPT | true", "wait 1\nrepeat 100 state", 4, "line 2: standard output cannot be written (Broken pipe); the run stops")]
+    [InlineData("--script SCRIPT >&- 2>&-", "state", 4, "")]
+    // An output that is never written to is no failure.
+    [InlineData("--script SCRIPT >&-", "wait 1", 0, "")]
+    public void Each_stream_fault_has_its_own_outcome(string redirection, string script, int code, string error)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, script + "\n");
+            var command = $"dotnet '{Program}' --headless {redirection.Replace("SCRIPT", $"'{file}'")}";
+            // The exit code of the program, not of the pipe's reader.
+            var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(command.Contains('|') ? $"{command}; exit ${{PIPESTATUS[0]}}" : command);
+            using var game = Process.Start(start)!;
+            var errors = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"{redirection}: the program hangs");
+            Assert.Equal((code, error), (game.ExitCode, errors.Result.TrimEnd()));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
