@@ -146,12 +146,13 @@ public static class Program
         audioLog.Release(log);
 
         using var web = connecting.GetAwaiter().GetResult();
-        var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, options.Seed);
+        var ads = new SimulatedAdService(settings, AdOutcomeMode.Player);
+        var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, ads, options.Seed);
 
         var runtime = new GameRuntime(services, screenSet);
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
         if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
-        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
+        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
     }
 }

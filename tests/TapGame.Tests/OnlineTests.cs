@@ -27,7 +27,6 @@ public class OnlineTests
         }
 
         public void Tick(double time) { foreach (var w in new[] { _up, _down, _hang, _error }) w.Tick(time); }
-        public void SceneChanged() { }
     }
 
     private static (TestGame Game, Web Web) Online(params (string Address, ScriptedWebRequests.State State)[] probes)
@@ -36,7 +35,7 @@ public class OnlineTests
         foreach (var (a, s) in probes) web.States[a] = s;
         var store = TestGame.ReturningStore();
         var settings = new GameSettings { ProbeAddresses = probes.Select(p => p.Address).ToList(), AdLoadSeconds = 0.5 };
-        return (new TestGame(store, settings: settings, web: web), web);
+        return (TestGame.WithWeb(web, store, settings), web);
     }
 
     private static List<string> Lines(TestGame g, string prefix) => g.Log.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();

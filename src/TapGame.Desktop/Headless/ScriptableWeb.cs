@@ -26,7 +26,5 @@ public sealed class ScriptableWeb(IWebRequests real, double timeoutSeconds) : IW
 
     public void Tick(double time) => _scripted?.Tick(time);
 
-    public void SceneChanged() { }
-
     public void Dispose() => (real as IDisposable)?.Dispose();
 }

@@ -70,7 +70,7 @@ internal sealed class AdOverlay : IDisposable
     }
 
     /// <summary>Draws whatever the service has on screen, in layout pixels; <paramref name="pressed"/> looks held down.</summary>
-    public void Draw(SKCanvas c, SimulatedAdService ads, double time, AdTarget pressed)
+    public void Draw(SKCanvas c, IAdScreen ads, double time, AdTarget pressed)
     {
         if (ads.BannerShown != null) DrawBanner(c, Banner(ads.BannerPosition), ads.TestMode, pressed == AdTarget.Banner);
         if (ads.Showing is not { } showing) return;

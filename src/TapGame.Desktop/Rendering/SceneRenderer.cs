@@ -99,7 +99,7 @@ public sealed class SceneRenderer : IDisposable
         Node? before = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Measure(roots[i], frame, withParent: false, outlined: false, 255, ref before);
-        var ads = scene.Services.Ads as SimulatedAdService;
+        var ads = scene.Services.AdScreen;
         _damage.Overlay(ads is null ? default : new OverlayLook(ads.BannerShown != null, ads.BannerPosition, ads.TestMode,
             ads.Showing != null, PressedAd));
         var changed = _damage.EndFrame(CollectionsMarshal.AsSpan(_drawn), CollectionsMarshal.AsSpan(_drawnBefore));
@@ -240,7 +240,7 @@ public sealed class SceneRenderer : IDisposable
     private static SKRectI Union(SKRectI a, SKRectI b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRectI.Union(a, b);
 
     /// <summary>Draws the nodes written down by <see cref="Measure"/>, only where the frame's damage says.</summary>
-    private void Paint(SKCanvas c, in SKMatrix frame, SimulatedAdService? ads, double time)
+    private void Paint(SKCanvas c, in SKMatrix frame, IAdScreen? ads, double time)
     {
         var saved = c.Save();
         _damage.Clip(c);

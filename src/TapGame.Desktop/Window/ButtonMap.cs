@@ -28,7 +28,7 @@ public sealed class ButtonMap(string path)
     public void WriteIfChanged(GameRuntime runtime, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         if (!runtime.Started) return;
-        var ads = runtime.Services.Ads as SimulatedAdService;
+        var ads = runtime.Services.AdScreen;
         var time = runtime.Clock.Time;
         var signature = Signature(runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
         if (signature == _signature) return;
@@ -50,7 +50,7 @@ public sealed class ButtonMap(string path)
     }
 
     // Everything the file says follows from these: which nodes take presses, where they are, what covers them.
-    private static int Signature(GameRuntime runtime, SimulatedAdService? ads, double time,
+    private static int Signature(GameRuntime runtime, IAdScreen? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         var hash = new HashCode();
@@ -98,7 +98,7 @@ public sealed class ButtonMap(string path)
     // What Scene.HitTest stops at: only these decide which button is on top.
     private static bool TakesPresses(Node node) => node is Button or InputField || node.BlocksPresses;
 
-    private void Write(Utf8JsonWriter json, GameRuntime runtime, SimulatedAdService? ads, double time,
+    private void Write(Utf8JsonWriter json, GameRuntime runtime, IAdScreen? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         var scene = runtime.ActiveScene;
@@ -148,7 +148,7 @@ public sealed class ButtonMap(string path)
     }
 
     /// <summary>The simulated ads' own controls, named as the window's press routing knows them.</summary>
-    private static void WriteAds(Utf8JsonWriter json, SimulatedAdService ads, double time, Letterbox box, Vector2 toWindow)
+    private static void WriteAds(Utf8JsonWriter json, IAdScreen ads, double time, Letterbox box, Vector2 toWindow)
     {
         if (ads.Showing is { } showing)
         {

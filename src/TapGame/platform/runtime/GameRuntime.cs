@@ -72,8 +72,8 @@ public sealed class GameRuntime
         }
         for (var i = 0; i < controllers.Count; i++) controllers[i].Update();
         scene.Tasks.RunDue();
-        (Services.Web as IFrameService)?.Tick(Clock.Time);
-        (Services.Ads as IFrameService)?.Tick(Clock.Time);
+        var ticked = Services.FrameServices;
+        for (var i = 0; i < ticked.Count; i++) ticked[i].Tick(Clock.Time);
         Services.MainThread.RunAll();
         EndFrame();
     }
@@ -102,7 +102,7 @@ public sealed class GameRuntime
         if (_scene != null)
         {
             _scene.Tasks.EndAll();
-            (Services.Ads as IFrameService)?.SceneChanged();
+            foreach (var service in Services.SceneServices) service.SceneChanged();
         }
         _pressed.Clear();
         FocusedInput = null;

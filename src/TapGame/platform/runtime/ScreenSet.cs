@@ -79,6 +79,7 @@ public sealed class ScreenSet
         {
             Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
             Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
+            Ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted),
         };
         for (var index = 0; index < themes.Count; index++) set.Build(index, check, null, new GameClock());
         return set;

@@ -37,10 +37,3 @@ public interface IAdService
     void LoadBanner(string placement, Action loaded, Action<string> error);
     void ShowBanner(string placement, Action clicked, Action hidden, Action shown);
 }
-
-/// <summary>A service that wants to hear about game time and scene changes, ticked by the frame loop.</summary>
-public interface IFrameService
-{
-    void Tick(double time);
-    void SceneChanged();
-}

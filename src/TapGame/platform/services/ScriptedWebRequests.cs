@@ -43,6 +43,4 @@ public sealed class ScriptedWebRequests(double timeoutSeconds) : IWebRequests, I
             done(result);
         }
     }
-
-    public void SceneChanged() { }
 }

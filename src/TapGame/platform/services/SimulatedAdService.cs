@@ -13,7 +13,7 @@ public sealed record AdShowing(AdKind Kind, string Placement, double StartedAt, 
 /// shows take the lengths the settings give; in the window the player watches, skips or closes what it shows, and
 /// in tests the script says how every request ends.
 /// </summary>
-public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode) : IAdService, IFrameService
+public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode) : IAdService, IAdScreen, IFrameService, ISceneService
 {
     public enum Answer { Ok, Fail }
 
