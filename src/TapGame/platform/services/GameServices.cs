@@ -25,7 +25,4 @@ public sealed class GameServices
 
     /// <summary>The services that hold work for the scene that asked, told when it goes.</summary>
     public IReadOnlyList<ISceneService> SceneServices { get; init; } = [];
-
-    /// <summary>The connectivity result callback, made once and kept across scene loads.</summary>
-    public Action<bool>? InternetResultCallback { get; set; }
 }
