@@ -60,7 +60,7 @@ public sealed class ButtonMap(string path)
         hash.Add(pixelHeight);
         hash.Add(windowWidth);
         hash.Add(windowHeight);
-        AddPressable(ref hash, runtime.ActiveScene.Roots, Vector2.Zero, 1, 1);
+        AddPressable(ref hash, runtime.ActiveScene.Roots);
         if (ads != null)
         {
             hash.Add(ads.Showing is { } showing ? RuntimeHelpers.GetHashCode(showing) : 0);
@@ -71,32 +71,21 @@ public sealed class ButtonMap(string path)
         return hash.ToHashCode();
     }
 
-    private static void AddPressable(ref HashCode hash, IReadOnlyList<Node> nodes, Vector2 parentOrigin, float scaleX, float scaleY)
+    private static void AddPressable(ref HashCode hash, IReadOnlyList<Node> nodes)
     {
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             // Hidden nodes take no presses and hide their children, as in the scene's hit test.
             if (!node.Displayed) continue;
-            var rect = node.LocalRect;
-            var origin = parentOrigin + new Vector2(rect.X, rect.Y);
-            var sx = scaleX * node.Scale.X;
-            var sy = scaleY * node.Scale.Y;
-            if (TakesPresses(node))
+            if (node.TakesPresses)
             {
                 hash.Add(RuntimeHelpers.GetHashCode(node));
-                hash.Add(origin);
-                hash.Add(rect.Width);
-                hash.Add(rect.Height);
-                hash.Add(sx);
-                hash.Add(sy);
+                hash.Add(node.HitArea);
             }
-            AddPressable(ref hash, node.Children, origin, sx, sy);
+            AddPressable(ref hash, node.Children);
         }
     }
-
-    // What Scene.HitTest stops at: only these decide which button is on top.
-    private static bool TakesPresses(Node node) => node is Button or InputField || node.BlocksPresses;
 
     private void Write(Utf8JsonWriter json, GameRuntime runtime, IAdScreen? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
@@ -138,7 +127,7 @@ public sealed class ButtonMap(string path)
             }
             if (binding?.Code is { } code) json.WriteNumber("code", code);
             else json.WriteNull("code");
-            WriteRect(json, box, toWindow, HitArea(node));
+            WriteRect(json, box, toWindow, node.HitArea);
             json.WriteBoolean("onTop", onTop);
             json.WriteEndObject();
         }
@@ -172,22 +161,6 @@ public sealed class ButtonMap(string path)
         WriteRect(json, box, toWindow, new RectF(rect.Left, rect.Top, rect.Width, rect.Height));
         json.WriteBoolean("onTop", onTop);
         json.WriteEndObject();
-    }
-
-    /// <summary>The rect that takes the node's presses, in layout pixels: its own rect scaled about its centre.</summary>
-    private static RectF HitArea(Node node)
-    {
-        var sx = 1f;
-        var sy = 1f;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            sx *= n.Scale.X;
-            sy *= n.Scale.Y;
-        }
-        var w = node.LocalRect.Width * Math.Abs(sx);
-        var h = node.LocalRect.Height * Math.Abs(sy);
-        var centre = node.LayoutCentre;
-        return new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
     }
 
     private static void WriteRect(Utf8JsonWriter json, Letterbox box, Vector2 toWindow, RectF layout)

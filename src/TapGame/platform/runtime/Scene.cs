@@ -94,7 +94,6 @@ public sealed class Scene
             var hit = HitTest(node.Children[i], point);
             if (hit != null) return hit;
         }
-        var takesPresses = node is Button or InputField || node.BlocksPresses;
-        return takesPresses && node.Contains(point) ? node : null;
+        return node.TakesPresses && node.Contains(point) ? node : null;
     }
 }
