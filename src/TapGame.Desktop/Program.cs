@@ -152,7 +152,7 @@ public static class Program
         var runtime = new GameRuntime(services, screenSet);
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
-        if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
-        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
+        var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
+        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight, options.Bench, report, buttonMap);
     }
 }

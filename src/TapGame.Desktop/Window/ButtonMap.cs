@@ -15,9 +15,6 @@ namespace TapGame.Desktop.Window;
 /// </summary>
 public sealed class ButtonMap(string path)
 {
-    /// <summary>The map the window keeps up to date; null unless --button-map asked for one.</summary>
-    public static ButtonMap? Current { get; set; }
-
     private readonly string _path = path;
     private readonly string _temporary = path + ".tmp";
     private int? _signature;

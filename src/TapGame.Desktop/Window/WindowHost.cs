@@ -30,6 +30,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly AdPresses _adPresses = new();
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
+    private readonly ButtonMap? _buttonMap;
     private readonly SimulatedAdService _ads;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
@@ -43,13 +44,15 @@ public sealed unsafe class WindowHost : IDisposable
     private string _rendererName = "";
     private bool _iconSet;
 
-    private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report)
+    private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
+        ButtonMap? buttonMap)
     {
         _runtime = runtime;
         _renderer = renderer;
         _ads = ads;
         _benchOptions = bench;
         _bench = report;
+        _buttonMap = buttonMap;
         _onSceneLoaded = scene => SetTitle(scene);
     }
 
@@ -57,9 +60,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <param name="ads">The simulated ads of the runtime's services, which the player drives here: they draw over the
     /// game and take its presses while on screen.</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
-        BenchOptions? bench = null, BenchReport? report = null)
+        BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null)
     {
-        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report);
+        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap);
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -311,7 +314,7 @@ public sealed unsafe class WindowHost : IDisposable
         var changed = _renderer.DrawChanges(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight,
             _runtime.Clock.Time, _runtime.FocusedInput);
         _frame.Present(_sdlRenderer, changed);
-        ButtonMap.Current?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
+        _buttonMap?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
     /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>
