@@ -12,8 +12,6 @@ namespace TapGame.Desktop;
 
 public static class Program
 {
-    private const int BadUsage = 2;
-
     public static int Main(string[] args)
     {
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: $XDG_DATA_HOME/tapgame or ~/.local/share/tapgame)" };
@@ -79,7 +77,7 @@ public static class Program
     private static int Refuse(string problem)
     {
         Console.Error.WriteLine($"tapgame: {problem}");
-        return BadUsage;
+        return ExitCodes.BadConfiguration;
     }
 
     private static int RunHeadless(GameOptions options)

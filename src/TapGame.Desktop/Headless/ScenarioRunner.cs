@@ -11,9 +11,6 @@ namespace TapGame.Desktop.Headless;
 /// </summary>
 public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWriter errors)
 {
-    public const int Passed = 0;
-    public const int Failed = 1;
-
     private int _logShown;
     private int _logExpected;
 
@@ -48,15 +45,15 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
         catch (Exception e)
         {
             errors.WriteLine($"at the end of the script: {GameFault(e)}");
-            return Failed;
+            return ExitCodes.Failed;
         }
-        return Passed;
+        return ExitCodes.Done;
     }
 
     private int Fail(int number, string error)
     {
         errors.WriteLine($"line {number}: {error}");
-        return Failed;
+        return ExitCodes.Failed;
     }
 
     /// <summary>A fault of the game itself: what and where, on one line, for whoever fixes it.</summary>

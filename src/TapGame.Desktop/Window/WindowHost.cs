@@ -66,10 +66,10 @@ public sealed unsafe class WindowHost : IDisposable
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
-            return 1;
+            return ExitCodes.Failed;
         }
         host.Loop();
-        return 0;
+        return ExitCodes.Done;
     }
 
     /// <summary>
