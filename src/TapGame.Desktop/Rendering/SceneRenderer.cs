@@ -182,23 +182,23 @@ public sealed class SceneRenderer : IDisposable
             Fill = node.Fill, CornerRadius = node.CornerRadius, Art = node.Art, Pressed = pressed, Outlined = outlined,
             GlowStep = glowStep, Flare = flare, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
         };
+        if (node is TextNode text)
+        {
+            look.Text = text.Text;
+            look.TextColour = text.TextColour;
+            look.FontSize = text.FontSize;
+        }
         switch (node)
         {
             case ImageNode image:
                 look.Tint = image.Color;
                 break;
             case Label label:
-                look.Text = label.Text;
-                look.TextColour = label.TextColour;
-                look.FontSize = label.FontSize;
                 look.Bold = label.Bold;
                 look.Align = label.Align;
                 break;
             case InputField input:
-                look.Text = input.Text;
                 look.Placeholder = input.Placeholder;
-                look.TextColour = input.TextColour;
-                look.FontSize = input.FontSize;
                 var focused = ReferenceEquals(input, _focusedInput);
                 look.Focused = focused;
                 look.Caret = focused && CaretShown(_time);
