@@ -29,8 +29,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
-    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
-    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    private readonly Paints _paints = new();
     private readonly SKPaint _text = new() { IsAntialias = true };
     private readonly SKPaint _outline = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
     private readonly SKPaint _layer = new();
@@ -248,7 +247,7 @@ public sealed class SceneRenderer : IDisposable
         if (_damage.Whole) c.Clear(BarColour);
         c.SetMatrix(frame);
         c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
-        c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
+        c.DrawRect(0, 0, Layout.Width, Layout.Height, _paints.Fill(SKColors.Black));
         var drawn = CollectionsMarshal.AsSpan(_drawn);
         for (var i = 0; i < drawn.Length; i++)
         {
@@ -292,8 +291,8 @@ public sealed class SceneRenderer : IDisposable
         if (node.Fill.A > 0)
         {
             var r = node.CornerRadius;
-            if (r > 0) c.DrawRoundRect(0, 0, w, h, r, r, Fill(ToSk(node.Fill)));
-            else c.DrawRect(0, 0, w, h, Fill(ToSk(node.Fill)));
+            if (r > 0) c.DrawRoundRect(0, 0, w, h, r, r, _paints.Fill(ToSk(node.Fill)));
+            else c.DrawRect(0, 0, w, h, _paints.Fill(ToSk(node.Fill)));
         }
         if (node.Art != null)
         {
@@ -431,8 +430,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawInput(SKCanvas c, InputField input, float w, float h, bool focused, bool caret)
     {
         var radius = input.CornerRadius > 0 ? input.CornerRadius : 12;
-        if (input.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(0, 0, 0, 90)));
-        c.DrawRoundRect(1.5f, 1.5f, w - 3, h - 3, radius, radius, Stroke(focused ? _focusColour : new SKColor(255, 255, 255, 60), 3));
+        if (input.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, _paints.Fill(new SKColor(0, 0, 0, 90)));
+        c.DrawRoundRect(1.5f, 1.5f, w - 3, h - 3, radius, radius, _paints.Stroke(focused ? _focusColour : new SKColor(255, 255, 255, 60), 3));
 
         var empty = input.Text.Length == 0;
         var shown = empty ? input.Placeholder : input.Text;
@@ -451,7 +450,7 @@ public sealed class SceneRenderer : IDisposable
         if (caret)
         {
             var x = empty ? 0 : block.LineWidth(0) + 2;
-            c.DrawLine(x, h * 0.22f, x, h * 0.78f, Stroke(colour, 3));
+            c.DrawLine(x, h * 0.22f, x, h * 0.78f, _paints.Stroke(colour, 3));
         }
         c.Restore();
     }
@@ -459,12 +458,12 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSlider(SKCanvas c, Slider slider, float w, float h)
     {
         var radius = slider.CornerRadius > 0 ? slider.CornerRadius : h / 2;
-        if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(255, 255, 255, 40)));
+        if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, _paints.Fill(new SKColor(255, 255, 255, 40)));
         var share = SliderShare(slider);
         if (share <= 0) return;
         c.Save();
         c.ClipRect(new SKRect(0, 0, w * share, h));
-        c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(ToSk(slider.Bar)));
+        c.DrawRoundRect(0, 0, w, h, radius, radius, _paints.Fill(ToSk(slider.Bar)));
         c.Restore();
     }
 
@@ -484,19 +483,6 @@ public sealed class SceneRenderer : IDisposable
         return block;
     }
 
-    private SKPaint Fill(SKColor colour)
-    {
-        _fill.Color = colour;
-        return _fill;
-    }
-
-    private SKPaint Stroke(SKColor colour, float width)
-    {
-        _stroke.Color = colour;
-        _stroke.StrokeWidth = width;
-        return _stroke;
-    }
-
     internal static SKColor ToSk(Rgba c)
     {
         static byte Byte(float f) => (byte)MathF.Round(Math.Clamp(f, 0, 1) * 255);
@@ -510,8 +496,7 @@ public sealed class SceneRenderer : IDisposable
         _adOverlay.Dispose();
         _art.Dispose();
         _font.Dispose();
-        _fill.Dispose();
-        _stroke.Dispose();
+        _paints.Dispose();
         _text.Dispose();
         _outline.Dispose();
         _layer.Dispose();
