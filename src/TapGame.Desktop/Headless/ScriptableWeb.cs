@@ -9,8 +9,6 @@ public sealed class ScriptableWeb(IWebRequests real, double timeoutSeconds) : IW
 {
     private ScriptedWebRequests? _scripted;
 
-    public bool IsScripted => _scripted != null;
-
     public void Script(ScriptedWebRequests.State mode, int statusCode)
     {
         _scripted ??= new ScriptedWebRequests(timeoutSeconds);

@@ -27,7 +27,6 @@ public sealed class ScreenSet
         _themes = themes;
     }
 
-    public int SceneCount => _themes.Count;
     public IReadOnlyList<Theme> Themes => _themes;
 
     /// <summary>The folder shipped beside the program.</summary>

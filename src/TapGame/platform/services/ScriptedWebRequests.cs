@@ -10,18 +10,9 @@ public sealed class ScriptedWebRequests(double timeoutSeconds) : IWebRequests, I
 
     public State Mode { get; set; } = State.Up;
     public int StatusCode { get; set; } = 200;
-    /// <summary>How many of the latest addresses are kept: a run of days must not keep them all.</summary>
-    public const int RequestedKept = 100;
-
-    private readonly List<string> _requested = new(RequestedKept);
-
-    /// <summary>The latest addresses asked for, in order.</summary>
-    public IReadOnlyList<string> Requested => _requested;
 
     public void Get(string address, Action<WebResult> done)
     {
-        if (_requested.Count == RequestedKept) _requested.RemoveAt(0);
-        _requested.Add(address);
         var (delay, result) = Mode switch
         {
             State.Up => (0.0, new WebResult(false, 200)),
