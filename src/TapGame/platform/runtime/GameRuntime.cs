@@ -3,11 +3,6 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Platform.Runtime;
 
-public enum PointerAction { Down, Up }
-
-/// <summary>A press or release as the host saw it, in layout pixels.</summary>
-public readonly record struct PointerEvent(PointerAction Action, long Pointer, Vector2 Point);
-
 /// <summary>
 /// The frame loop the game runs on, in the window and in tests alike: input, fixed steps, per-frame hooks, timed
 /// tasks, completions from other threads, the store's commit, then a requested scene load.

@@ -1,7 +1,5 @@
 namespace TapGame.Platform.Runtime;
 
-public enum TextAlign { Centre, Left, Right }
-
 /// <summary>A UI text.</summary>
 public class Label(string name) : TextNode(name, fontSize: 32)
 {

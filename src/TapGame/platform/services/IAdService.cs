@@ -1,29 +1,5 @@
 namespace TapGame.Platform.Services;
 
-public enum BannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }
-
-public enum ShowCompletionState { Completed, Skipped, Unknown }
-
-public interface IAdInitializationListener
-{
-    void OnInitializationComplete();
-    void OnInitializationFailed(int error, string message);
-}
-
-public interface IAdLoadListener
-{
-    void OnAdLoaded(string placement);
-    void OnAdFailedToLoad(string placement, int error, string message);
-}
-
-public interface IAdShowListener
-{
-    void OnShowFailure(string placement, int error, string message);
-    void OnShowStart(string placement);
-    void OnShowClick(string placement);
-    void OnShowComplete(string placement, ShowCompletionState state);
-}
-
 /// <summary>
 /// The advertising service as the game sees it. Every answer comes later, on the main thread, never inside the
 /// call that asked, as a real service's would.
