@@ -7,7 +7,7 @@ namespace TapGame.Platform.Runtime;
 
 /// <summary>One node of the layout as read from the screen data, kept until scenes are built from it.</summary>
 [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
-internal sealed class NodeSpec
+internal sealed class NodeTemplate
 {
     private static readonly string[] Kinds = ["panel", "label", "image", "button", "slider", "input"];
 
@@ -39,10 +39,10 @@ internal sealed class NodeSpec
     public float Value { get; init; }
     public string? Placeholder { get; init; }
     public (string Target, string Operation, int? Code, string At)? On { get; init; }
-    public List<NodeSpec> Children { get; init; } = new();
+    public List<NodeTemplate> Children { get; init; } = new();
     public List<(string Name, string At)> Over { get; init; } = new();
 
-    public static NodeSpec Read(ScreenJson r, JsonElement e, string at, HashSet<string> names)
+    public static NodeTemplate Read(ScreenJson r, JsonElement e, string at, HashSet<string> names)
     {
         r.ExpectObject(e, at, Fields);
         var name = r.RequiredString(e, at, "name");
@@ -85,12 +85,12 @@ internal sealed class NodeSpec
             over.Add((r.String(panel, here), here));
         }
 
-        var children = new List<NodeSpec>();
+        var children = new List<NodeTemplate>();
         i = 0;
         foreach (var child in r.Array(e, at, "children", required: false))
             children.Add(Read(r, child, $"{at}.children[{i++}]", names));
 
-        return new NodeSpec
+        return new NodeTemplate
         {
             At = at, Name = name, Kind = kind, Rect = ReadRect(r, e, at),
             Active = r.OptionalBool(e, at, "active") ?? true,
