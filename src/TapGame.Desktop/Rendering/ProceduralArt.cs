@@ -4,8 +4,8 @@ namespace TapGame.Desktop.Rendering;
 
 /// <summary>
 /// The game's own art, drawn from shapes: icons on a 100 by 100 grid fitted into their box, cards and flags
-/// filling it. Colours are multiplied by the node's tint as the engine tints its images. Nothing here allocates once
-/// a piece has been drawn: one paint serves every shape, and each outline is built the first time it is needed.
+/// filling it. Colours are multiplied by the node's tint, as an image node's picture is. Nothing here allocates once
+/// a piece has been drawn: one pair of paints serves every shape, and each outline is built the first time it is needed.
 /// </summary>
 internal sealed class ProceduralArt : IDisposable
 {

@@ -129,7 +129,7 @@ public sealed class SceneRenderer : IDisposable
         var w = rect.Width;
         var h = rect.Height;
         var pressed = node is Button { Pressed: true };
-        // The engine turns counter-clockwise for a positive angle with y up; on a y-down canvas that is negative.
+        // A node's positive rotation turns it counter-clockwise with y up; on a y-down canvas that is a negative angle.
         var turn = node.Rotation + pose.Spin;
         // The glow is turned by the art library, from pictures of its turn (see ArtLibrary).
         var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TapGame.Platform.Services;
 
 namespace TapGame.Platform.Runtime;

@@ -4,7 +4,8 @@ namespace TapGame.Platform.Runtime;
 
 /// <summary>
 /// One object of the screen tree. Rects are in layout pixels relative to the parent's top-left corner, so moving a
-/// panel carries its children along; world positions are the engine's units, centred on the layout.
+/// panel carries its children along. World positions are in units of <see cref="PixelsPerUnit"/> layout pixels,
+/// with y up and the origin at the centre of the layout.
 /// </summary>
 public class Node
 {
@@ -56,7 +57,7 @@ public class Node
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    /// <summary>Degrees about the z axis; positive turns counter-clockwise as in the engine.</summary>
+    /// <summary>Degrees about the z axis; positive turns counter-clockwise, y pointing up as in world positions.</summary>
     public float Rotation { get; set; }
 
     /// <summary>Background fill of the node's rect; transparent when the node only groups others.</summary>
