@@ -155,6 +155,23 @@ public class OnlineTests
     }
 
     [Fact]
+    public void A_video_on_screen_when_the_scene_reloads_goes_with_it_and_pays_no_one()
+    {
+        var (g, _) = Online((Reachable, ScriptedWebRequests.State.Up));
+        g.Wait(3.5);
+        var clickKey = UserData.SlotKeysOf(1)![2];
+        g.Get<RewardedAds>().DetectButton(1);
+        g.Wait(0.1);
+        Assert.NotNull(g.Ads.Showing);
+        g.Get<InternetAccess>().RebootGame();
+        g.Wait(InternetAccess.RebootSeconds + 0.1);
+        Assert.Null(g.Ads.Showing);
+        g.Wait(g.Services.Settings.RewardedVideoSeconds + 1);
+        // The restart saved the tap value before the video could end: a payment would have raised it.
+        Assert.Equal((1, 1), (g.Record.clickGem, g.Store.GetInt(clickKey)));
+    }
+
+    [Fact]
     public void The_restart_reloads_the_scene_hides_the_error_panel_and_keeps_unsaved_taps()
     {
         var (g, _) = Online(("http://127.0.0.1/down", ScriptedWebRequests.State.Down));
