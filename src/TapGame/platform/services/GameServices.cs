@@ -11,10 +11,9 @@ public sealed class GameServices
     public required IBrowser Browser { get; init; }
     public required IAudioBackend Audio { get; init; }
     public required IWebRequests Web { get; init; }
+    public required IAdService Ads { get; init; }
     public required GameSettings Settings { get; init; }
     public IPlatformInfo Platform { get; init; } = new DesktopPlatform();
-
-    public required IAdService Ads { get; init; }
     public MainThreadQueue MainThread { get; init; } = new();
 
     /// <summary>What the ads have on screen, for the host that draws them; null where nothing draws.</summary>
