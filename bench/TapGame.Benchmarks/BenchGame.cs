@@ -25,11 +25,13 @@ public sealed class BenchGame
 
     private GameRuntime StartRuntime()
     {
+        var web = new ScriptedWebRequests(10);
+        var ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted);
         Services = new GameServices
         {
             Preferences = Store, Log = new DebugLog(NullLogger.Instance), Random = new SeededRandom(_seed),
-            Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new ScriptedWebRequests(10),
-            Settings = new GameSettings(),
+            Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = web,
+            Settings = new GameSettings(), Ads = ads, AdScreen = ads, FrameServices = [web, ads], SceneServices = [ads],
         };
         var runtime = new GameRuntime(Services, Screens.Value);
         runtime.Start();

@@ -9,9 +9,6 @@ public sealed class DataDirectoryClaim : IDisposable
 {
     public const string FileName = "tapgame.lock";
 
-    /// <summary>The program's exit code when another copy holds the data directory.</summary>
-    public const int InUse = 3;
-
     // What .NET reports for a file another process holds: Windows' sharing violation; elsewhere flock's EWOULDBLOCK.
     private static bool HeldElsewhere(IOException e) =>
         e.HResult == (OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35);

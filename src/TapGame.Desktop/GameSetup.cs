@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TapGame.Desktop.Headless;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -84,7 +85,7 @@ public static class GameSetup
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
     public static GameServices WindowServices(GameSettings settings, IPreferences store, IDebugLog log,
-        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, int? seed) =>
+        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, int? seed) =>
         new()
         {
             Preferences = store,
@@ -95,12 +96,16 @@ public static class GameSetup
             Web = web,
             MainThread = mainThread,
             Settings = settings,
-            Ads = new SimulatedAdService(settings, AdOutcomeMode.Player),
+            Ads = ads,
+            AdScreen = ads,
+            // The real requests post their answers to the main thread: only the ads keep game time here.
+            FrameServices = [ads],
+            SceneServices = [ads],
         };
 
     /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
     public static GameServices HeadlessServices(GameSettings settings, IPreferences store, IDebugLog log, IBrowser browser,
-        IWebRequests web, MainThreadQueue mainThread, IAdService ads, int seed) =>
+        ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed) =>
         new()
         {
             Preferences = store,
@@ -112,6 +117,9 @@ public static class GameSetup
             MainThread = mainThread,
             Settings = settings,
             Ads = ads,
+            AdScreen = ads,
+            FrameServices = [web, ads],
+            SceneServices = [ads],
         };
 
     /// <summary>One line per debug line, appended; a file grown past a megabyte is kept once as .old and begun anew.</summary>

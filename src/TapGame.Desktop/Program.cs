@@ -12,8 +12,6 @@ namespace TapGame.Desktop;
 
 public static class Program
 {
-    private const int BadUsage = 2;
-
     public static int Main(string[] args)
     {
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: $XDG_DATA_HOME/tapgame or ~/.local/share/tapgame)" };
@@ -79,7 +77,7 @@ public static class Program
     private static int Refuse(string problem)
     {
         StandardStreams.Errors.WriteLine($"tapgame: {problem}");
-        return BadUsage;
+        return ExitCodes.BadConfiguration;
     }
 
     /// <summary>
@@ -159,7 +157,7 @@ public static class Program
         {
             Console.Error.WriteLine($"tapgame: {inUse}");
             WindowHost.ShowProblem(inUse);
-            return DataDirectoryClaim.InUse;
+            return ExitCodes.DataDirectoryInUse;
         }
         var logFile = GameSetup.OpenLogFile(dataDirectory, console: true, Console.Error);
         var storeLog = new HeldLog();
@@ -179,12 +177,13 @@ public static class Program
         audioLog.Release(log);
 
         using var web = connecting.GetAwaiter().GetResult();
-        var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, options.Seed);
+        var ads = new SimulatedAdService(settings, AdOutcomeMode.Player);
+        var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, ads, options.Seed);
 
         var runtime = new GameRuntime(services, screenSet);
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
-        if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
-        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
+        var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
+        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight, options.Bench, report, buttonMap);
     }
 }

@@ -22,10 +22,13 @@ public sealed class ButtonMapTests : IDisposable
     {
         var store = new MemoryPreferences();
         foreach (var (key, value) in SavedGame.ReturningPlayer()) store.SetInt(key, value);
+        var web = new ScriptedWebRequests(10);
+        var ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted);
         var services = new GameServices
         {
             Preferences = store, Log = new NullDebugLog(), Random = new SeededRandom(1), Browser = new RecordingBrowser(),
-            Audio = new SilentAudioBackend(), Web = new ScriptedWebRequests(10), Settings = new GameSettings(),
+            Audio = new SilentAudioBackend(), Web = web, Settings = new GameSettings(),
+            Ads = ads, AdScreen = ads, FrameServices = [web, ads], SceneServices = [ads],
         };
         var runtime = new GameRuntime(services, ScreenSet.Load(ScreenSet.DefaultDirectory));
         runtime.Start();

@@ -17,7 +17,7 @@ public class AllocationTests
     /// <summary>A stored game past its first run, online, with ads started: the main panel as a player sees it.</summary>
     private static TestGame OnTheMainPanel()
     {
-        var g = new TestGame(web: new ScriptedWebRequests(10));
+        var g = TestGame.WithWeb(new ScriptedWebRequests(10));
         g.PlayFirstRun();
         Assert.True(g.Ui.MainGamePanel.ActiveInHierarchy, "the first run should end on the main panel");
         for (var i = 0; i < WarmUpFrames; i++) g.Runtime.RunFrame(Frame);

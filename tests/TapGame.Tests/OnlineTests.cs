@@ -27,7 +27,6 @@ public class OnlineTests
         }
 
         public void Tick(double time) { foreach (var w in new[] { _up, _down, _hang, _error }) w.Tick(time); }
-        public void SceneChanged() { }
     }
 
     private static (TestGame Game, Web Web) Online(params (string Address, ScriptedWebRequests.State State)[] probes)
@@ -36,7 +35,7 @@ public class OnlineTests
         foreach (var (a, s) in probes) web.States[a] = s;
         var store = TestGame.ReturningStore();
         var settings = new GameSettings { ProbeAddresses = probes.Select(p => p.Address).ToList(), AdLoadSeconds = 0.5 };
-        return (new TestGame(store, settings: settings, web: web), web);
+        return (TestGame.WithWeb(web, store, settings), web);
     }
 
     private static List<string> Lines(TestGame g, string prefix) => g.Log.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToList();
@@ -153,6 +152,23 @@ public class OnlineTests
         rewarded.OnShowComplete("Rewarded_Android", ShowCompletionState.Completed);
         Assert.Equal(4, g.Record.clickGem);
         Assert.Equal(1, rewarded.NumberBttn);
+    }
+
+    [Fact]
+    public void A_video_on_screen_when_the_scene_reloads_goes_with_it_and_pays_no_one()
+    {
+        var (g, _) = Online((Reachable, ScriptedWebRequests.State.Up));
+        g.Wait(3.5);
+        var clickKey = UserData.SlotKeysOf(1)![2];
+        g.Get<RewardedAds>().DetectButton(1);
+        g.Wait(0.1);
+        Assert.NotNull(g.Ads.Showing);
+        g.Get<InternetAccess>().RebootGame();
+        g.Wait(InternetAccess.RebootSeconds + 0.1);
+        Assert.Null(g.Ads.Showing);
+        g.Wait(g.Services.Settings.RewardedVideoSeconds + 1);
+        // The restart saved the tap value before the video could end: a payment would have raised it.
+        Assert.Equal((1, 1), (g.Record.clickGem, g.Store.GetInt(clickKey)));
     }
 
     [Fact]

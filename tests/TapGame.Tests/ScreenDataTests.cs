@@ -59,8 +59,8 @@ public class ScreenDataTests : IDisposable
         { "scene climbing out", "$.scenes[1]", "must be a path inside its folder" },
         { "sound anywhere on the machine", "$.audio[0].clip", "\"/dev/zero\" must be a path inside its folder" },
         { "art climbing out", "$.nodes[0].art", "must be a path inside its folder" },
-        { "more nodes than a layout holds", "$.nodes[", $"a layout holds at most {NodeSpec.MaxNodes}" },
-        { "nodes nested too deep", ".children[0]", $"nested deeper than {NodeSpec.MaxDepth} levels" },
+        { "more nodes than a layout holds", "$.nodes[", $"a layout holds at most {NodeTemplate.MaxNodes}" },
+        { "nodes nested too deep", ".children[0]", $"nested deeper than {NodeTemplate.MaxDepth} levels" },
     };
 
     [Theory]
@@ -94,11 +94,11 @@ public class ScreenDataTests : IDisposable
                 case "art climbing out": first["art"] = "../../../../etc/passwd"; break;
                 case "more nodes than a layout holds":
                     var many = root["nodes"]!.AsArray();
-                    for (var n = 0; n < NodeSpec.MaxNodes; n++) many.Add(new JsonObject { ["name"] = $"n{n}", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) });
+                    for (var n = 0; n < NodeTemplate.MaxNodes; n++) many.Add(new JsonObject { ["name"] = $"n{n}", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) });
                     break;
                 case "nodes nested too deep":
                     var deep = new JsonObject { ["name"] = "d0", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) };
-                    for (var d = 1; d <= NodeSpec.MaxDepth; d++)
+                    for (var d = 1; d <= NodeTemplate.MaxDepth; d++)
                         deep = new JsonObject { ["name"] = $"d{d}", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1), ["children"] = new JsonArray(deep) };
                     root["nodes"]!.AsArray().Add(deep);
                     break;

@@ -51,7 +51,7 @@ public class ShopTests
         Assert.Equal(expected, Saturating.RoundedProduct(value, factor));
 
     [Fact]
-    public void Video_upgrades_run_from_one_as_the_steps_say()
+    public void Video_tap_upgrades_double_twice_then_grow_by_the_factor_and_passive_income_doubles_to_the_cap()
     {
         int[] run = [2, 4, 6, 10, 16, 26, 42, 67, 107, 171, 274, 438, 701, 1_122, 1_795];
         var c = 1;

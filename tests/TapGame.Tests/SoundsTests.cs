@@ -58,7 +58,7 @@ public class SoundsTests
     {
         var store = new MemoryPreferences();
         foreach (var (k, v) in new[] { ("Policy", 1), ("Lang", 3), ("ChoiseGame", 1), ("Music", 2) }) store.SetInt(k, v);
-        var g = new TestGame(store, settings: new GameSettings { ProbeAddresses = ["http://127.0.0.1/ok"] }, web: new ScriptedWebRequests(10));
+        var g = TestGame.WithWeb(new ScriptedWebRequests(10), store, new GameSettings { ProbeAddresses = ["http://127.0.0.1/ok"] });
         var music = g.Get<Sounds>().MusicBg;
         Assert.Equal((0, 0f), (music.Plays, music.Volume));
 

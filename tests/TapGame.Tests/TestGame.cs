@@ -9,15 +9,23 @@ public sealed class TestGame
 {
     private static readonly Lazy<ScreenSet> Screens = new(() => ScreenSet.Load(ScreenSet.DefaultDirectory));
 
-    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null, IWebRequests? web = null)
+    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null)
+        : this(store, seed, settings, new NoWebRequests(), null)
+    {
+    }
+
+    private TestGame(IPreferences? store, int seed, GameSettings? settings, IWebRequests web, IFrameService? webClock)
     {
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
         Browser = new RecordingBrowser();
+        settings ??= new GameSettings();
+        Ads = new SimulatedAdService(settings, AdOutcomeMode.Scripted);
         Services = new GameServices
         {
             Preferences = Store, Log = Log, Random = new SeededRandom(seed), Browser = Browser,
-            Audio = new SilentAudioBackend(), Web = web ?? new NoWebRequests(), Settings = settings ?? new GameSettings(),
+            Audio = new SilentAudioBackend(), Web = web, Settings = settings, Ads = Ads, AdScreen = Ads,
+            FrameServices = webClock is null ? [Ads] : [webClock, Ads], SceneServices = [Ads],
         };
         Runtime = new GameRuntime(Services, Screens.Value);
         Runtime.Start();
@@ -30,7 +38,11 @@ public sealed class TestGame
     public GameRuntime Runtime { get; }
     public Scene Scene => Runtime.ActiveScene;
 
-    public SimulatedAdService Ads => (SimulatedAdService)Services.Ads;
+    public SimulatedAdService Ads { get; }
+
+    /// <summary>A game whose web requests are answered on game time, as a script says.</summary>
+    public static TestGame WithWeb<TWeb>(TWeb web, IPreferences? store = null, GameSettings? settings = null)
+        where TWeb : IWebRequests, IFrameService => new(store, 1, settings, web, web);
 
     public T Get<T>() where T : Controller => Scene.Find<T>()!;
     public Interface Ui => Get<Interface>();

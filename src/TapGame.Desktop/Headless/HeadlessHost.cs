@@ -11,12 +11,10 @@ namespace TapGame.Desktop.Headless;
 /// </summary>
 public static class HeadlessHost
 {
-    public const int BadConfiguration = 2;
-
     /// <summary>A seed fixed unless --seed gives one, so that a script means the same thing every time it runs.</summary>
     public const int DefaultSeed = 0;
 
-    /// <summary>0 when the script ran to its end, 1 when a line failed, 2 when the settings or screen data are unusable, 3 when another copy has the data directory.</summary>
+    /// <summary>The exit code: the script ran to its end, a line failed, or the settings or screen data are unusable.</summary>
     public static int Run(GameOptions options, TextReader script, TextWriter output, TextWriter errors)
     {
         (GameSettings Settings, ScreenSet Screens) configuration;
@@ -24,7 +22,7 @@ public static class HeadlessHost
         catch (ConfigurationException e)
         {
             errors.WriteLine($"tapgame: {e.Message}");
-            return BadConfiguration;
+            return ExitCodes.BadConfiguration;
         }
 
         var temporary = string.IsNullOrEmpty(options.DataDirectory) ? Directory.CreateTempSubdirectory("tapgame-").FullName : null;
@@ -37,7 +35,7 @@ public static class HeadlessHost
             if (inUse != null)
             {
                 errors.WriteLine($"tapgame: {inUse}");
-                return DataDirectoryClaim.InUse;
+                return ExitCodes.DataDirectoryInUse;
             }
             using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);
             using var game = new HeadlessGame(configuration.Settings, configuration.Screens, dataDirectory,

@@ -8,14 +8,10 @@ namespace TapGame.Desktop.Headless;
 /// Runs a scenario script against a headless game, one line at a time as it is read. Leading store, net and ads
 /// lines are taken before the game starts; the first other command starts it. A failing line is reported as
 /// <c>line N: ...</c> on the error writer and ends the run with 1; a script that runs to its end quits as a player
-/// would and gives 0. When the output cannot be written the run stops with 3: what it was asked to show is lost.
+/// would and gives 0. When the output cannot be written the run stops with 4: what it was asked to show is lost.
 /// </summary>
 public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWriter errors)
 {
-    public const int Passed = 0;
-    public const int Failed = 1;
-    public const int OutputLost = 4;
-
     private int _logShown;
     // Where the next expect-log starts looking: just after the line the last one matched.
     private int _logMatched;
@@ -47,7 +43,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
             {
                 error = GameFault(e);
             }
-            if (_outputLost) return OutputLost;
+            if (_outputLost) return ExitCodes.OutputLost;
             if (error != null) return Fail(number, error);
         }
         try
@@ -58,9 +54,9 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
         catch (Exception e)
         {
             Report($"at the end of the script: {GameFault(e)}");
-            return Failed;
+            return ExitCodes.Failed;
         }
-        return Passed;
+        return ExitCodes.Done;
     }
 
     /// <summary>Lines that set up what the program meets as it starts, read before it does.</summary>
@@ -74,7 +70,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     private int Fail(int number, string error)
     {
         Report($"line {number}: {error}");
-        return Failed;
+        return ExitCodes.Failed;
     }
 
     // With standard error closed the outcome still shows in the exit code; a lost message must not end the run in a crash.
@@ -84,7 +80,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
-    /// <summary>Writes a line of what the script asked to see; when that cannot be done, the run stops with 3.</summary>
+    /// <summary>Writes a line of what the script asked to see; when that cannot be done, the run stops with 4.</summary>
     private void Show(string line, int number)
     {
         try { output.WriteLine(line); }

@@ -17,8 +17,6 @@ public sealed class ScriptableWeb(IWebRequests real, MainThreadQueue mainThread,
 
     private sealed record RealRequest(long SentAt, double SentAtGameTime);
 
-    public bool IsScripted => _scripted != null;
-
     /// <summary>Real requests sent and not answered yet.</summary>
     public int InFlight => _inFlight.Count;
 
@@ -65,8 +63,6 @@ public sealed class ScriptableWeb(IWebRequests real, MainThreadQueue mainThread,
     }
 
     public void Tick(double time) => _scripted?.Tick(time);
-
-    public void SceneChanged() { }
 
     public void Dispose() => (real as IDisposable)?.Dispose();
 }

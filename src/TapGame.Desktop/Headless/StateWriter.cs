@@ -69,8 +69,7 @@ public static class StateWriter
             case double d: WriteNumber(json, d); break;
             case bool b: json.WriteBooleanValue(b); break;
             case string s: json.WriteStringValue(s); break;
-            case Label l: json.WriteStringValue(l.Text); break;
-            case InputField f: json.WriteStringValue(f.Text); break;
+            case TextNode t: json.WriteStringValue(t.Text); break;
             case Node n: json.WriteStringValue(n.ActiveInHierarchy ? "shown" : "hidden"); break;
             case IAudioSource a:
                 json.WriteStartObject();

@@ -21,8 +21,7 @@ internal sealed class AdOverlay : IDisposable
     private static readonly SKColor BannerMuted = new(0x5E, 0x5A, 0x74);
 
     private readonly GameFont _font;
-    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
-    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+    private readonly Paints _paints = new(SKStrokeCap.Round);
     private readonly SKPaint _ink = new() { IsAntialias = true };
     private readonly SKRoundRect _clip = new();
 
@@ -70,7 +69,7 @@ internal sealed class AdOverlay : IDisposable
     }
 
     /// <summary>Draws whatever the service has on screen, in layout pixels; <paramref name="pressed"/> looks held down.</summary>
-    public void Draw(SKCanvas c, SimulatedAdService ads, double time, AdTarget pressed)
+    public void Draw(SKCanvas c, IAdScreen ads, double time, AdTarget pressed)
     {
         if (ads.BannerShown != null) DrawBanner(c, Banner(ads.BannerPosition), ads.TestMode, pressed == AdTarget.Banner);
         if (ads.Showing is not { } showing) return;
@@ -83,7 +82,7 @@ internal sealed class AdOverlay : IDisposable
     private void DrawRewarded(SKCanvas c, AdShowing showing, bool testMode, double time, bool skipHeld)
     {
         var t = (float)Math.Max(0, time - showing.StartedAt);
-        c.DrawRect(Screen, Fill(SKColors.Black));
+        c.DrawRect(Screen, _paints.Fill(SKColors.Black));
 
         var x = Pill(c, _adBadge, "Simulated ad", 40, 52, _panelLight, _textColour);
         if (testMode) Pill(c, _testBadge, "Test mode", x + 16, 52, _bad, SKColors.White);
@@ -94,9 +93,9 @@ internal sealed class AdOverlay : IDisposable
 
         var share = showing.Length > 0 ? Math.Clamp(t / (float)showing.Length, 0, 1) : 1;
         var barRadius = Progress.Height / 2;
-        c.DrawRoundRect(Progress, barRadius, barRadius, Fill(SKColors.White.WithAlpha(40)));
+        c.DrawRoundRect(Progress, barRadius, barRadius, _paints.Fill(SKColors.White.WithAlpha(40)));
         if (share > 0)
-            c.DrawRoundRect(new SKRect(Progress.Left, Progress.Top, Progress.Left + Progress.Width * share, Progress.Bottom), barRadius, barRadius, Fill(_accent));
+            c.DrawRoundRect(new SKRect(Progress.Left, Progress.Top, Progress.Left + Progress.Width * share, Progress.Bottom), barRadius, barRadius, _paints.Fill(_accent));
 
         Text(c, _rewardedTitle, "Rewarded video", 40, true, new SKRect(40, 944, 680, 1000), TextAlign.Centre, _textColour);
         Text(c, _rewardedHint, "Watch to the end for the reward; skipping gives none.", 28, false, new SKRect(40, 1000, 680, 1040), TextAlign.Centre, _muted);
@@ -108,10 +107,10 @@ internal sealed class AdOverlay : IDisposable
     {
         var left = showing.Length > 0 ? Math.Clamp((float)((showing.StartedAt + showing.Length - time) / showing.Length), 0, 1) : 0;
         var r = Countdown.Width / 2 - 5;
-        c.DrawCircle(Countdown.MidX, Countdown.MidY, r + 5, Fill(SKColors.Black.WithAlpha(160)));
-        c.DrawCircle(Countdown.MidX, Countdown.MidY, r, Stroke(SKColors.White.WithAlpha(50), 7));
+        c.DrawCircle(Countdown.MidX, Countdown.MidY, r + 5, _paints.Fill(SKColors.Black.WithAlpha(160)));
+        c.DrawCircle(Countdown.MidX, Countdown.MidY, r, _paints.Stroke(SKColors.White.WithAlpha(50), 7));
         if (left > 0)
-            c.DrawArc(new SKRect(Countdown.MidX - r, Countdown.MidY - r, Countdown.MidX + r, Countdown.MidY + r), -90, 360 * left, false, Stroke(_accent, 7));
+            c.DrawArc(new SKRect(Countdown.MidX - r, Countdown.MidY - r, Countdown.MidX + r, Countdown.MidY + r), -90, 360 * left, false, _paints.Stroke(_accent, 7));
         var seconds = _countdown.Get(SecondsLeft(showing, time));
         Text(c, seconds.Block, seconds.Text, 36, true, Countdown, TextAlign.Centre, SKColors.White);
     }
@@ -124,14 +123,14 @@ internal sealed class AdOverlay : IDisposable
         if (held) c.Scale(PressedScale, PressedScale, box.MidX, box.MidY);
         if (CanSkip(showing, time))
         {
-            c.DrawRoundRect(box.Left, box.Top + 5, box.Width, box.Height, radius, radius, Fill(SKColors.Black.WithAlpha(90)));
-            c.DrawRoundRect(box, radius, radius, Fill(held ? Darker(_accent) : _accent));
+            c.DrawRoundRect(box.Left, box.Top + 5, box.Width, box.Height, radius, radius, _paints.Fill(SKColors.Black.WithAlpha(90)));
+            c.DrawRoundRect(box, radius, radius, _paints.Fill(held ? Darker(_accent) : _accent));
             Text(c, _skip, "Skip ▶", 38, true, box, TextAlign.Centre, _panelDark);
         }
         else
         {
-            c.DrawRoundRect(box, radius, radius, Fill(SKColors.White.WithAlpha(26)));
-            c.DrawRoundRect(box, radius, radius, Stroke(SKColors.White.WithAlpha(60), 3));
+            c.DrawRoundRect(box, radius, radius, _paints.Fill(SKColors.White.WithAlpha(26)));
+            c.DrawRoundRect(box, radius, radius, _paints.Stroke(SKColors.White.WithAlpha(60), 3));
             var wait = _skipIn.Get(SecondsUntilSkip(showing, time));
             Text(c, wait.Block, wait.Text, 32, false, box, TextAlign.Centre, _muted);
         }
@@ -143,11 +142,11 @@ internal sealed class AdOverlay : IDisposable
     private void DrawInterstitial(SKCanvas c, AdShowing showing, bool testMode, double time, bool closeHeld)
     {
         var t = (float)Math.Max(0, time - showing.StartedAt);
-        c.DrawRect(Screen, Fill(_panelDark));
+        c.DrawRect(Screen, _paints.Fill(_panelDark));
         const float radius = 32;
-        c.DrawRoundRect(Card.Left, Card.Top + 8, Card.Width, Card.Height, radius, radius, Fill(SKColors.Black.WithAlpha(90)));
-        c.DrawRoundRect(Card, radius, radius, Fill(_panel));
-        c.DrawRoundRect(SKRect.Inflate(Card, -1.5f, -1.5f), radius, radius, Stroke(SKColors.White.WithAlpha(34), 3));
+        c.DrawRoundRect(Card.Left, Card.Top + 8, Card.Width, Card.Height, radius, radius, _paints.Fill(SKColors.Black.WithAlpha(90)));
+        c.DrawRoundRect(Card, radius, radius, _paints.Fill(_panel));
+        c.DrawRoundRect(SKRect.Inflate(Card, -1.5f, -1.5f), radius, radius, _paints.Stroke(SKColors.White.WithAlpha(34), 3));
 
         Text(c, _cardTitle, "Simulated ad", 52, true, new SKRect(Card.Left, Card.Top + 44, Card.Right, Card.Top + 120), TextAlign.Centre, _accent);
         DrawFootage(c, CardFootage, t, radius: 24);
@@ -170,18 +169,18 @@ internal sealed class AdOverlay : IDisposable
         {
             // Until the close button may be pressed, its place counts down the seconds.
             var waited = showing.ClosableAfter > 0 ? Math.Clamp((float)((time - showing.StartedAt) / showing.ClosableAfter), 0, 1) : 1;
-            c.DrawCircle(box.MidX, box.MidY, r, Fill(SKColors.Black.WithAlpha(150)));
-            c.DrawArc(new SKRect(box.MidX - r + 6, box.MidY - r + 6, box.MidX + r - 6, box.MidY + r - 6), -90, 360 * waited, false, Stroke(_muted, 5));
+            c.DrawCircle(box.MidX, box.MidY, r, _paints.Fill(SKColors.Black.WithAlpha(150)));
+            c.DrawArc(new SKRect(box.MidX - r + 6, box.MidY - r + 6, box.MidX + r - 6, box.MidY + r - 6), -90, 360 * waited, false, _paints.Stroke(_muted, 5));
             var seconds = _closeIn.Get(SecondsUntilSkip(showing, time));
             Text(c, seconds.Block, seconds.Text, 32, true, box, TextAlign.Centre, _muted);
             return;
         }
         c.Save();
         if (held) c.Scale(PressedScale, PressedScale, box.MidX, box.MidY);
-        c.DrawCircle(box.MidX, box.MidY + 4, r, Fill(SKColors.Black.WithAlpha(90)));
-        c.DrawCircle(box.MidX, box.MidY, r, Fill(held ? Darker(_bad) : _bad));
+        c.DrawCircle(box.MidX, box.MidY + 4, r, _paints.Fill(SKColors.Black.WithAlpha(90)));
+        c.DrawCircle(box.MidX, box.MidY, r, _paints.Fill(held ? Darker(_bad) : _bad));
         var arm = r * 0.38f;
-        var cross = Stroke(SKColors.White, 8);
+        var cross = _paints.Stroke(SKColors.White, 8);
         c.DrawLine(box.MidX - arm, box.MidY - arm, box.MidX + arm, box.MidY + arm, cross);
         c.DrawLine(box.MidX + arm, box.MidY - arm, box.MidX - arm, box.MidY + arm, cross);
         c.Restore();
@@ -192,12 +191,12 @@ internal sealed class AdOverlay : IDisposable
     private void DrawBanner(SKCanvas c, SKRect strip, bool testMode, bool held)
     {
         const float radius = 14;
-        c.DrawRoundRect(strip.Left, strip.Top + 4, strip.Width, strip.Height, radius, radius, Fill(SKColors.Black.WithAlpha(80)));
-        c.DrawRoundRect(strip, radius, radius, Fill(held ? BannerPaperPressed : BannerPaper));
-        c.DrawRoundRect(SKRect.Inflate(strip, -1.5f, -1.5f), radius, radius, Stroke(_accent, 3));
+        c.DrawRoundRect(strip.Left, strip.Top + 4, strip.Width, strip.Height, radius, radius, _paints.Fill(SKColors.Black.WithAlpha(80)));
+        c.DrawRoundRect(strip, radius, radius, _paints.Fill(held ? BannerPaperPressed : BannerPaper));
+        c.DrawRoundRect(SKRect.Inflate(strip, -1.5f, -1.5f), radius, radius, _paints.Stroke(_accent, 3));
 
         var badge = new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 82, strip.MidY + 21);
-        c.DrawRoundRect(badge, 10, 10, Fill(_accent));
+        c.DrawRoundRect(badge, 10, 10, _paints.Fill(_accent));
         Text(c, _bannerBadge, "AD", 26, true, badge, TextAlign.Centre, BannerInk);
         var words = new SKRect(badge.Right + 18, strip.Top + 6, strip.Right - 18, strip.Top + 44);
         Text(c, _bannerTitle, "Simulated banner", 30, true, words, TextAlign.Left, BannerInk);
@@ -212,7 +211,7 @@ internal sealed class AdOverlay : IDisposable
         c.Save();
         _clip.SetRect(box, radius, radius);
         c.ClipRoundRect(_clip, SKClipOperation.Intersect, antialias: true);
-        c.DrawRect(box, Fill(_panelDark));
+        c.DrawRect(box, _paints.Fill(_panelDark));
 
         // Broad stripes drifting sideways, the way a camera pans.
         c.Save();
@@ -221,7 +220,7 @@ internal sealed class AdOverlay : IDisposable
         var reach = Math.Max(box.Width, box.Height);
         const float band = 90;
         var shift = t * 70 % (2 * band);
-        var stripe = Fill(_panel);
+        var stripe = _paints.Fill(_panel);
         for (var x = -reach - 2 * band; x < reach; x += 2 * band) c.DrawRect(x + shift, -reach, band, 2 * reach, stripe);
         c.Restore();
 
@@ -233,14 +232,14 @@ internal sealed class AdOverlay : IDisposable
             var cy = box.MidY + box.Height * 0.3f * MathF.Sin(t * 1.6f + phase * 1.7f);
             var r = Math.Min(box.Width, box.Height) * (0.1f + 0.02f * MathF.Sin(t * 2.3f + phase));
             var colour = k switch { 0 => _accent, 1 => _good, _ => _bad };
-            c.DrawCircle(cx, cy, r, Fill(colour));
-            c.DrawCircle(cx - r * 0.32f, cy - r * 0.32f, r * 0.34f, Fill(SKColors.White.WithAlpha(80)));
+            c.DrawCircle(cx, cy, r, _paints.Fill(colour));
+            c.DrawCircle(cx - r * 0.32f, cy - r * 0.32f, r * 0.34f, _paints.Fill(SKColors.White.WithAlpha(80)));
         }
         c.Save();
         c.Translate(box.MidX, box.MidY);
         c.RotateDegrees(t * 40 % 360);
         var side = Math.Min(box.Width, box.Height) * 0.2f;
-        c.DrawRoundRect(-side, -side, 2 * side, 2 * side, side * 0.25f, side * 0.25f, Stroke(_muted.WithAlpha(170), 10));
+        c.DrawRoundRect(-side, -side, 2 * side, 2 * side, side * 0.25f, side * 0.25f, _paints.Stroke(_muted.WithAlpha(170), 10));
         c.Restore();
         c.Restore();
     }
@@ -253,7 +252,7 @@ internal sealed class AdOverlay : IDisposable
         const float height = 52, padding = 20;
         block.Update(_font, text, 26, true, 400, height, wrap: false);
         var width = block.Width + 2 * padding;
-        c.DrawRoundRect(x, y, width, height, height / 2, height / 2, Fill(fill));
+        c.DrawRoundRect(x, y, width, height, height / 2, height / 2, _paints.Fill(fill));
         c.Save();
         c.Translate(x + padding, y);
         _ink.Color = ink;
@@ -284,19 +283,6 @@ internal sealed class AdOverlay : IDisposable
 
     private static SKColor Darker(SKColor c) => new((byte)(c.Red * 0.8f), (byte)(c.Green * 0.8f), (byte)(c.Blue * 0.8f), c.Alpha);
 
-    private SKPaint Fill(SKColor colour)
-    {
-        _fill.Color = colour;
-        return _fill;
-    }
-
-    private SKPaint Stroke(SKColor colour, float width)
-    {
-        _stroke.Color = colour;
-        _stroke.StrokeWidth = width;
-        return _stroke;
-    }
-
     public void Dispose()
     {
         foreach (var block in new[] { _adBadge, _testBadge, _footageTitle, _rewardedTitle, _rewardedHint, _disclaimer, _skip, _cardTitle, _cardFootageTitle, _cardLine, _bannerBadge, _bannerTitle, _bannerLine })
@@ -304,8 +290,7 @@ internal sealed class AdOverlay : IDisposable
         _countdown.Dispose();
         _skipIn.Dispose();
         _closeIn.Dispose();
-        _fill.Dispose();
-        _stroke.Dispose();
+        _paints.Dispose();
         _ink.Dispose();
         _clip.Dispose();
     }

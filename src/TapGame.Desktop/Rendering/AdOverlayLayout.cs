@@ -62,7 +62,7 @@ public static class AdOverlayLayout
     /// What a press at a layout point lands on. While an ad is showing it covers the whole layout, its control
     /// taking presses only once active; otherwise only the banner's strip belongs to the ads.
     /// </summary>
-    public static AdTarget HitTest(SimulatedAdService ads, Vector2 point, double time)
+    public static AdTarget HitTest(IAdScreen ads, Vector2 point, double time)
     {
         if (ads.Showing is { } showing)
         {

@@ -197,7 +197,7 @@ internal sealed class ArtLibrary : IDisposable
         c.Clear(SKColors.Transparent);
         c.Translate(offsetX, offsetY);
         c.Scale(PixelScale);
-        // On a y-down canvas the engine's counter-clockwise turn is a negative angle, as the renderer turns nodes.
+        // On a y-down canvas a node's counter-clockwise turn is a negative angle, as the renderer turns nodes.
         c.RotateDegrees(-turn, w / 2, h / 2);
         _procedural.Draw(c, ArtKind.Glow, 0, w, h, colour, 0);
         return surface.Snapshot();

@@ -70,7 +70,7 @@ internal sealed partial class ProceduralArt
 
     private void ThemedBackground(SKCanvas c, int look, float w, float h)
     {
-        var paint = Fill(SKColors.White);
+        var paint = _paints.Fill(SKColors.White);
         paint.Shader = Wash(look, 0, w, h);
         c.DrawRect(0, 0, w, h, paint);
         paint.Shader = null;
@@ -81,13 +81,13 @@ internal sealed partial class ProceduralArt
             case CrateLook: Camo(c, w, h); break;
             case DiamondLook: break;
         }
-        paint = Fill(SKColors.White);
+        paint = _paints.Fill(SKColors.White);
         paint.Shader = Wash(look, 1, w, h);
         c.DrawRect(0, 0, w, h, paint);
         paint.Shader = null;
         if (look == DiamondLook) Marks(c, w, h, Embers, ember: true);
         if (look == GemLook) Marks(c, w, h, Twinkles, ember: false);
-        paint = Fill(SKColors.White);
+        paint = _paints.Fill(SKColors.White);
         paint.Shader = Wash(look, 2, w, h);
         c.DrawRect(0, 0, w, h, paint);
         paint.Shader = null;
@@ -99,7 +99,7 @@ internal sealed partial class ProceduralArt
         var cx = w * 0.5f;
         var cy = h * 0.64f;
         var reach = Math.Max(w, h);
-        var paint = Fill(Alpha(SKColors.White, 9));
+        var paint = _paints.Fill(Alpha(SKColors.White, 9));
         for (var i = 0; i < 24; i += 2)
         {
             var a = i * MathF.PI / 12;
@@ -112,9 +112,9 @@ internal sealed partial class ProceduralArt
     /// <summary>Brushed steel: fine diagonal lines, and a rivet in each corner.</summary>
     private void BrushedSteel(SKCanvas c, float w, float h)
     {
-        var line = Stroke(Alpha(SKColors.White, 8), 10, SKStrokeCap.Butt);
+        var line = _paints.Stroke(Alpha(SKColors.White, 8), 10, SKStrokeCap.Butt);
         for (var x = -h; x < w; x += 56) c.DrawLine(x, h, x + h, 0, line);
-        var rivet = Fill(Alpha(SKColors.White, 26));
+        var rivet = _paints.Fill(Alpha(SKColors.White, 26));
         var inset = w * 0.04f;
         c.DrawCircle(inset, inset, 5, rivet);
         c.DrawCircle(w - inset, inset, 5, rivet);
@@ -133,8 +133,8 @@ internal sealed partial class ProceduralArt
             // Each patch is two overlapping ovals, so its edge is not a pill's.
             var rw = Camouflage[i + 2] * w * 0.6f;
             var rh = Camouflage[i + 3] * h * 0.6f;
-            c.DrawOval(0, 0, rw / 2, rh / 2, Fill(colour));
-            c.DrawOval(rw * 0.2f, rh * 0.3f, rw * 0.35f, rh * 0.45f, Fill(colour));
+            c.DrawOval(0, 0, rw / 2, rh / 2, _paints.Fill(colour));
+            c.DrawOval(rw * 0.2f, rh * 0.3f, rw * 0.35f, rh * 0.45f, _paints.Fill(colour));
             c.Restore();
         }
     }
@@ -149,10 +149,10 @@ internal sealed partial class ProceduralArt
             var r = marks[i + 2] * unit;
             if (ember)
             {
-                c.DrawCircle(x, y, r * 2.6f, Fill(new SKColor(0xFF, 0x80, 0x20, 40)));
-                c.DrawCircle(x, y, r, Fill(new SKColor(0xFF, 0xC0, 0x50, 200)));
+                c.DrawCircle(x, y, r * 2.6f, _paints.Fill(new SKColor(0xFF, 0x80, 0x20, 40)));
+                c.DrawCircle(x, y, r, _paints.Fill(new SKColor(0xFF, 0xC0, 0x50, 200)));
             }
-            else Star(c, x, y, r * 2.2f, r * 0.5f, 4, Fill(Alpha(SKColors.White, 70)));
+            else Star(c, x, y, r * 2.2f, r * 0.5f, 4, _paints.Fill(Alpha(SKColors.White, 70)));
         }
     }
 
@@ -160,7 +160,7 @@ internal sealed partial class ProceduralArt
 
     private void ThemedTap(SKCanvas c, int look)
     {
-        c.DrawCircle(50, 53, 48, Fill(Alpha(SKColors.Black, 90)));
+        c.DrawCircle(50, 53, 48, _paints.Fill(Alpha(SKColors.Black, 90)));
         switch (look)
         {
             case GemLook: GemTap(c); break;
@@ -172,51 +172,51 @@ internal sealed partial class ProceduralArt
 
     private void GemTap(SKCanvas c)
     {
-        c.DrawCircle(50, 50, 48, Fill(Own(new SKColor(0xC0, 0x2E, 0x9A))));
-        c.DrawCircle(50, 49, 44, Fill(Own(new SKColor(0x6A, 0x24, 0xC8))));
-        Star(c, 50, 49, 41, 33, 10, Fill(Own(new SKColor(0x8E, 0x44, 0xEE))));
-        c.DrawCircle(50, 49, 31, Fill(Own(new SKColor(0x4C, 0x16, 0x9C))));
+        c.DrawCircle(50, 50, 48, _paints.Fill(Own(new SKColor(0xC0, 0x2E, 0x9A))));
+        c.DrawCircle(50, 49, 44, _paints.Fill(Own(new SKColor(0x6A, 0x24, 0xC8))));
+        Star(c, 50, 49, 41, 33, 10, _paints.Fill(Own(new SKColor(0x8E, 0x44, 0xEE))));
+        c.DrawCircle(50, 49, 31, _paints.Fill(Own(new SKColor(0x4C, 0x16, 0x9C))));
         c.Save();
         c.Translate(24, 22);
         c.Scale(0.52f);
-        c.DrawPath(Polygon(GemOutline), Fill(Own(new SKColor(0x14, 0x8A, 0x44))));
-        c.DrawPath(Polygon(GemTopLeft), Fill(Own(new SKColor(0xA8, 0xFF, 0xC4))));
-        c.DrawPath(Polygon(GemTopRight), Fill(Own(new SKColor(0x6C, 0xF4, 0x98))));
-        c.DrawPath(Polygon(GemRight), Fill(Own(new SKColor(0x22, 0xB8, 0x5C))));
-        c.DrawPath(Polygon(GemBottomRight), Fill(Own(new SKColor(0x12, 0x86, 0x42))));
-        c.DrawPath(Polygon(GemBottomLeft), Fill(Own(new SKColor(0x1C, 0xA0, 0x50))));
-        c.DrawPath(Polygon(GemLeft), Fill(Own(new SKColor(0x4E, 0xE0, 0x82))));
-        c.DrawPath(Polygon(GemTable), Fill(Own(new SKColor(0x3C, 0xD8, 0x74))));
-        c.DrawPath(Polygon(GemOutline), Stroke(Own(new SKColor(0x0A, 0x4A, 0x24)), 4));
+        c.DrawPath(Polygon(GemOutline), _paints.Fill(Own(new SKColor(0x14, 0x8A, 0x44))));
+        c.DrawPath(Polygon(GemTopLeft), _paints.Fill(Own(new SKColor(0xA8, 0xFF, 0xC4))));
+        c.DrawPath(Polygon(GemTopRight), _paints.Fill(Own(new SKColor(0x6C, 0xF4, 0x98))));
+        c.DrawPath(Polygon(GemRight), _paints.Fill(Own(new SKColor(0x22, 0xB8, 0x5C))));
+        c.DrawPath(Polygon(GemBottomRight), _paints.Fill(Own(new SKColor(0x12, 0x86, 0x42))));
+        c.DrawPath(Polygon(GemBottomLeft), _paints.Fill(Own(new SKColor(0x1C, 0xA0, 0x50))));
+        c.DrawPath(Polygon(GemLeft), _paints.Fill(Own(new SKColor(0x4E, 0xE0, 0x82))));
+        c.DrawPath(Polygon(GemTable), _paints.Fill(Own(new SKColor(0x3C, 0xD8, 0x74))));
+        c.DrawPath(Polygon(GemOutline), _paints.Stroke(Own(new SKColor(0x0A, 0x4A, 0x24)), 4));
         c.Restore();
-        Star(c, 68, 26, 7, 1.6f, 4, Fill(Own(SKColors.White, 230)));
-        c.DrawOval(50, 12, 22, 5, Fill(Alpha(SKColors.White, 60)));
+        Star(c, 68, 26, 7, 1.6f, 4, _paints.Fill(Own(SKColors.White, 230)));
+        c.DrawOval(50, 12, 22, 5, _paints.Fill(Alpha(SKColors.White, 60)));
     }
 
     private void CoinTap(SKCanvas c)
     {
-        c.DrawCircle(50, 50, 48, Fill(Own(new SKColor(0x8A, 0x58, 0x0E))));
+        c.DrawCircle(50, 50, 48, _paints.Fill(Own(new SKColor(0x8A, 0x58, 0x0E))));
         // The milled edge.
-        var ridge = Stroke(Own(new SKColor(0xC4, 0x8A, 0x1E)), 2.2f, SKStrokeCap.Butt);
+        var ridge = _paints.Stroke(Own(new SKColor(0xC4, 0x8A, 0x1E)), 2.2f, SKStrokeCap.Butt);
         for (var i = 0; i < 48; i++)
         {
             var a = i * MathF.PI / 24;
             c.DrawLine(50 + 43 * MathF.Cos(a), 49 + 43 * MathF.Sin(a), 50 + 47 * MathF.Cos(a), 49 + 47 * MathF.Sin(a), ridge);
         }
-        c.DrawCircle(50, 49, 42, Fill(Own(new SKColor(0xF0, 0xB0, 0x2C))));
-        c.DrawCircle(50, 49, 35, Fill(Own(new SKColor(0xFF, 0xCE, 0x50))));
-        c.DrawCircle(50, 49, 35, Stroke(Own(new SKColor(0xC8, 0x8A, 0x1C)), 3));
+        c.DrawCircle(50, 49, 42, _paints.Fill(Own(new SKColor(0xF0, 0xB0, 0x2C))));
+        c.DrawCircle(50, 49, 35, _paints.Fill(Own(new SKColor(0xFF, 0xCE, 0x50))));
+        c.DrawCircle(50, 49, 35, _paints.Stroke(Own(new SKColor(0xC8, 0x8A, 0x1C)), 3));
         // An embossed star: its shadow a little below, the raised face above.
-        Star(c, 50, 52, 23, 10, 5, Fill(Own(new SKColor(0xB0, 0x74, 0x12))));
-        Star(c, 50, 50, 23, 10, 5, Fill(Own(new SKColor(0xFF, 0xE2, 0x8A))));
-        c.DrawOval(36, 26, 14, 6, Fill(Alpha(SKColors.White, 120)));
+        Star(c, 50, 52, 23, 10, 5, _paints.Fill(Own(new SKColor(0xB0, 0x74, 0x12))));
+        Star(c, 50, 50, 23, 10, 5, _paints.Fill(Own(new SKColor(0xFF, 0xE2, 0x8A))));
+        c.DrawOval(36, 26, 14, 6, _paints.Fill(Alpha(SKColors.White, 120)));
     }
 
     private void CrateTap(SKCanvas c)
     {
         // A drop zone: a dark disc with a khaki target ring, and the supply crate on it.
-        c.DrawCircle(50, 50, 48, Fill(Own(new SKColor(0x2A, 0x2E, 0x16))));
-        var ring = Stroke(Own(new SKColor(0xD8, 0xC2, 0x6A)), 3, SKStrokeCap.Butt);
+        c.DrawCircle(50, 50, 48, _paints.Fill(Own(new SKColor(0x2A, 0x2E, 0x16))));
+        var ring = _paints.Stroke(Own(new SKColor(0xD8, 0xC2, 0x6A)), 3, SKStrokeCap.Butt);
         c.DrawCircle(50, 50, 43, ring);
         c.DrawLine(50, 2, 50, 12, ring);
         c.DrawLine(50, 88, 50, 98, ring);
@@ -224,43 +224,43 @@ internal sealed partial class ProceduralArt
         c.DrawLine(88, 50, 98, 50, ring);
         var wood = Own(new SKColor(0x74, 0x82, 0x38));
         var edge = Own(new SKColor(0x3C, 0x44, 0x1A));
-        c.DrawRoundRect(22, 30, 56, 48, 4, 4, Fill(wood));
-        c.DrawLine(22, 46, 78, 46, Stroke(edge, 2, SKStrokeCap.Butt));
-        c.DrawLine(22, 62, 78, 62, Stroke(edge, 2, SKStrokeCap.Butt));
-        c.DrawRoundRect(22, 30, 56, 48, 4, 4, Stroke(edge, 3));
-        c.DrawRoundRect(19, 22, 62, 12, 3, 3, Fill(Own(new SKColor(0x8C, 0x9C, 0x48))));
-        c.DrawRoundRect(19, 22, 62, 12, 3, 3, Stroke(edge, 2.5f));
-        var metal = Fill(Own(new SKColor(0xDA, 0xD2, 0xAE)));
+        c.DrawRoundRect(22, 30, 56, 48, 4, 4, _paints.Fill(wood));
+        c.DrawLine(22, 46, 78, 46, _paints.Stroke(edge, 2, SKStrokeCap.Butt));
+        c.DrawLine(22, 62, 78, 62, _paints.Stroke(edge, 2, SKStrokeCap.Butt));
+        c.DrawRoundRect(22, 30, 56, 48, 4, 4, _paints.Stroke(edge, 3));
+        c.DrawRoundRect(19, 22, 62, 12, 3, 3, _paints.Fill(Own(new SKColor(0x8C, 0x9C, 0x48))));
+        c.DrawRoundRect(19, 22, 62, 12, 3, 3, _paints.Stroke(edge, 2.5f));
+        var metal = _paints.Fill(Own(new SKColor(0xDA, 0xD2, 0xAE)));
         c.DrawRect(22, 70, 8, 8, metal);
         c.DrawRect(70, 70, 8, 8, metal);
         c.DrawRect(19, 22, 8, 12, metal);
         c.DrawRect(73, 22, 8, 12, metal);
         // The stencilled medallion of the crate's contents.
-        c.DrawCircle(50, 55, 11, Fill(Own(new SKColor(0xF2, 0xC8, 0x40))));
-        c.DrawPath(Polyline(CrateChevron), Stroke(Own(new SKColor(0x3C, 0x34, 0x10)), 3.5f));
-        c.DrawOval(50, 14, 20, 4, Fill(Alpha(SKColors.White, 40)));
+        c.DrawCircle(50, 55, 11, _paints.Fill(Own(new SKColor(0xF2, 0xC8, 0x40))));
+        c.DrawPath(Polyline(CrateChevron), _paints.Stroke(Own(new SKColor(0x3C, 0x34, 0x10)), 3.5f));
+        c.DrawOval(50, 14, 20, 4, _paints.Fill(Alpha(SKColors.White, 40)));
     }
 
     private void DiamondTap(SKCanvas c)
     {
         // Flames lick around a dark disc that holds the diamond.
-        Star(c, 50, 50, 49, 37, 14, Fill(Own(new SKColor(0xE8, 0x3A, 0x14))), -90);
-        Star(c, 50, 50, 45, 35, 14, Fill(Own(new SKColor(0xFF, 0x8A, 0x1E))), -77);
-        Star(c, 50, 50, 40, 34, 14, Fill(Own(new SKColor(0xFF, 0xC8, 0x3C))), -90);
-        c.DrawCircle(50, 50, 34, Fill(Own(new SKColor(0x3A, 0x0C, 0x08))));
-        c.DrawCircle(50, 50, 34, Stroke(Own(new SKColor(0xFF, 0x7A, 0x1E)), 2.5f));
+        Star(c, 50, 50, 49, 37, 14, _paints.Fill(Own(new SKColor(0xE8, 0x3A, 0x14))), -90);
+        Star(c, 50, 50, 45, 35, 14, _paints.Fill(Own(new SKColor(0xFF, 0x8A, 0x1E))), -77);
+        Star(c, 50, 50, 40, 34, 14, _paints.Fill(Own(new SKColor(0xFF, 0xC8, 0x3C))), -90);
+        c.DrawCircle(50, 50, 34, _paints.Fill(Own(new SKColor(0x3A, 0x0C, 0x08))));
+        c.DrawCircle(50, 50, 34, _paints.Stroke(Own(new SKColor(0xFF, 0x7A, 0x1E)), 2.5f));
         c.Save();
         c.Translate(22, 24);
         c.Scale(0.56f);
-        c.DrawPath(Polygon(DiamondCrownLeft), Fill(Own(new SKColor(0x9E, 0xE6, 0xFF))));
-        c.DrawPath(Polygon(DiamondTable), Fill(Own(new SKColor(0xD8, 0xF6, 0xFF))));
-        c.DrawPath(Polygon(DiamondCrownRight), Fill(Own(new SKColor(0x5C, 0xC4, 0xF4))));
-        c.DrawPath(Polygon(DiamondPavilionLeft), Fill(Own(new SKColor(0x6A, 0xCE, 0xFA))));
-        c.DrawPath(Polygon(DiamondPavilion), Fill(Own(new SKColor(0x3E, 0xAE, 0xEC))));
-        c.DrawPath(Polygon(DiamondPavilionRight), Fill(Own(new SKColor(0x22, 0x7C, 0xC4))));
-        c.DrawPath(Polygon(DiamondOutline), Stroke(Own(new SKColor(0x0C, 0x3A, 0x6C)), 4));
+        c.DrawPath(Polygon(DiamondCrownLeft), _paints.Fill(Own(new SKColor(0x9E, 0xE6, 0xFF))));
+        c.DrawPath(Polygon(DiamondTable), _paints.Fill(Own(new SKColor(0xD8, 0xF6, 0xFF))));
+        c.DrawPath(Polygon(DiamondCrownRight), _paints.Fill(Own(new SKColor(0x5C, 0xC4, 0xF4))));
+        c.DrawPath(Polygon(DiamondPavilionLeft), _paints.Fill(Own(new SKColor(0x6A, 0xCE, 0xFA))));
+        c.DrawPath(Polygon(DiamondPavilion), _paints.Fill(Own(new SKColor(0x3E, 0xAE, 0xEC))));
+        c.DrawPath(Polygon(DiamondPavilionRight), _paints.Fill(Own(new SKColor(0x22, 0x7C, 0xC4))));
+        c.DrawPath(Polygon(DiamondOutline), _paints.Stroke(Own(new SKColor(0x0C, 0x3A, 0x6C)), 4));
         c.Restore();
-        Star(c, 36, 34, 6, 1.4f, 4, Fill(Own(SKColors.White, 240)));
+        Star(c, 36, 34, 6, 1.4f, 4, _paints.Fill(Own(SKColors.White, 240)));
     }
 
     private void DisposeWashes()

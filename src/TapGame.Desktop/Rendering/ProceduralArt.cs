@@ -4,8 +4,8 @@ namespace TapGame.Desktop.Rendering;
 
 /// <summary>
 /// The game's own art, drawn from shapes: icons on a 100 by 100 grid fitted into their box, cards and flags
-/// filling it. Colours are multiplied by the node's tint as the engine tints its images. Nothing here allocates once
-/// a piece has been drawn: one paint serves every shape, and each outline is built the first time it is needed.
+/// filling it. Colours are multiplied by the node's tint, as an image node's picture is. Nothing here allocates once
+/// a piece has been drawn: one pair of paints serves every shape, and each outline is built the first time it is needed.
 /// </summary>
 internal sealed partial class ProceduralArt : IDisposable
 {
@@ -52,7 +52,7 @@ internal sealed partial class ProceduralArt : IDisposable
     private static readonly SKColor[] Ukraine = [new(0xFF0057B7), new(0xFFFFD700)];
     private static readonly SKColor[] Germany = [new(0xFF000000), new(0xFFDD0000), new(0xFFFFCE00)];
 
-    private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly Paints _paints = new(SKStrokeCap.Round, SKStrokeJoin.Round);
     private readonly Dictionary<int, (float[] Points, bool Closed, SKPath Path)> _shapes = new();
     private readonly SKRoundRect _clip = new();
     private readonly SKPath _wings = Wings();
@@ -122,23 +122,6 @@ internal sealed partial class ProceduralArt : IDisposable
 
     private static SKColor Alpha(SKColor colour, byte alpha) => colour.WithAlpha(alpha);
 
-    private SKPaint Fill(SKColor colour)
-    {
-        _paint.Style = SKPaintStyle.Fill;
-        _paint.Color = colour;
-        return _paint;
-    }
-
-    private SKPaint Stroke(SKColor colour, float width, SKStrokeCap cap = SKStrokeCap.Round)
-    {
-        _paint.Style = SKPaintStyle.Stroke;
-        _paint.Color = colour;
-        _paint.StrokeWidth = width;
-        _paint.StrokeCap = cap;
-        _paint.StrokeJoin = SKStrokeJoin.Round;
-        return _paint;
-    }
-
     // ---- shapes: each outline is built once, the first time it is drawn, and found again by its points ----
 
     private SKPath Polygon(ReadOnlySpan<float> xy) => Shape(xy, closed: true);
@@ -186,27 +169,27 @@ internal sealed partial class ProceduralArt : IDisposable
 
     private void Background(SKCanvas c, float w, float h)
     {
-        c.DrawRect(0, 0, w, h, Fill(Shade(1)));
+        c.DrawRect(0, 0, w, h, _paints.Fill(Shade(1)));
         // A few large, faint discs keep a flat colour from looking empty.
         var light = Alpha(SKColors.White, 10);
-        c.DrawCircle(w * 0.15f, h * 0.12f, w * 0.5f, Fill(light));
-        c.DrawCircle(w * 0.95f, h * 0.55f, w * 0.42f, Fill(light));
-        c.DrawCircle(w * 0.1f, h * 0.92f, w * 0.35f, Fill(Alpha(SKColors.Black, 28)));
+        c.DrawCircle(w * 0.15f, h * 0.12f, w * 0.5f, _paints.Fill(light));
+        c.DrawCircle(w * 0.95f, h * 0.55f, w * 0.42f, _paints.Fill(light));
+        c.DrawCircle(w * 0.1f, h * 0.92f, w * 0.35f, _paints.Fill(Alpha(SKColors.Black, 28)));
     }
 
     private void Card(SKCanvas c, float w, float h)
     {
         var r = Math.Min(24, h / 2);
-        c.DrawRoundRect(0, 5, w, h, r, r, Fill(Alpha(SKColors.Black, 70)));
-        c.DrawRoundRect(0, 0, w, h, r, r, Fill(Shade(1)));
-        c.DrawRoundRect(1.5f, 1.5f, w - 3, h - 3, r - 1.5f, r - 1.5f, Stroke(Alpha(SKColors.White, 34), 2));
+        c.DrawRoundRect(0, 5, w, h, r, r, _paints.Fill(Alpha(SKColors.Black, 70)));
+        c.DrawRoundRect(0, 0, w, h, r, r, _paints.Fill(Shade(1)));
+        c.DrawRoundRect(1.5f, 1.5f, w - 3, h - 3, r - 1.5f, r - 1.5f, _paints.Stroke(Alpha(SKColors.White, 34), 2));
     }
 
     private void Toggle(SKCanvas c, ArtKind kind, float w, float h)
     {
         var r = h / 2;
-        c.DrawRoundRect(0, 4, w, h, r, r, Fill(Alpha(SKColors.Black, 70)));
-        c.DrawRoundRect(0, 0, w, h, r, r, Fill(Shade(1)));
+        c.DrawRoundRect(0, 4, w, h, r, r, _paints.Fill(Alpha(SKColors.Black, 70)));
+        c.DrawRoundRect(0, 0, w, h, r, r, _paints.Fill(Shade(1)));
         var side = h * 0.8f;
         c.Save();
         c.Translate((w - side) / 2, (h - side) / 2);
@@ -214,29 +197,29 @@ internal sealed partial class ProceduralArt : IDisposable
         var ink = SKColors.White;
         if (kind is ArtKind.SoundOn or ArtKind.SoundOff)
         {
-            c.DrawPath(Polygon(Speaker), Fill(ink));
+            c.DrawPath(Polygon(Speaker), _paints.Fill(ink));
             if (kind == ArtKind.SoundOn)
             {
-                c.DrawArc(new SKRect(44, 36, 72, 64), -50, 100, false, Stroke(ink, 7));
-                c.DrawArc(new SKRect(40, 20, 88, 80), -50, 100, false, Stroke(ink, 7));
+                c.DrawArc(new SKRect(44, 36, 72, 64), -50, 100, false, _paints.Stroke(ink, 7));
+                c.DrawArc(new SKRect(40, 20, 88, 80), -50, 100, false, _paints.Stroke(ink, 7));
             }
             else
             {
-                c.DrawLine(64, 36, 90, 64, Stroke(ink, 8));
-                c.DrawLine(90, 36, 64, 64, Stroke(ink, 8));
+                c.DrawLine(64, 36, 90, 64, _paints.Stroke(ink, 8));
+                c.DrawLine(90, 36, 64, 64, _paints.Stroke(ink, 8));
             }
         }
         else
         {
-            c.DrawOval(32, 72, 13, 10, Fill(ink));
-            c.DrawOval(72, 64, 13, 10, Fill(ink));
-            c.DrawLine(43, 72, 43, 26, Stroke(ink, 7, SKStrokeCap.Butt));
-            c.DrawLine(83, 64, 83, 18, Stroke(ink, 7, SKStrokeCap.Butt));
-            c.DrawPath(Polygon(NoteBeam), Fill(ink));
+            c.DrawOval(32, 72, 13, 10, _paints.Fill(ink));
+            c.DrawOval(72, 64, 13, 10, _paints.Fill(ink));
+            c.DrawLine(43, 72, 43, 26, _paints.Stroke(ink, 7, SKStrokeCap.Butt));
+            c.DrawLine(83, 64, 83, 18, _paints.Stroke(ink, 7, SKStrokeCap.Butt));
+            c.DrawPath(Polygon(NoteBeam), _paints.Fill(ink));
             if (kind == ArtKind.MusicOff)
             {
-                c.DrawLine(10, 92, 92, 6, Stroke(Shade(1), 14));
-                c.DrawLine(10, 92, 92, 6, Stroke(ink, 7));
+                c.DrawLine(10, 92, 92, 6, _paints.Stroke(Shade(1), 14));
+                c.DrawLine(10, 92, 92, 6, _paints.Stroke(ink, 7));
             }
         }
         c.Restore();
@@ -254,11 +237,11 @@ internal sealed partial class ProceduralArt : IDisposable
         c.Save();
         c.Translate(-6, 22);
         c.Scale(0.56f);
-        c.DrawPath(Polygon(Speaker), Fill(ink));
+        c.DrawPath(Polygon(Speaker), _paints.Fill(ink));
         c.Restore();
-        c.DrawCircle(66, 62, 20, Fill(Alpha(ink, 90)));
-        c.DrawCircle(66, 62, 13, Fill(ink));
-        var burst = Stroke(ink, 5);
+        c.DrawCircle(66, 62, 20, _paints.Fill(Alpha(ink, 90)));
+        c.DrawCircle(66, 62, 13, _paints.Fill(ink));
+        var burst = _paints.Stroke(ink, 5);
         c.DrawLine(66, 34, 66, 22, burst);
         c.DrawLine(46, 41, 39, 32, burst);
         c.DrawLine(86, 41, 93, 32, burst);
@@ -268,39 +251,39 @@ internal sealed partial class ProceduralArt : IDisposable
     private void MusicCaption(SKCanvas c)
     {
         var ink = Own(SKColors.White);
-        var staff = Stroke(Alpha(ink, 110), 2, SKStrokeCap.Butt);
+        var staff = _paints.Stroke(Alpha(ink, 110), 2, SKStrokeCap.Butt);
         for (var i = 0; i < 5; i++) c.DrawLine(2, 30 + i * 12, 98, 30 + i * 12, staff);
         c.Save();
         c.Translate(8, 2);
         c.Scale(0.86f);
-        c.DrawOval(32, 72, 13, 10, Fill(ink));
-        c.DrawOval(72, 64, 13, 10, Fill(ink));
-        c.DrawLine(43, 72, 43, 26, Stroke(ink, 7, SKStrokeCap.Butt));
-        c.DrawLine(83, 64, 83, 18, Stroke(ink, 7, SKStrokeCap.Butt));
-        c.DrawPath(Polygon(NoteBeam), Fill(ink));
+        c.DrawOval(32, 72, 13, 10, _paints.Fill(ink));
+        c.DrawOval(72, 64, 13, 10, _paints.Fill(ink));
+        c.DrawLine(43, 72, 43, 26, _paints.Stroke(ink, 7, SKStrokeCap.Butt));
+        c.DrawLine(83, 64, 83, 18, _paints.Stroke(ink, 7, SKStrokeCap.Butt));
+        c.DrawPath(Polygon(NoteBeam), _paints.Fill(ink));
         c.Restore();
     }
 
-    private void Tile(SKCanvas c) => c.DrawRoundRect(4, 4, 92, 92, 20, 20, Fill(Alpha(Shade(1), 36)));
+    private void Tile(SKCanvas c) => c.DrawRoundRect(4, 4, 92, 92, 20, 20, _paints.Fill(Alpha(Shade(1), 36)));
 
     private void Tap(SKCanvas c)
     {
-        c.DrawCircle(50, 52, 48, Fill(Alpha(SKColors.Black, 80)));
-        c.DrawCircle(50, 50, 48, Fill(Shade(0.62f)));
-        c.DrawCircle(50, 48, 43, Fill(Shade(1)));
-        c.DrawCircle(50, 46, 34, Fill(Shade(1.18f)));
-        c.DrawOval(50, 22, 20, 8, Fill(Alpha(SKColors.White, 90)));
+        c.DrawCircle(50, 52, 48, _paints.Fill(Alpha(SKColors.Black, 80)));
+        c.DrawCircle(50, 50, 48, _paints.Fill(Shade(0.62f)));
+        c.DrawCircle(50, 48, 43, _paints.Fill(Shade(1)));
+        c.DrawCircle(50, 46, 34, _paints.Fill(Shade(1.18f)));
+        c.DrawOval(50, 22, 20, 8, _paints.Fill(Alpha(SKColors.White, 90)));
         // A touch mark: a ring and a dot, dark on the face of the button.
         var ink = Alpha(Shade(0.35f), 170);
-        c.DrawCircle(50, 50, 17, Stroke(ink, 4.5f));
-        c.DrawCircle(50, 50, 7, Fill(ink));
+        c.DrawCircle(50, 50, 17, _paints.Stroke(ink, 4.5f));
+        c.DrawCircle(50, 50, 7, _paints.Fill(ink));
     }
 
     private void Glow(SKCanvas c)
     {
         // Light, not paint: the rays are the tint lifted towards white and fade out along their length, so on any
         // of the four backgrounds they read as a shine instead of a muddy mix of the two colours.
-        var rays = Fill(SKColors.White);
+        var rays = _paints.Fill(SKColors.White);
         rays.Shader = Radial(Shade(1.6f), RayFade);
         for (var i = 0; i < 16; i++)
         {
@@ -317,13 +300,13 @@ internal sealed partial class ProceduralArt : IDisposable
 
     private void Sparkle(SKCanvas c)
     {
-        var halo = Fill(SKColors.White);
+        var halo = _paints.Fill(SKColors.White);
         halo.Shader = Radial(Own(SKColors.White), SparkleFade);
         c.DrawCircle(50, 50, 50, halo);
         halo.Shader = null;
-        Star(c, 50, 50, 48, 7, 4, Fill(Own(SKColors.White, 235)));
-        Star(c, 50, 50, 26, 5, 4, Fill(Own(SKColors.White, 170)), -45);
-        c.DrawCircle(50, 50, 7, Fill(Own(SKColors.White)));
+        Star(c, 50, 50, 48, 7, 4, _paints.Fill(Own(SKColors.White, 235)));
+        Star(c, 50, 50, 26, 5, 4, _paints.Fill(Own(SKColors.White, 170)), -45);
+        c.DrawCircle(50, 50, 7, _paints.Fill(Own(SKColors.White)));
     }
 
     /// <summary>
@@ -350,34 +333,34 @@ internal sealed partial class ProceduralArt : IDisposable
         if (tier >= 3)
         {
             // The higher tiers wear a burst behind the medal.
-            Star(c, 50, 50, 50, 38, 12, Fill(Own(colour, 150)));
+            Star(c, 50, 50, 50, 38, 12, _paints.Fill(Own(colour, 150)));
         }
-        c.DrawCircle(50, 50, 40, Fill(Own(dark)));
-        c.DrawCircle(50, 50, 34, Fill(Own(colour)));
-        c.DrawCircle(50, 50, 34, Stroke(Own(light, 160), 2.5f));
-        Star(c, 50, 52, 21, 9, 5, Fill(Own(light)));
+        c.DrawCircle(50, 50, 40, _paints.Fill(Own(dark)));
+        c.DrawCircle(50, 50, 34, _paints.Fill(Own(colour)));
+        c.DrawCircle(50, 50, 34, _paints.Stroke(Own(light, 160), 2.5f));
+        Star(c, 50, 52, 21, 9, 5, _paints.Fill(Own(light)));
         for (var i = 0; i < tier; i++)
         {
             var a = (-90 + (i - (tier - 1) / 2f) * 26) * MathF.PI / 180;
-            c.DrawCircle(50 + 37 * MathF.Cos(a), 50 + 37 * MathF.Sin(a), 4.5f, Fill(Own(SKColors.White)));
+            c.DrawCircle(50 + 37 * MathF.Cos(a), 50 + 37 * MathF.Sin(a), 4.5f, _paints.Fill(Own(SKColors.White)));
         }
     }
 
     private void Shop(SKCanvas c)
     {
-        c.DrawArc(new SKRect(34, 16, 66, 52), 180, 180, false, Stroke(Shade(1), 7));
-        c.DrawRoundRect(20, 34, 60, 52, 8, 8, Fill(Shade(1)));
-        c.DrawCircle(36, 46, 3.5f, Fill(Shade(0.3f)));
-        c.DrawCircle(64, 46, 3.5f, Fill(Shade(0.3f)));
+        c.DrawArc(new SKRect(34, 16, 66, 52), 180, 180, false, _paints.Stroke(Shade(1), 7));
+        c.DrawRoundRect(20, 34, 60, 52, 8, 8, _paints.Fill(Shade(1)));
+        c.DrawCircle(36, 46, 3.5f, _paints.Fill(Shade(0.3f)));
+        c.DrawCircle(64, 46, 3.5f, _paints.Fill(Shade(0.3f)));
     }
 
     private void Games(SKCanvas c)
     {
-        var body = Fill(Shade(1));
+        var body = _paints.Fill(Shade(1));
         c.DrawRoundRect(12, 32, 76, 38, 19, 19, body);
         c.DrawCircle(28, 64, 15, body);
         c.DrawCircle(72, 64, 15, body);
-        var ink = Fill(Shade(0.3f));
+        var ink = _paints.Fill(Shade(0.3f));
         c.DrawRect(22, 47, 16, 6, ink);
         c.DrawRect(27, 42, 6, 16, ink);
         c.DrawCircle(66, 45, 4, ink);
@@ -386,7 +369,7 @@ internal sealed partial class ProceduralArt : IDisposable
 
     private void Export(SKCanvas c)
     {
-        var ink = Stroke(Shade(1), 8);
+        var ink = _paints.Stroke(Shade(1), 8);
         c.DrawPath(Polyline(ExportTray), ink);
         c.DrawLine(50, 66, 50, 18, ink);
         c.DrawPath(Polyline(ExportArrowHead), ink);
@@ -394,7 +377,7 @@ internal sealed partial class ProceduralArt : IDisposable
 
     private void Settings(SKCanvas c)
     {
-        var body = Fill(Shade(1));
+        var body = _paints.Fill(Shade(1));
         for (var i = 0; i < 8; i++)
         {
             c.Save();
@@ -403,24 +386,24 @@ internal sealed partial class ProceduralArt : IDisposable
             c.Restore();
         }
         c.DrawCircle(50, 50, 30, body);
-        c.DrawCircle(50, 50, 12, Fill(Shade(0.3f)));
+        c.DrawCircle(50, 50, 12, _paints.Fill(Shade(0.3f)));
     }
 
     private void Close(SKCanvas c)
     {
-        c.DrawCircle(50, 53, 48, Fill(Alpha(SKColors.Black, 70)));
-        c.DrawCircle(50, 50, 48, Fill(Shade(1)));
-        c.DrawCircle(50, 50, 44, Stroke(Alpha(SKColors.White, 40), 3));
+        c.DrawCircle(50, 53, 48, _paints.Fill(Alpha(SKColors.Black, 70)));
+        c.DrawCircle(50, 50, 48, _paints.Fill(Shade(1)));
+        c.DrawCircle(50, 50, 44, _paints.Stroke(Alpha(SKColors.White, 40), 3));
     }
 
     private void Lock(SKCanvas c)
     {
         var metal = Own(new SKColor(0xF2, 0xF2, 0xF2));
-        c.DrawArc(new SKRect(30, 12, 70, 52), 180, 180, false, Stroke(metal, 9, SKStrokeCap.Butt));
-        c.DrawLine(30, 32, 30, 46, Stroke(metal, 9, SKStrokeCap.Butt));
-        c.DrawLine(70, 32, 70, 46, Stroke(metal, 9, SKStrokeCap.Butt));
-        c.DrawRoundRect(18, 42, 64, 48, 10, 10, Fill(metal));
-        var hole = Fill(Alpha(SKColors.Black, 150));
+        c.DrawArc(new SKRect(30, 12, 70, 52), 180, 180, false, _paints.Stroke(metal, 9, SKStrokeCap.Butt));
+        c.DrawLine(30, 32, 30, 46, _paints.Stroke(metal, 9, SKStrokeCap.Butt));
+        c.DrawLine(70, 32, 70, 46, _paints.Stroke(metal, 9, SKStrokeCap.Butt));
+        c.DrawRoundRect(18, 42, 64, 48, 10, 10, _paints.Fill(metal));
+        var hole = _paints.Fill(Alpha(SKColors.Black, 150));
         c.DrawCircle(50, 60, 7, hole);
         c.DrawRect(47, 60, 6, 16, hole);
     }
@@ -428,92 +411,92 @@ internal sealed partial class ProceduralArt : IDisposable
     private void Video(SKCanvas c)
     {
         var body = Own(SKColors.White);
-        c.DrawRoundRect(8, 26, 62, 48, 10, 10, Fill(body));
-        c.DrawPath(Polygon(CameraLens), Fill(body));
-        c.DrawPath(Polygon(CameraPlay), Fill(Alpha(SKColors.Black, 150)));
+        c.DrawRoundRect(8, 26, 62, 48, 10, 10, _paints.Fill(body));
+        c.DrawPath(Polygon(CameraLens), _paints.Fill(body));
+        c.DrawPath(Polygon(CameraPlay), _paints.Fill(Alpha(SKColors.Black, 150)));
     }
 
     private void VideoOffer(SKCanvas c)
     {
         // The offer's caption is drawn under the art, so the art keeps to the upper part of its box.
-        c.DrawRoundRect(10, 6, 80, 64, 18, 18, Fill(Alpha(SKColors.Black, 70)));
-        c.DrawRoundRect(10, 2, 80, 64, 18, 18, Fill(Shade(1)));
-        c.DrawCircle(50, 34, 21, Fill(Own(SKColors.White)));
-        c.DrawPath(Polygon(OfferPlay), Fill(Shade(0.8f)));
+        c.DrawRoundRect(10, 6, 80, 64, 18, 18, _paints.Fill(Alpha(SKColors.Black, 70)));
+        c.DrawRoundRect(10, 2, 80, 64, 18, 18, _paints.Fill(Shade(1)));
+        c.DrawCircle(50, 34, 21, _paints.Fill(Own(SKColors.White)));
+        c.DrawPath(Polygon(OfferPlay), _paints.Fill(Shade(0.8f)));
     }
 
     private void Gift(SKCanvas c)
     {
         var ribbon = Own(new SKColor(0xFF, 0xF4, 0xD6));
-        c.DrawOval(39, 17, 12, 8, Stroke(ribbon, 6));
-        c.DrawOval(61, 17, 12, 8, Stroke(ribbon, 6));
-        c.DrawRect(18, 38, 64, 38, Fill(Shade(0.82f)));
-        c.DrawRoundRect(12, 26, 76, 16, 4, 4, Fill(Shade(1)));
-        c.DrawRect(44, 26, 12, 50, Fill(ribbon));
+        c.DrawOval(39, 17, 12, 8, _paints.Stroke(ribbon, 6));
+        c.DrawOval(61, 17, 12, 8, _paints.Stroke(ribbon, 6));
+        c.DrawRect(18, 38, 64, 38, _paints.Fill(Shade(0.82f)));
+        c.DrawRoundRect(12, 26, 76, 16, 4, 4, _paints.Fill(Shade(1)));
+        c.DrawRect(44, 26, 12, 50, _paints.Fill(ribbon));
     }
 
     private void Spinner(SKCanvas c, double time)
     {
         var start = (float)(time * 360 % 360);
-        c.DrawCircle(50, 50, 38, Stroke(Alpha(Shade(1), 50), 10));
-        c.DrawArc(new SKRect(12, 12, 88, 88), start, 100, false, Stroke(Shade(1), 10));
+        c.DrawCircle(50, 50, 38, _paints.Stroke(Alpha(Shade(1), 50), 10));
+        c.DrawArc(new SKRect(12, 12, 88, 88), start, 100, false, _paints.Stroke(Shade(1), 10));
     }
 
     private void NoInternet(SKCanvas c)
     {
-        var ink = Stroke(Shade(1), 8);
+        var ink = _paints.Stroke(Shade(1), 8);
         c.DrawArc(new SKRect(34, 60, 66, 92), 225, 90, false, ink);
         c.DrawArc(new SKRect(18, 44, 82, 108), 225, 90, false, ink);
         c.DrawArc(new SKRect(2, 28, 98, 124), 225, 90, false, ink);
-        c.DrawCircle(50, 82, 6, Fill(Shade(1)));
-        c.DrawLine(16, 14, 84, 92, Stroke(Shade(1), 8));
+        c.DrawCircle(50, 82, 6, _paints.Fill(Shade(1)));
+        c.DrawLine(16, 14, 84, 92, _paints.Stroke(Shade(1), 8));
     }
 
     private void Gem(SKCanvas c)
     {
-        c.DrawPath(Polygon(GemOutline), Fill(Shade(0.7f)));
-        c.DrawPath(Polygon(GemTopLeft), Fill(Shade(1.35f)));
-        c.DrawPath(Polygon(GemTopRight), Fill(Shade(1.1f)));
-        c.DrawPath(Polygon(GemRight), Fill(Shade(0.8f)));
-        c.DrawPath(Polygon(GemBottomRight), Fill(Shade(0.6f)));
-        c.DrawPath(Polygon(GemBottomLeft), Fill(Shade(0.7f)));
-        c.DrawPath(Polygon(GemLeft), Fill(Shade(1.15f)));
-        c.DrawPath(Polygon(GemTable), Fill(Shade(1)));
-        c.DrawPath(Polygon(GemOutline), Stroke(Shade(0.45f), 3));
+        c.DrawPath(Polygon(GemOutline), _paints.Fill(Shade(0.7f)));
+        c.DrawPath(Polygon(GemTopLeft), _paints.Fill(Shade(1.35f)));
+        c.DrawPath(Polygon(GemTopRight), _paints.Fill(Shade(1.1f)));
+        c.DrawPath(Polygon(GemRight), _paints.Fill(Shade(0.8f)));
+        c.DrawPath(Polygon(GemBottomRight), _paints.Fill(Shade(0.6f)));
+        c.DrawPath(Polygon(GemBottomLeft), _paints.Fill(Shade(0.7f)));
+        c.DrawPath(Polygon(GemLeft), _paints.Fill(Shade(1.15f)));
+        c.DrawPath(Polygon(GemTable), _paints.Fill(Shade(1)));
+        c.DrawPath(Polygon(GemOutline), _paints.Stroke(Shade(0.45f), 3));
     }
 
     private void Coin(SKCanvas c)
     {
-        c.DrawCircle(50, 52, 47, Fill(Alpha(SKColors.Black, 70)));
-        c.DrawCircle(50, 50, 47, Fill(Shade(0.68f)));
-        c.DrawCircle(50, 48, 42, Fill(Shade(1)));
-        c.DrawCircle(50, 48, 33, Stroke(Shade(0.75f), 4));
-        Star(c, 50, 50, 20, 8.5f, 5, Fill(Shade(0.72f)));
-        c.DrawOval(38, 22, 12, 5, Fill(Alpha(SKColors.White, 110)));
+        c.DrawCircle(50, 52, 47, _paints.Fill(Alpha(SKColors.Black, 70)));
+        c.DrawCircle(50, 50, 47, _paints.Fill(Shade(0.68f)));
+        c.DrawCircle(50, 48, 42, _paints.Fill(Shade(1)));
+        c.DrawCircle(50, 48, 33, _paints.Stroke(Shade(0.75f), 4));
+        Star(c, 50, 50, 20, 8.5f, 5, _paints.Fill(Shade(0.72f)));
+        c.DrawOval(38, 22, 12, 5, _paints.Fill(Alpha(SKColors.White, 110)));
     }
 
     private void Crate(SKCanvas c)
     {
         var wood = Shade(0.8f);
         var frame = Shade(0.5f);
-        c.DrawRect(10, 18, 80, 74, Fill(wood));
-        c.DrawLine(10, 43, 90, 43, Stroke(frame, 3, SKStrokeCap.Butt));
-        c.DrawLine(10, 67, 90, 67, Stroke(frame, 3, SKStrokeCap.Butt));
-        c.DrawLine(16, 86, 84, 24, Stroke(frame, 9, SKStrokeCap.Butt));
-        c.DrawRect(10, 18, 80, 74, Stroke(frame, 8, SKStrokeCap.Butt));
-        c.DrawRect(6, 8, 88, 14, Fill(Shade(1)));
-        c.DrawRect(6, 8, 88, 14, Stroke(frame, 3, SKStrokeCap.Butt));
+        c.DrawRect(10, 18, 80, 74, _paints.Fill(wood));
+        c.DrawLine(10, 43, 90, 43, _paints.Stroke(frame, 3, SKStrokeCap.Butt));
+        c.DrawLine(10, 67, 90, 67, _paints.Stroke(frame, 3, SKStrokeCap.Butt));
+        c.DrawLine(16, 86, 84, 24, _paints.Stroke(frame, 9, SKStrokeCap.Butt));
+        c.DrawRect(10, 18, 80, 74, _paints.Stroke(frame, 8, SKStrokeCap.Butt));
+        c.DrawRect(6, 8, 88, 14, _paints.Fill(Shade(1)));
+        c.DrawRect(6, 8, 88, 14, _paints.Stroke(frame, 3, SKStrokeCap.Butt));
     }
 
     private void Diamond(SKCanvas c)
     {
-        c.DrawPath(Polygon(DiamondCrownLeft), Fill(Shade(1.15f)));
-        c.DrawPath(Polygon(DiamondTable), Fill(Shade(1.4f)));
-        c.DrawPath(Polygon(DiamondCrownRight), Fill(Shade(0.85f)));
-        c.DrawPath(Polygon(DiamondPavilionLeft), Fill(Shade(0.9f)));
-        c.DrawPath(Polygon(DiamondPavilion), Fill(Shade(1)));
-        c.DrawPath(Polygon(DiamondPavilionRight), Fill(Shade(0.65f)));
-        c.DrawPath(Polygon(DiamondOutline), Stroke(Shade(0.45f), 3));
+        c.DrawPath(Polygon(DiamondCrownLeft), _paints.Fill(Shade(1.15f)));
+        c.DrawPath(Polygon(DiamondTable), _paints.Fill(Shade(1.4f)));
+        c.DrawPath(Polygon(DiamondCrownRight), _paints.Fill(Shade(0.85f)));
+        c.DrawPath(Polygon(DiamondPavilionLeft), _paints.Fill(Shade(0.9f)));
+        c.DrawPath(Polygon(DiamondPavilion), _paints.Fill(Shade(1)));
+        c.DrawPath(Polygon(DiamondPavilionRight), _paints.Fill(Shade(0.65f)));
+        c.DrawPath(Polygon(DiamondOutline), _paints.Stroke(Shade(0.45f), 3));
     }
 
     // ---- flags, filling their box ----
@@ -522,7 +505,7 @@ internal sealed partial class ProceduralArt : IDisposable
     {
         const float inset = 4, radius = 10;
         var box = new SKRect(inset, inset, w - inset, h - inset);
-        c.DrawRoundRect(box.Left, box.Top + 4, box.Width, box.Height, radius, radius, Fill(Alpha(SKColors.Black, 80)));
+        c.DrawRoundRect(box.Left, box.Top + 4, box.Width, box.Height, radius, radius, _paints.Fill(Alpha(SKColors.Black, 80)));
         c.Save();
         _clip.SetRect(box, radius, radius);
         c.ClipRoundRect(_clip, SKClipOperation.Intersect, antialias: true);
@@ -540,50 +523,50 @@ internal sealed partial class ProceduralArt : IDisposable
             case ArtKind.FlagKz: Kazakhstan(c, fw, fh); break;
         }
         c.Restore();
-        c.DrawRoundRect(box, radius, radius, Stroke(Alpha(SKColors.White, 70), 2));
+        c.DrawRoundRect(box, radius, radius, _paints.Stroke(Alpha(SKColors.White, 70), 2));
     }
 
     private void Stripes(SKCanvas c, float w, float h, SKColor[] colours)
     {
         var band = h / colours.Length;
         for (var i = 0; i < colours.Length; i++)
-            c.DrawRect(0, i * band, w, band + 0.5f, Fill(Own(colours[i])));
+            c.DrawRect(0, i * band, w, band + 0.5f, _paints.Fill(Own(colours[i])));
     }
 
     private void UnionFlag(SKCanvas c, float w, float h)
     {
         var white = Own(SKColors.White);
         var red = Own(new SKColor(0xC8, 0x10, 0x2E));
-        c.DrawRect(0, 0, w, h, Fill(Own(new SKColor(0x01, 0x21, 0x69))));
-        c.DrawLine(0, 0, w, h, Stroke(white, h * 0.2f, SKStrokeCap.Square));
-        c.DrawLine(w, 0, 0, h, Stroke(white, h * 0.2f, SKStrokeCap.Square));
-        c.DrawLine(0, 0, w, h, Stroke(red, h * 0.067f, SKStrokeCap.Square));
-        c.DrawLine(w, 0, 0, h, Stroke(red, h * 0.067f, SKStrokeCap.Square));
-        c.DrawRect(0, h * 0.333f, w, h * 0.334f, Fill(white));
-        c.DrawRect(w / 2 - h * 0.167f, 0, h * 0.334f, h, Fill(white));
-        c.DrawRect(0, h * 0.4f, w, h * 0.2f, Fill(red));
-        c.DrawRect(w / 2 - h * 0.1f, 0, h * 0.2f, h, Fill(red));
+        c.DrawRect(0, 0, w, h, _paints.Fill(Own(new SKColor(0x01, 0x21, 0x69))));
+        c.DrawLine(0, 0, w, h, _paints.Stroke(white, h * 0.2f, SKStrokeCap.Square));
+        c.DrawLine(w, 0, 0, h, _paints.Stroke(white, h * 0.2f, SKStrokeCap.Square));
+        c.DrawLine(0, 0, w, h, _paints.Stroke(red, h * 0.067f, SKStrokeCap.Square));
+        c.DrawLine(w, 0, 0, h, _paints.Stroke(red, h * 0.067f, SKStrokeCap.Square));
+        c.DrawRect(0, h * 0.333f, w, h * 0.334f, _paints.Fill(white));
+        c.DrawRect(w / 2 - h * 0.167f, 0, h * 0.334f, h, _paints.Fill(white));
+        c.DrawRect(0, h * 0.4f, w, h * 0.2f, _paints.Fill(red));
+        c.DrawRect(w / 2 - h * 0.1f, 0, h * 0.2f, h, _paints.Fill(red));
     }
 
     private void Portugal(SKCanvas c, float w, float h)
     {
         var split = w * 0.4f;
         var yellow = Own(new SKColor(0xFF, 0xCC, 0x00));
-        c.DrawRect(0, 0, split, h, Fill(Own(new SKColor(0x00, 0x66, 0x00))));
-        c.DrawRect(split, 0, w - split, h, Fill(Own(new SKColor(0xFF, 0x00, 0x00))));
-        c.DrawCircle(split, h / 2, h * 0.24f, Stroke(yellow, h * 0.06f));
-        c.DrawLine(split - h * 0.24f, h / 2, split + h * 0.24f, h / 2, Stroke(yellow, h * 0.035f, SKStrokeCap.Butt));
+        c.DrawRect(0, 0, split, h, _paints.Fill(Own(new SKColor(0x00, 0x66, 0x00))));
+        c.DrawRect(split, 0, w - split, h, _paints.Fill(Own(new SKColor(0xFF, 0x00, 0x00))));
+        c.DrawCircle(split, h / 2, h * 0.24f, _paints.Stroke(yellow, h * 0.06f));
+        c.DrawLine(split - h * 0.24f, h / 2, split + h * 0.24f, h / 2, _paints.Stroke(yellow, h * 0.035f, SKStrokeCap.Butt));
         var sw = h * 0.2f;
         var sh = h * 0.24f;
-        c.DrawRoundRect(split - sw / 2, h / 2 - sh / 2, sw, sh, sw * 0.3f, sw * 0.3f, Fill(Own(SKColors.White)));
-        c.DrawRoundRect(split - sw / 2, h / 2 - sh / 2, sw, sh, sw * 0.3f, sw * 0.3f, Stroke(Own(new SKColor(0xFF, 0x00, 0x00)), h * 0.03f));
-        c.DrawRect(split - sw * 0.12f, h / 2 - sh * 0.25f, sw * 0.24f, sh * 0.5f, Fill(Own(new SKColor(0x00, 0x38, 0xA8))));
+        c.DrawRoundRect(split - sw / 2, h / 2 - sh / 2, sw, sh, sw * 0.3f, sw * 0.3f, _paints.Fill(Own(SKColors.White)));
+        c.DrawRoundRect(split - sw / 2, h / 2 - sh / 2, sw, sh, sw * 0.3f, sw * 0.3f, _paints.Stroke(Own(new SKColor(0xFF, 0x00, 0x00)), h * 0.03f));
+        c.DrawRect(split - sw * 0.12f, h / 2 - sh * 0.25f, sw * 0.24f, sh * 0.5f, _paints.Fill(Own(new SKColor(0x00, 0x38, 0xA8))));
     }
 
     private void China(SKCanvas c, float w, float h)
     {
-        c.DrawRect(0, 0, w, h, Fill(Own(new SKColor(0xEE, 0x1C, 0x25))));
-        var yellow = Fill(Own(new SKColor(0xFF, 0xDE, 0x00)));
+        c.DrawRect(0, 0, w, h, _paints.Fill(Own(new SKColor(0xEE, 0x1C, 0x25))));
+        var yellow = _paints.Fill(Own(new SKColor(0xFF, 0xDE, 0x00)));
         var u = h / 20;
         Star(c, 5 * u, 5 * u, 3 * u, 1.15f * u, 5, yellow);
         Star(c, 10 * u, 2 * u, u, 0.4f * u, 5, yellow, -54);
@@ -595,22 +578,22 @@ internal sealed partial class ProceduralArt : IDisposable
     private void Kazakhstan(SKCanvas c, float w, float h)
     {
         var gold = Own(new SKColor(0xFE, 0xC5, 0x0C));
-        c.DrawRect(0, 0, w, h, Fill(Own(new SKColor(0x00, 0xAF, 0xCA))));
+        c.DrawRect(0, 0, w, h, _paints.Fill(Own(new SKColor(0x00, 0xAF, 0xCA))));
         var cx = w * 0.55f;
         var cy = h * 0.42f;
-        var rays = Stroke(gold, h * 0.025f, SKStrokeCap.Butt);
+        var rays = _paints.Stroke(gold, h * 0.025f, SKStrokeCap.Butt);
         for (var i = 0; i < 32; i++)
         {
             var a = i * MathF.PI / 16;
             c.DrawLine(cx + h * 0.17f * MathF.Cos(a), cy + h * 0.17f * MathF.Sin(a),
                 cx + h * 0.25f * MathF.Cos(a), cy + h * 0.25f * MathF.Sin(a), rays);
         }
-        c.DrawCircle(cx, cy, h * 0.14f, Fill(gold));
+        c.DrawCircle(cx, cy, h * 0.14f, _paints.Fill(gold));
         // The steppe eagle, reduced to its spread wings under the sun; drawn in units of the flag's height.
         c.Save();
         c.Translate(cx, cy);
         c.Scale(h);
-        c.DrawPath(_wings, Fill(gold));
+        c.DrawPath(_wings, _paints.Fill(gold));
         c.Restore();
         // The ornament along the hoist: a column of small lozenges.
         var step = h / 7;
@@ -619,7 +602,7 @@ internal sealed partial class ProceduralArt : IDisposable
             c.Save();
             c.Translate(w * 0.09f, step * (i + 0.5f));
             c.Scale(step);
-            c.DrawPath(Polygon(Lozenge), Fill(gold));
+            c.DrawPath(Polygon(Lozenge), _paints.Fill(gold));
             c.Restore();
         }
     }
@@ -638,7 +621,7 @@ internal sealed partial class ProceduralArt : IDisposable
 
     public void Dispose()
     {
-        _paint.Dispose();
+        _paints.Dispose();
         foreach (var shape in _shapes.Values) shape.Path.Dispose();
         _shapes.Clear();
         _clip.Dispose();

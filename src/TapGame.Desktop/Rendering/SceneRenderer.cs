@@ -33,8 +33,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
-    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
-    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    private readonly Paints _paints = new();
     private readonly SKPaint _text = new() { IsAntialias = true };
     private readonly SKPaint _outline = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
     private readonly SKPaint _layer = new();
@@ -107,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
         Node? before = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Measure(roots[i], frame, withParent: false, outlined: false, 255, ref before);
-        var ads = scene.Services.Ads as SimulatedAdService;
+        var ads = scene.Services.AdScreen;
         _damage.Overlay(ads is null ? default : new OverlayLook(ads.BannerShown != null, ads.BannerPosition, ads.TestMode,
             ads.Showing != null, PressedAd));
         var changed = _damage.EndFrame(CollectionsMarshal.AsSpan(_drawn), CollectionsMarshal.AsSpan(_drawnBefore));
@@ -138,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
         var w = rect.Width;
         var h = rect.Height;
         var pressed = node is Button { Pressed: true };
-        // The engine turns counter-clockwise for a positive angle with y up; on a y-down canvas that is negative.
+        // A node's positive rotation turns it counter-clockwise with y up; on a y-down canvas that is a negative angle.
         var turn = node.Rotation + pose.Spin;
         // The glow is turned by the art library, from pictures of its turn (see ArtLibrary).
         var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);
@@ -191,23 +190,23 @@ public sealed class SceneRenderer : IDisposable
             GlowStep = glowStep, Flare = flare, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
             Row = _rowLocks.TryGetValue(node, out var locked) ? locked.ActiveSelf ? RowState.Locked : RowState.Affordable : RowState.None,
         };
+        if (node is TextNode text)
+        {
+            look.Text = text.Text;
+            look.TextColour = text.TextColour;
+            look.FontSize = text.FontSize;
+        }
         switch (node)
         {
             case ImageNode image:
                 look.Tint = image.Color;
                 break;
             case Label label:
-                look.Text = label.Text;
-                look.TextColour = label.TextColour;
-                look.FontSize = label.FontSize;
                 look.Bold = label.Bold;
                 look.Align = label.Align;
                 break;
             case InputField input:
-                look.Text = input.Text;
                 look.Placeholder = input.Placeholder;
-                look.TextColour = input.TextColour;
-                look.FontSize = input.FontSize;
                 var focused = ReferenceEquals(input, _focusedInput);
                 look.Focused = focused;
                 look.Caret = focused && CaretShown(_time);
@@ -249,7 +248,7 @@ public sealed class SceneRenderer : IDisposable
     private static SKRectI Union(SKRectI a, SKRectI b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRectI.Union(a, b);
 
     /// <summary>Draws the nodes written down by <see cref="Measure"/>, only where the frame's damage says.</summary>
-    private void Paint(SKCanvas c, in SKMatrix frame, SimulatedAdService? ads, double time)
+    private void Paint(SKCanvas c, in SKMatrix frame, IAdScreen? ads, double time)
     {
         var saved = c.Save();
         _damage.Clip(c);
@@ -257,7 +256,7 @@ public sealed class SceneRenderer : IDisposable
         if (_damage.Whole) PaintBars(c, frame);
         c.SetMatrix(frame);
         c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
-        c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(SKColors.Black));
+        c.DrawRect(0, 0, Layout.Width, Layout.Height, _paints.Fill(SKColors.Black));
         var drawn = CollectionsMarshal.AsSpan(_drawn);
         for (var i = 0; i < drawn.Length; i++)
         {
@@ -316,7 +315,7 @@ public sealed class SceneRenderer : IDisposable
         c.ClipRect(layout, SKClipOperation.Difference);
         c.SetMatrix(SKMatrix.CreateScaleTranslation(cover, cover, (wide - Layout.Width * cover) / 2, (tall - Layout.Height * cover) / 2));
         _art.Draw(c, _barArt, isButton: false, Layout.Width, Layout.Height, _barTint, _time);
-        c.DrawRect(0, 0, Layout.Width, Layout.Height, Fill(_barColour.WithAlpha(BarVeil)));
+        c.DrawRect(0, 0, Layout.Width, Layout.Height, _paints.Fill(_barColour.WithAlpha(BarVeil)));
         c.Restore();
     }
 
@@ -328,8 +327,8 @@ public sealed class SceneRenderer : IDisposable
         if (node.Fill.A > 0)
         {
             var r = node.CornerRadius;
-            if (r > 0) c.DrawRoundRect(0, 0, w, h, r, r, Fill(ToSk(node.Fill)));
-            else c.DrawRect(0, 0, w, h, Fill(ToSk(node.Fill)));
+            if (r > 0) c.DrawRoundRect(0, 0, w, h, r, r, _paints.Fill(ToSk(node.Fill)));
+            else c.DrawRect(0, 0, w, h, _paints.Fill(ToSk(node.Fill)));
         }
         if (node.Art != null)
         {
@@ -341,7 +340,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 // A row the player can buy now wears the game's accent round its edge.
                 var r = Math.Min(24, h / 2);
-                c.DrawRoundRect(2, 2, w - 4, h - 4, r - 2, r - 2, Stroke(_focusColour, 4));
+                c.DrawRoundRect(2, 2, w - 4, h - 4, r - 2, r - 2, _paints.Stroke(_focusColour, 4));
             }
         }
         switch (node)
@@ -484,8 +483,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawInput(SKCanvas c, InputField input, float w, float h, bool focused, bool caret)
     {
         var radius = input.CornerRadius > 0 ? input.CornerRadius : 12;
-        if (input.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(0, 0, 0, 90)));
-        c.DrawRoundRect(1.5f, 1.5f, w - 3, h - 3, radius, radius, Stroke(focused ? _focusColour : new SKColor(255, 255, 255, 60), 3));
+        if (input.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, _paints.Fill(new SKColor(0, 0, 0, 90)));
+        c.DrawRoundRect(1.5f, 1.5f, w - 3, h - 3, radius, radius, _paints.Stroke(focused ? _focusColour : new SKColor(255, 255, 255, 60), 3));
 
         var empty = input.Text.Length == 0;
         var shown = empty ? input.Placeholder : input.Text;
@@ -504,7 +503,7 @@ public sealed class SceneRenderer : IDisposable
         if (caret)
         {
             var x = empty ? 0 : block.LineWidth(0) + 2;
-            c.DrawLine(x, h * 0.22f, x, h * 0.78f, Stroke(colour, 3));
+            c.DrawLine(x, h * 0.22f, x, h * 0.78f, _paints.Stroke(colour, 3));
         }
         c.Restore();
     }
@@ -512,14 +511,14 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSlider(SKCanvas c, Slider slider, float w, float h)
     {
         var radius = slider.CornerRadius > 0 ? slider.CornerRadius : h / 2;
-        if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(new SKColor(255, 255, 255, 40)));
+        if (slider.Fill.A <= 0) c.DrawRoundRect(0, 0, w, h, radius, radius, _paints.Fill(new SKColor(255, 255, 255, 40)));
         var share = SliderShare(slider);
         if (share <= 0) return;
         // Any amount at all shows: at least a round end's width of bar, so one of five hundred is not an empty bar.
         share = Math.Max(share, Math.Min(1, h / w));
         c.Save();
         c.ClipRect(new SKRect(0, 0, w * share, h));
-        c.DrawRoundRect(0, 0, w, h, radius, radius, Fill(ToSk(slider.Bar)));
+        c.DrawRoundRect(0, 0, w, h, radius, radius, _paints.Fill(ToSk(slider.Bar)));
         c.Restore();
     }
 
@@ -539,19 +538,6 @@ public sealed class SceneRenderer : IDisposable
         return block;
     }
 
-    private SKPaint Fill(SKColor colour)
-    {
-        _fill.Color = colour;
-        return _fill;
-    }
-
-    private SKPaint Stroke(SKColor colour, float width)
-    {
-        _stroke.Color = colour;
-        _stroke.StrokeWidth = width;
-        return _stroke;
-    }
-
     internal static SKColor ToSk(Rgba c)
     {
         static byte Byte(float f) => (byte)MathF.Round(Math.Clamp(f, 0, 1) * 255);
@@ -565,8 +551,7 @@ public sealed class SceneRenderer : IDisposable
         _adOverlay.Dispose();
         _art.Dispose();
         _font.Dispose();
-        _fill.Dispose();
-        _stroke.Dispose();
+        _paints.Dispose();
         _text.Dispose();
         _outline.Dispose();
         _layer.Dispose();

@@ -15,9 +15,6 @@ namespace TapGame.Desktop.Window;
 /// </summary>
 public sealed class ButtonMap(string path)
 {
-    /// <summary>The map the window keeps up to date; null unless --button-map asked for one.</summary>
-    public static ButtonMap? Current { get; set; }
-
     private readonly string _path = path;
     private readonly string _temporary = path + ".tmp";
     private int? _signature;
@@ -28,7 +25,7 @@ public sealed class ButtonMap(string path)
     public void WriteIfChanged(GameRuntime runtime, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         if (!runtime.Started) return;
-        var ads = runtime.Services.Ads as SimulatedAdService;
+        var ads = runtime.Services.AdScreen;
         var time = runtime.Clock.Time;
         var signature = Signature(runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
         if (signature == _signature) return;
@@ -50,7 +47,7 @@ public sealed class ButtonMap(string path)
     }
 
     // Everything the file says follows from these: which nodes take presses, where they are, what covers them.
-    private static int Signature(GameRuntime runtime, SimulatedAdService? ads, double time,
+    private static int Signature(GameRuntime runtime, IAdScreen? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         var hash = new HashCode();
@@ -60,7 +57,7 @@ public sealed class ButtonMap(string path)
         hash.Add(pixelHeight);
         hash.Add(windowWidth);
         hash.Add(windowHeight);
-        AddPressable(ref hash, runtime.ActiveScene.Roots, Vector2.Zero, 1, 1);
+        AddPressable(ref hash, runtime.ActiveScene.Roots);
         if (ads != null)
         {
             hash.Add(ads.Showing is { } showing ? RuntimeHelpers.GetHashCode(showing) : 0);
@@ -71,34 +68,23 @@ public sealed class ButtonMap(string path)
         return hash.ToHashCode();
     }
 
-    private static void AddPressable(ref HashCode hash, IReadOnlyList<Node> nodes, Vector2 parentOrigin, float scaleX, float scaleY)
+    private static void AddPressable(ref HashCode hash, IReadOnlyList<Node> nodes)
     {
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             // Hidden nodes take no presses and hide their children, as in the scene's hit test.
             if (!node.Displayed) continue;
-            var rect = node.LocalRect;
-            var origin = parentOrigin + new Vector2(rect.X, rect.Y);
-            var sx = scaleX * node.Scale.X;
-            var sy = scaleY * node.Scale.Y;
-            if (TakesPresses(node))
+            if (node.TakesPresses)
             {
                 hash.Add(RuntimeHelpers.GetHashCode(node));
-                hash.Add(origin);
-                hash.Add(rect.Width);
-                hash.Add(rect.Height);
-                hash.Add(sx);
-                hash.Add(sy);
+                hash.Add(node.HitArea);
             }
-            AddPressable(ref hash, node.Children, origin, sx, sy);
+            AddPressable(ref hash, node.Children);
         }
     }
 
-    // What Scene.HitTest stops at: only these decide which button is on top.
-    private static bool TakesPresses(Node node) => node is Button or InputField || node.BlocksPresses;
-
-    private void Write(Utf8JsonWriter json, GameRuntime runtime, SimulatedAdService? ads, double time,
+    private void Write(Utf8JsonWriter json, GameRuntime runtime, IAdScreen? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         var scene = runtime.ActiveScene;
@@ -138,7 +124,7 @@ public sealed class ButtonMap(string path)
             }
             if (binding?.Code is { } code) json.WriteNumber("code", code);
             else json.WriteNull("code");
-            WriteRect(json, box, toWindow, HitArea(node));
+            WriteRect(json, box, toWindow, node.HitArea);
             json.WriteBoolean("onTop", onTop);
             json.WriteEndObject();
         }
@@ -148,7 +134,7 @@ public sealed class ButtonMap(string path)
     }
 
     /// <summary>The simulated ads' own controls, named as the window's press routing knows them.</summary>
-    private static void WriteAds(Utf8JsonWriter json, SimulatedAdService ads, double time, Letterbox box, Vector2 toWindow)
+    private static void WriteAds(Utf8JsonWriter json, IAdScreen ads, double time, Letterbox box, Vector2 toWindow)
     {
         if (ads.Showing is { } showing)
         {
@@ -172,22 +158,6 @@ public sealed class ButtonMap(string path)
         WriteRect(json, box, toWindow, new RectF(rect.Left, rect.Top, rect.Width, rect.Height));
         json.WriteBoolean("onTop", onTop);
         json.WriteEndObject();
-    }
-
-    /// <summary>The rect that takes the node's presses, in layout pixels: its own rect scaled about its centre.</summary>
-    private static RectF HitArea(Node node)
-    {
-        var sx = 1f;
-        var sy = 1f;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            sx *= n.Scale.X;
-            sy *= n.Scale.Y;
-        }
-        var w = node.LocalRect.Width * Math.Abs(sx);
-        var h = node.LocalRect.Height * Math.Abs(sy);
-        var centre = node.LayoutCentre;
-        return new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
     }
 
     private static void WriteRect(Utf8JsonWriter json, Letterbox box, Vector2 toWindow, RectF layout)

@@ -30,6 +30,8 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly AdPresses _adPresses = new();
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
+    private readonly ButtonMap? _buttonMap;
+    private readonly SimulatedAdService _ads;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
@@ -42,27 +44,32 @@ public sealed unsafe class WindowHost : IDisposable
     private string _rendererName = "";
     private bool _iconSet;
 
-    private WindowHost(GameRuntime runtime, SceneRenderer renderer, BenchOptions bench, BenchReport? report)
+    private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
+        ButtonMap? buttonMap)
     {
         _runtime = runtime;
         _renderer = renderer;
+        _ads = ads;
         _benchOptions = bench;
         _bench = report;
+        _buttonMap = buttonMap;
         _onSceneLoaded = scene => SetTitle(scene);
     }
 
     /// <summary>Runs the game in a window until the player closes it; returns the exit code.</summary>
-    public static int Run(GameRuntime runtime, SceneRenderer renderer, int windowWidth, int windowHeight, BenchOptions? bench = null,
-        BenchReport? report = null)
+    /// <param name="ads">The simulated ads of the runtime's services, which the player drives here: they draw over the
+    /// game and take its presses while on screen.</param>
+    public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
+        BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null)
     {
-        using var host = new WindowHost(runtime, renderer, bench ?? new BenchOptions(), report);
+        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap);
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
-            return 1;
+            return ExitCodes.Failed;
         }
         host.Loop();
-        return 0;
+        return ExitCodes.Done;
     }
 
     /// <summary>
@@ -235,9 +242,6 @@ public sealed unsafe class WindowHost : IDisposable
     // Mouse buttons take the negative numbers and fingers the others, so a finger never ends a mouse press.
     private static long FingerPointer(SDL_FingerID finger) => (long)((ulong)finger & long.MaxValue);
 
-    /// <summary>The simulated ads, which the player drives here: they draw over the game and take its presses while on screen.</summary>
-    private SimulatedAdService? Ads => _runtime.Services.Ads as SimulatedAdService;
-
     private void QueuePointer(bool down, long pointer, Vector2 pixel)
     {
         var point = Letterbox.Fit(_frame.PixelWidth, _frame.PixelHeight).ToLayout(pixel);
@@ -246,7 +250,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Queue(PointerEvent e)
     {
-        if (_adPresses.Take(Ads, e, _runtime.Clock.Time))
+        if (_adPresses.Take(_ads, e, _runtime.Clock.Time))
         {
             // A game button held since before the ad came up lets go without being pressed.
             if (e.Action == PointerAction.Up) _runtime.QueuePointer(e with { Point = Nowhere });
@@ -257,10 +261,10 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Key(SDL_Keycode key, bool repeat)
     {
-        if (Ads is { Showing: not null } ads)
+        if (_ads.Showing != null)
         {
             // The ad has the screen: Escape skips or closes it once that is allowed, and the game hears no key.
-            if (key == SDL_Keycode.SDLK_ESCAPE && !repeat) ads.Skip();
+            if (key == SDL_Keycode.SDLK_ESCAPE && !repeat) _ads.Skip();
             return;
         }
         var field = _runtime.FocusedInput;
@@ -288,7 +292,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Type(string? typed)
     {
-        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed) || Ads?.Showing != null) return;
+        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed) || _ads.Showing != null) return;
         var text = field.Text + typed;
         if (text.Length > InputField.MaxLength)
         {
@@ -316,7 +320,7 @@ public sealed unsafe class WindowHost : IDisposable
         var changed = _renderer.DrawChanges(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight,
             _runtime.Clock.Time, _runtime.FocusedInput);
         _frame.Present(_sdlRenderer, changed);
-        ButtonMap.Current?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
+        _buttonMap?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
     /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>

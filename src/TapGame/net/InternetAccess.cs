@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -22,10 +23,12 @@ public class InternetAccess : Controller
 
     public void ChekingInternet()
     {
-        // One callback for the whole run of the program, kept across scene loads.
-        Services.InternetResultCallback ??= MakeResultCallback(Services.Log);
-        StartTask(TestConnection(Services.InternetResultCallback));
+        StartTask(TestConnection(ResultCallbacks.GetValue(Services, static s => MakeResultCallback(s.Log))));
     }
+
+    // One callback for the whole run of the program, kept across scene loads: a run is its services, which outlive
+    // every scene, so the callback goes when they do.
+    private static readonly ConditionalWeakTable<GameServices, Action<bool>> ResultCallbacks = new();
 
     private static Action<bool> MakeResultCallback(IDebugLog log) =>
         reached => log.Write("{GameLog} => [Demo] - Awake - Internet Access: " + (reached ? "True" : "False"));

@@ -28,9 +28,6 @@ public partial class Shop : Controller
     public string M = "";
     public string B = "";
 
-    /// <summary>The shop's last balance text, as drawn.</summary>
-    internal string ShownMoney => MoneyT;
-
     public override void Start() => rAd.LoadAd();
 
     public void UpdateValue()

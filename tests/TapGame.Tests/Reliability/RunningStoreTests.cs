@@ -112,7 +112,7 @@ public sealed class RunningStoreTests : IDisposable
         second.StandardInput.Close();
         var errors = second.StandardError.ReadToEnd();
         Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)));
-        Assert.Equal(DataDirectoryClaim.InUse, second.ExitCode);
+        Assert.Equal(ExitCodes.DataDirectoryInUse, second.ExitCode);
         return errors.Trim();
     }
 

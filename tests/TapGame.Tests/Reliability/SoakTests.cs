@@ -121,12 +121,13 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             store.Inner = File;
             var settings = new GameSettings { ProbeAddresses = ["http://probe.invalid/check"] };
             Web = new ScriptedWebRequests(settings.RequestTimeoutSeconds);
+            Ads = new SimulatedAdService(settings, AdOutcomeMode.Scripted);
             var services = new GameServices
             {
                 Preferences = store, Log = log, Random = new SeededRandom(seed), Browser = new NoBrowser(),
                 Audio = new SilentAudioBackend(), Web = Web, Settings = settings,
+                Ads = Ads, AdScreen = Ads, FrameServices = [Web, Ads], SceneServices = [Ads],
             };
-            Ads = (SimulatedAdService)services.Ads;
             world.ApplyTo(this);
             Runtime = new GameRuntime(services, Screens.Value);
             Runtime.Start();

@@ -1,12 +1,6 @@
-using System.Numerics;
 using TapGame.Platform.Services;
 
 namespace TapGame.Platform.Runtime;
-
-public enum PointerAction { Down, Up }
-
-/// <summary>A press or release as the host saw it, in layout pixels.</summary>
-public readonly record struct PointerEvent(PointerAction Action, long Pointer, Vector2 Point);
 
 /// <summary>
 /// The frame loop the game runs on, in the window and in tests alike: input, fixed steps, per-frame hooks, timed
@@ -72,8 +66,8 @@ public sealed class GameRuntime
         }
         for (var i = 0; i < controllers.Count; i++) controllers[i].Update();
         scene.Tasks.RunDue();
-        (Services.Web as IFrameService)?.Tick(Clock.Time);
-        (Services.Ads as IFrameService)?.Tick(Clock.Time);
+        var ticked = Services.FrameServices;
+        for (var i = 0; i < ticked.Count; i++) ticked[i].Tick(Clock.Time);
         Services.MainThread.RunAll();
         EndFrame();
     }
@@ -102,7 +96,7 @@ public sealed class GameRuntime
         if (_scene != null)
         {
             _scene.Tasks.EndAll();
-            (Services.Ads as IFrameService)?.SceneChanged();
+            foreach (var service in Services.SceneServices) service.SceneChanged();
         }
         _pressed.Clear();
         FocusedInput = null;

@@ -1,13 +1,8 @@
 namespace TapGame.Platform.Runtime;
 
-public enum TextAlign { Centre, Left, Right }
-
 /// <summary>A UI text.</summary>
-public class Label(string name) : Node(name)
+public class Label(string name) : TextNode(name, fontSize: 32)
 {
-    public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 32;
-    public Rgba TextColour { get; set; } = Rgba.White;
     public bool Bold { get; set; }
     public TextAlign Align { get; set; } = TextAlign.Centre;
 }

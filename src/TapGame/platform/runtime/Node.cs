@@ -4,7 +4,8 @@ namespace TapGame.Platform.Runtime;
 
 /// <summary>
 /// One object of the screen tree. Rects are in layout pixels relative to the parent's top-left corner, so moving a
-/// panel carries its children along; world positions are the engine's units, centred on the layout.
+/// panel carries its children along. World positions are in units of <see cref="PixelsPerUnit"/> layout pixels,
+/// with y up and the origin at the centre of the layout.
 /// </summary>
 public class Node
 {
@@ -56,7 +57,7 @@ public class Node
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    /// <summary>Degrees about the z axis; positive turns counter-clockwise as in the engine.</summary>
+    /// <summary>Degrees about the z axis; positive turns counter-clockwise, y pointing up as in world positions.</summary>
     public float Rotation { get; set; }
 
     /// <summary>Background fill of the node's rect; transparent when the node only groups others.</summary>
@@ -107,14 +108,43 @@ public class Node
         }
     }
 
+    /// <summary>
+    /// Whether a press that lands on this node stops here, whatever lies beneath: buttons, input fields, and panels
+    /// that block. The hit test stops only at these, so only these decide what is on top.
+    /// </summary>
+    public bool TakesPresses => this is Button or InputField || BlocksPresses;
+
+    /// <summary>The scale of the node and all its parents together: what its pressed size follows.</summary>
+    public Vector2 HierarchyScale
+    {
+        get
+        {
+            var scale = Vector2.One;
+            for (var n = this; n != null; n = n.Parent) scale *= new Vector2(n.Scale.X, n.Scale.Y);
+            return scale;
+        }
+    }
+
+    /// <summary>The rect that takes the node's presses, in layout pixels: its own rect scaled about its centre.</summary>
+    public RectF HitArea
+    {
+        get
+        {
+            var scale = HierarchyScale;
+            var w = LocalRect.Width * Math.Abs(scale.X);
+            var h = LocalRect.Height * Math.Abs(scale.Y);
+            var centre = LayoutCentre;
+            return new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
+        }
+    }
+
     /// <summary>Whether a layout point lies inside the node's rect, with the scale of the node and its parents applied.</summary>
     public bool Contains(Vector2 point)
     {
         var c = LayoutCentre;
-        var sx = 1f; var sy = 1f;
-        for (var n = this; n != null; n = n.Parent) { sx *= n.Scale.X; sy *= n.Scale.Y; }
-        return Math.Abs(point.X - c.X) * 2 <= LocalRect.Width * Math.Abs(sx)
-            && Math.Abs(point.Y - c.Y) * 2 <= LocalRect.Height * Math.Abs(sy);
+        var scale = HierarchyScale;
+        return Math.Abs(point.X - c.X) * 2 <= LocalRect.Width * Math.Abs(scale.X)
+            && Math.Abs(point.Y - c.Y) * 2 <= LocalRect.Height * Math.Abs(scale.Y);
     }
 
     public override string ToString() => Name;

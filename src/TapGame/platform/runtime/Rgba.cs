@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace TapGame.Platform.Runtime;
 
-/// <summary>A colour with components from 0 to 1, as the engine's image colours are.</summary>
+/// <summary>A colour with components from 0 to 1; screen data writes it as "#RRGGBB" or "#RRGGBBAA".</summary>
 public readonly record struct Rgba(float R, float G, float B, float A)
 {
     public static readonly Rgba Transparent = new(0, 0, 0, 0);

@@ -32,7 +32,7 @@ public sealed class Scene
     public IReadOnlyDictionary<string, IAudioSource> AudioSources => _audio;
     public IReadOnlyDictionary<string, Node> Nodes => _nodes;
 
-    /// <summary>Build index of the active scene, as the engine reports it.</summary>
+    /// <summary>Build index of the runtime's active scene: this one, until a load replaces it.</summary>
     public int ActiveSceneIndex => Runtime?.ActiveScene.BuildIndex ?? BuildIndex;
 
     /// <summary>Asks for a scene to replace this one when the current frame ends.</summary>
@@ -94,7 +94,6 @@ public sealed class Scene
             var hit = HitTest(node.Children[i], point);
             if (hit != null) return hit;
         }
-        var takesPresses = node is Button or InputField || node.BlocksPresses;
-        return takesPresses && node.Contains(point) ? node : null;
+        return node.TakesPresses && node.Contains(point) ? node : null;
     }
 }

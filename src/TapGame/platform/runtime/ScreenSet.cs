@@ -13,12 +13,12 @@ namespace TapGame.Platform.Runtime;
 public sealed class ScreenSet
 {
     private readonly string _layoutFile;
-    private readonly List<NodeSpec> _nodes;
-    private readonly List<AudioSpec> _audio;
-    private readonly List<ControllerSpec> _controllers;
+    private readonly List<NodeTemplate> _nodes;
+    private readonly List<AudioSourceTemplate> _audio;
+    private readonly List<ControllerBinding> _controllers;
     private readonly List<Theme> _themes;
 
-    private ScreenSet(string layoutFile, List<NodeSpec> nodes, List<AudioSpec> audio, List<ControllerSpec> controllers, List<Theme> themes)
+    private ScreenSet(string layoutFile, List<NodeTemplate> nodes, List<AudioSourceTemplate> audio, List<ControllerBinding> controllers, List<Theme> themes)
     {
         _layoutFile = layoutFile;
         _nodes = nodes;
@@ -27,7 +27,6 @@ public sealed class ScreenSet
         _themes = themes;
     }
 
-    public int SceneCount => _themes.Count;
     public IReadOnlyList<Theme> Themes => _themes;
 
     /// <summary>Every sound is a source in each of the four scenes; the game has nine.</summary>
@@ -59,25 +58,25 @@ public sealed class ScreenSet
         if (themes.Count != 4) throw new ConfigurationException(layoutFile, "$.scenes", $"must list the four game scenes in build order, not {themes.Count}");
 
         var names = new HashSet<string>(StringComparer.Ordinal);
-        var nodes = new List<NodeSpec>();
+        var nodes = new List<NodeTemplate>();
         i = 0;
         foreach (var item in reader.Array(root, "$", "nodes", required: true))
-            nodes.Add(NodeSpec.Read(reader, item, $"$.nodes[{i++}]", names, depth: 1));
+            nodes.Add(NodeTemplate.Read(reader, item, $"$.nodes[{i++}]", names, depth: 1));
 
-        var audio = new List<AudioSpec>();
+        var audio = new List<AudioSourceTemplate>();
         i = 0;
         foreach (var item in reader.Array(root, "$", "audio", required: false))
         {
             if (i == MaxAudio) throw reader.Fail($"$.audio[{i}]", $"is one sound too many: a layout holds at most {MaxAudio}");
-            var spec = AudioSpec.Read(reader, item, $"$.audio[{i++}]");
-            if (!names.Add(spec.Name)) throw new ConfigurationException(layoutFile, $"$.audio[{i - 1}].name", $"\"{spec.Name}\" is used twice");
-            audio.Add(spec);
+            var source = AudioSourceTemplate.Read(reader, item, $"$.audio[{i++}]");
+            if (!names.Add(source.Name)) throw new ConfigurationException(layoutFile, $"$.audio[{i - 1}].name", $"\"{source.Name}\" is used twice");
+            audio.Add(source);
         }
 
-        var controllers = new List<ControllerSpec>();
+        var controllers = new List<ControllerBinding>();
         i = 0;
         foreach (var item in reader.Array(root, "$", "controllers", required: true))
-            controllers.Add(ControllerSpec.Read(reader, item, $"$.controllers[{i++}]"));
+            controllers.Add(ControllerBinding.Read(reader, item, $"$.controllers[{i++}]"));
 
         var set = new ScreenSet(layoutFile, nodes, audio, controllers, themes);
         // A trial build of every scene resolves every name and reference before anything runs.
@@ -85,6 +84,7 @@ public sealed class ScreenSet
         {
             Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
             Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
+            Ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted),
         };
         for (var index = 0; index < themes.Count; index++) set.Build(index, check, null, new GameClock());
         return set;
@@ -111,28 +111,28 @@ public sealed class ScreenSet
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "There is no scene with this build index.");
         var theme = _themes[buildIndex];
         var scene = new Scene(buildIndex, theme, services, runtime, clock);
-        foreach (var spec in _nodes) scene.AddRoot(spec.Create(scene, theme, _layoutFile, null));
+        foreach (var template in _nodes) scene.AddRoot(template.Create(scene, theme, _layoutFile, null));
         foreach (var a in _audio) scene.AddAudio(a.Name, services.Audio.CreateSource(a.Name, a.Clip, a.Loop, a.Volume));
 
         var byClass = new Dictionary<string, Controller>(StringComparer.Ordinal);
-        foreach (var spec in _controllers)
+        foreach (var binding in _controllers)
         {
-            var controller = (Controller)Activator.CreateInstance(spec.Type)!;
-            byClass[spec.ClassName] = controller;
+            var controller = (Controller)Activator.CreateInstance(binding.Type)!;
+            byClass[binding.ClassName] = controller;
             scene.AddController(controller);
         }
-        foreach (var spec in _controllers) spec.Wire(byClass[spec.ClassName], scene, byClass, _layoutFile);
-        foreach (var spec in _nodes) spec.Bind(scene, byClass, _layoutFile);
-        foreach (var spec in _nodes) spec.CheckOver(scene, _layoutFile);
+        foreach (var binding in _controllers) binding.Wire(byClass[binding.ClassName], scene, byClass, _layoutFile);
+        foreach (var template in _nodes) template.Bind(scene, byClass, _layoutFile);
+        foreach (var template in _nodes) template.CheckOver(scene, _layoutFile);
         return scene;
     }
 
-    internal sealed record AudioSpec(string Name, string Clip, bool Loop, float Volume)
+    internal sealed record AudioSourceTemplate(string Name, string Clip, bool Loop, float Volume)
     {
-        public static AudioSpec Read(ScreenJson r, JsonElement e, string at)
+        public static AudioSourceTemplate Read(ScreenJson r, JsonElement e, string at)
         {
             r.ExpectObject(e, at, "name", "clip", "loop", "volume");
-            return new AudioSpec(r.RequiredString(e, at, "name"), r.RelativeName(r.RequiredString(e, at, "clip"), $"{at}.clip"),
+            return new AudioSourceTemplate(r.RequiredString(e, at, "name"), r.RelativeName(r.RequiredString(e, at, "clip"), $"{at}.clip"),
                 r.OptionalBool(e, at, "loop") ?? false, r.OptionalFloat(e, at, "volume", 0, 1) ?? 1f);
         }
     }

@@ -11,19 +11,17 @@ public sealed class GameServices
     public required IBrowser Browser { get; init; }
     public required IAudioBackend Audio { get; init; }
     public required IWebRequests Web { get; init; }
+    public required IAdService Ads { get; init; }
     public required GameSettings Settings { get; init; }
     public IPlatformInfo Platform { get; init; } = new DesktopPlatform();
-
-    private IAdService? _ads;
-
-    /// <summary>The simulated advertising service; scripted unless the host gives one that the player drives.</summary>
-    public IAdService Ads
-    {
-        get => _ads ??= new SimulatedAdService(Settings, AdOutcomeMode.Scripted);
-        init => _ads = value;
-    }
     public MainThreadQueue MainThread { get; init; } = new();
 
-    /// <summary>The connectivity result callback, made once and kept across scene loads.</summary>
-    public Action<bool>? InternetResultCallback { get; set; }
+    /// <summary>What the ads have on screen, for the host that draws them; null where nothing draws.</summary>
+    public IAdScreen? AdScreen { get; init; }
+
+    /// <summary>The services that keep game time, ticked once a frame in this order; their answers come on it.</summary>
+    public IReadOnlyList<IFrameService> FrameServices { get; init; } = [];
+
+    /// <summary>The services that hold work for the scene that asked, told when it goes.</summary>
+    public IReadOnlyList<ISceneService> SceneServices { get; init; } = [];
 }

@@ -1,29 +1,5 @@
 namespace TapGame.Platform.Services;
 
-public enum BannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }
-
-public enum ShowCompletionState { Completed, Skipped, Unknown }
-
-public interface IAdInitializationListener
-{
-    void OnInitializationComplete();
-    void OnInitializationFailed(int error, string message);
-}
-
-public interface IAdLoadListener
-{
-    void OnAdLoaded(string placement);
-    void OnAdFailedToLoad(string placement, int error, string message);
-}
-
-public interface IAdShowListener
-{
-    void OnShowFailure(string placement, int error, string message);
-    void OnShowStart(string placement);
-    void OnShowClick(string placement);
-    void OnShowComplete(string placement, ShowCompletionState state);
-}
-
 /// <summary>
 /// The advertising service as the game sees it. Every answer comes later, on the main thread, never inside the
 /// call that asked, as a real service's would.
@@ -36,11 +12,4 @@ public interface IAdService
     void SetBannerPosition(BannerPosition position);
     void LoadBanner(string placement, Action loaded, Action<string> error);
     void ShowBanner(string placement, Action clicked, Action hidden, Action shown);
-}
-
-/// <summary>A service that wants to hear about game time and scene changes, ticked by the frame loop.</summary>
-public interface IFrameService
-{
-    void Tick(double time);
-    void SceneChanged();
 }

@@ -4,8 +4,3 @@ public interface IPlatformInfo
 {
     bool IsIOS { get; }
 }
-
-public sealed class DesktopPlatform : IPlatformInfo
-{
-    public bool IsIOS => false;
-}

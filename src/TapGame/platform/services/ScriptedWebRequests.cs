@@ -24,18 +24,9 @@ public sealed class ScriptedWebRequests(double timeoutSeconds) : IWebRequests, I
 
     /// <summary>From now on, <paramref name="address"/> answers as <paramref name="mode"/> says, and the others as before.</summary>
     public void ScriptAddress(string address, State mode, int statusCode) => _byAddress[address] = (mode, statusCode);
-    /// <summary>How many of the latest addresses are kept: a run of days must not keep them all.</summary>
-    public const int RequestedKept = 100;
-
-    private readonly List<string> _requested = new(RequestedKept);
-
-    /// <summary>The latest addresses asked for, in order.</summary>
-    public IReadOnlyList<string> Requested => _requested;
 
     public void Get(string address, Action<WebResult> done)
     {
-        if (_requested.Count == RequestedKept) _requested.RemoveAt(0);
-        _requested.Add(address);
         var (mode, status) = _byAddress.TryGetValue(address, out var own) ? own : (Mode, StatusCode);
         var (delay, result) = mode switch
         {
@@ -58,6 +49,4 @@ public sealed class ScriptedWebRequests(double timeoutSeconds) : IWebRequests, I
             done(result);
         }
     }
-
-    public void SceneChanged() { }
 }

@@ -1,19 +1,11 @@
 namespace TapGame.Platform.Services;
 
-/// <summary>How the simulated service decides what happens: the player in the window, or the script in tests.</summary>
-public enum AdOutcomeMode { Player, Scripted }
-
-public enum AdKind { Rewarded, Interstitial }
-
-/// <summary>One full-window ad on screen, for the window to draw and the player to skip or close.</summary>
-public sealed record AdShowing(AdKind Kind, string Placement, double StartedAt, double Length, double ClosableAfter);
-
 /// <summary>
 /// No ad network exists on the desktop, and none is contacted: this service plays the part on game time. Loads and
 /// shows take the lengths the settings give; in the window the player watches, skips or closes what it shows, and
 /// in tests the script says how every request ends.
 /// </summary>
-public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode) : IAdService, IFrameService
+public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode) : IAdService, IAdScreen, IFrameService, ISceneService
 {
     public enum Answer { Ok, Fail }
 

@@ -11,13 +11,13 @@ namespace TapGame.Platform.Runtime;
 [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Trimming.KeptWhole)]
 [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.KeptWhole)]
 [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
-internal sealed class ControllerSpec
+internal sealed class ControllerBinding
 {
     private static readonly Dictionary<string, Type> ControllerTypes = typeof(Controller).Assembly.GetTypes()
         .Where(t => t.IsSubclassOf(typeof(Controller)) && !t.IsAbstract)
         .ToDictionary(t => t.Name, StringComparer.Ordinal);
 
-    private ControllerSpec(string at, string className, Type type, List<(FieldInfo Field, JsonElement Value, string At)> values)
+    private ControllerBinding(string at, string className, Type type, List<(FieldInfo Field, JsonElement Value, string At)> values)
     {
         At = at;
         ClassName = className;
@@ -30,7 +30,7 @@ internal sealed class ControllerSpec
     public Type Type { get; }
     private List<(FieldInfo Field, JsonElement Value, string At)> Values { get; }
 
-    public static ControllerSpec Read(ScreenJson r, JsonElement e, string at)
+    public static ControllerBinding Read(ScreenJson r, JsonElement e, string at)
     {
         r.ExpectObject(e, at, "class", "fields");
         var name = r.RequiredString(e, at, "class");
@@ -47,7 +47,7 @@ internal sealed class ControllerSpec
                 values.Add((field, p.Value.Clone(), $"{at}.fields.{p.Name}"));
             }
         }
-        return new ControllerSpec(at, name, type, values);
+        return new ControllerBinding(at, name, type, values);
     }
 
     public static bool IsReference(Type t) =>

@@ -2,11 +2,6 @@ using Microsoft.Extensions.Logging;
 
 namespace TapGame.Platform.Services;
 
-public sealed class NullDebugLog : IDebugLog
-{
-    public void Write(string line) { }
-}
-
 /// <summary>The debug log: every line goes to the program's logger and is kept for whoever reads the log back.</summary>
 public sealed class DebugLog(ILogger logger) : IDebugLog
 {

@@ -7,7 +7,7 @@ namespace TapGame.Platform.Runtime;
 
 /// <summary>One node of the layout as read from the screen data, kept until scenes are built from it.</summary>
 [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.KeptWhole)]
-internal sealed class NodeSpec
+internal sealed class NodeTemplate
 {
     private static readonly string[] Kinds = ["panel", "label", "image", "button", "slider", "input"];
 
@@ -39,7 +39,7 @@ internal sealed class NodeSpec
     public float Value { get; init; }
     public string? Placeholder { get; init; }
     public (string Target, string Operation, int? Code, string At)? On { get; init; }
-    public List<NodeSpec> Children { get; init; } = new();
+    public List<NodeTemplate> Children { get; init; } = new();
     public List<(string Name, string At)> Over { get; init; } = new();
 
     /// <summary>
@@ -49,7 +49,7 @@ internal sealed class NodeSpec
     public const int MaxNodes = 5000;
     public const int MaxDepth = 16;
 
-    public static NodeSpec Read(ScreenJson r, JsonElement e, string at, HashSet<string> names, int depth)
+    public static NodeTemplate Read(ScreenJson r, JsonElement e, string at, HashSet<string> names, int depth)
     {
         if (depth > MaxDepth) throw r.Fail(at, $"is nested deeper than {MaxDepth} levels");
         r.ExpectObject(e, at, Fields);
@@ -94,12 +94,12 @@ internal sealed class NodeSpec
             over.Add((r.String(panel, here), here));
         }
 
-        var children = new List<NodeSpec>();
+        var children = new List<NodeTemplate>();
         i = 0;
         foreach (var child in r.Array(e, at, "children", required: false))
             children.Add(Read(r, child, $"{at}.children[{i++}]", names, depth + 1));
 
-        return new NodeSpec
+        return new NodeTemplate
         {
             At = at, Name = name, Kind = kind, Rect = ReadRect(r, e, at),
             Active = r.OptionalBool(e, at, "active") ?? true,

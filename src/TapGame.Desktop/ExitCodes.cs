@@ -1,0 +1,20 @@
+namespace TapGame.Desktop;
+
+/// <summary>What the program's exit code tells whoever started it; README.md lists the same.</summary>
+public static class ExitCodes
+{
+    /// <summary>The player closed the window, or the script ran to its end.</summary>
+    public const int Done = 0;
+
+    /// <summary>A script line failed, or no window could be opened.</summary>
+    public const int Failed = 1;
+
+    /// <summary>An unknown option, or settings, screen data or a script that cannot be used.</summary>
+    public const int BadConfiguration = 2;
+
+    /// <summary>Another copy of the game is using the data directory; this one stopped before touching it.</summary>
+    public const int DataDirectoryInUse = 3;
+
+    /// <summary>A headless run could not write its standard output, so what it was asked to show is lost.</summary>
+    public const int OutputLost = 4;
+}

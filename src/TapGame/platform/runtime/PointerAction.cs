@@ -1,0 +1,3 @@
+namespace TapGame.Platform.Runtime;
+
+public enum PointerAction { Down, Up }

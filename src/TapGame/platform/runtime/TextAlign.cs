@@ -1,0 +1,3 @@
+namespace TapGame.Platform.Runtime;
+
+public enum TextAlign { Centre, Left, Right }

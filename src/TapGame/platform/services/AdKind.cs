@@ -1,0 +1,3 @@
+namespace TapGame.Platform.Services;
+
+public enum AdKind { Rewarded, Interstitial }

@@ -1,0 +1,6 @@
+namespace TapGame.Platform.Services;
+
+public sealed class DesktopPlatform : IPlatformInfo
+{
+    public bool IsIOS => false;
+}

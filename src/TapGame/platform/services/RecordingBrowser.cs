@@ -1,0 +1,10 @@
+namespace TapGame.Platform.Services;
+
+/// <summary>Remembers the addresses it was asked to open: tests and the scenario runner.</summary>
+public sealed class RecordingBrowser : IBrowser
+{
+    private readonly List<string> _opened = new();
+
+    public IReadOnlyList<string> Opened => _opened;
+    public void Open(string address) => _opened.Add(address);
+}
