@@ -152,6 +152,7 @@ public static class Program
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
         if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
-        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
+        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight,
+            Path.Combine(dataDirectory, WindowPlacement.FileName), options.Bench, report);
     }
 }
