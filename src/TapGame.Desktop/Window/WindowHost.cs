@@ -46,6 +46,9 @@ public sealed unsafe class WindowHost : IDisposable
     private DesktopRect _windowed;
     private bool _fullscreen;
     private bool _unseen;
+    // SDL's X11 driver reports where the window manager's frame is, but places a window not yet shown by its content:
+    // kept as the content's corner, the window opens where it was left instead of a title bar lower each time.
+    private bool _framedPosition;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, BenchOptions bench, BenchReport? report, string? placementFile)
     {
@@ -96,6 +99,7 @@ public sealed unsafe class WindowHost : IDisposable
         SkipUnreachableWayland();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
+        _framedPosition = SDL_GetCurrentVideoDriver() == "x11";
         var placement = FirstPlacement(windowWidth, windowHeight);
         // Hidden until placed, so the player never sees it jump.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
@@ -234,6 +238,15 @@ public sealed unsafe class WindowHost : IDisposable
             int x, y, w, h;
             SDL_GetWindowPosition(_window, &x, &y);
             SDL_GetWindowSize(_window, &w, &h);
+            if (_framedPosition)
+            {
+                int top, left;
+                if (SDL_GetWindowBordersSize(_window, &top, &left, null, null))
+                {
+                    x += left;
+                    y += top;
+                }
+            }
             _windowed = new DesktopRect(x, y, w, h);
         }
         if (isUnseen == _unseen) return;
