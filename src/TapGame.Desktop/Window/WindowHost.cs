@@ -20,6 +20,7 @@ public sealed unsafe class WindowHost : IDisposable
     private const double LongestFrame = 0.25;
     private const double FallbackRefreshRate = 60;
     private const int IconSize = 64;
+    private const double UnseenFrameMs = 100;
 
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
@@ -205,10 +206,12 @@ public sealed unsafe class WindowHost : IDisposable
             _runtime.RunFrame(elapsed);
             SyncTextInput();
             WatchVisibility();
-            // A window nobody can see keeps its game time running, and draws nothing until it is seen again.
+            // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
+            // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
             if (_unseen)
             {
-                Pace(frameStart);
+                var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                if (waited < UnseenFrameMs) SDL_WaitEventTimeout(null, (int)(UnseenFrameMs - waited));
                 continue;
             }
             Present();
