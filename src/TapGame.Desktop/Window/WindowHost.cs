@@ -232,33 +232,40 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void WatchVisibility()
     {
-        const SDL_WindowFlags unseen = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
-        var flags = SDL_GetWindowFlags(_window);
-        var isUnseen = (flags & unseen) != 0;
-        _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (!isUnseen && !_fullscreen && (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) == 0)
-        {
-            int x, y, w, h;
-            SDL_GetWindowPosition(_window, &x, &y);
-            SDL_GetWindowSize(_window, &w, &h);
-            if (_framedPosition)
-            {
-                int top, left;
-                if (SDL_GetWindowBordersSize(_window, &top, &left, null, null))
-                {
-                    x += left;
-                    y += top;
-                }
-            }
-            _windowed = new DesktopRect(x, y, w, h);
-        }
+        var isUnseen = RememberWindowed();
         if (isUnseen == _unseen) return;
         _unseen = isUnseen;
         _bench?.Visibility(!isUnseen, _runtime.Clock.Time);
     }
 
+    /// <summary>Notes the window's size and place while it is an ordinary window on screen; true when nobody can see it.</summary>
+    private bool RememberWindowed()
+    {
+        const SDL_WindowFlags unseen = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
+        var flags = SDL_GetWindowFlags(_window);
+        var isUnseen = (flags & unseen) != 0;
+        _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (isUnseen || _fullscreen || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
+        int x, y, w, h;
+        SDL_GetWindowPosition(_window, &x, &y);
+        SDL_GetWindowSize(_window, &w, &h);
+        if (_framedPosition)
+        {
+            int top, left;
+            if (SDL_GetWindowBordersSize(_window, &top, &left, null, null))
+            {
+                x += left;
+                y += top;
+            }
+        }
+        _windowed = new DesktopRect(x, y, w, h);
+        return false;
+    }
+
     private void KeepPlacement()
     {
+        // A move or resize that came in the same batch of events as the close counts.
+        RememberWindowed();
         if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen).Save(_placementFile);
     }
 
@@ -351,15 +358,16 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Key(SDL_Keycode key, SDL_Keymod modifiers, bool repeat)
     {
+        // The window's own keys, whatever the game shows: an ad or a focused field included.
+        if (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (modifiers & SDL_Keymod.SDL_KMOD_ALT) != 0))
+        {
+            if (!repeat) SetFullscreen(!_fullscreen);
+            return;
+        }
         if (Ads is { Showing: not null } ads)
         {
             // The ad has the screen: Escape skips or closes it once that is allowed, and the game hears no key.
             if (key == SDL_Keycode.SDLK_ESCAPE && !repeat) ads.Skip();
-            return;
-        }
-        if (!repeat && (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (modifiers & SDL_Keymod.SDL_KMOD_ALT) != 0)))
-        {
-            SetFullscreen(!_fullscreen);
             return;
         }
         var field = _runtime.FocusedInput;
