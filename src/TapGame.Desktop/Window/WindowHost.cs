@@ -50,6 +50,7 @@ public sealed unsafe class WindowHost : IDisposable
     // SDL's X11 driver reports where the window manager's frame is, but places a window not yet shown by its content:
     // kept as the content's corner, the window opens where it was left instead of a title bar lower each time.
     private bool _framedPosition;
+    private long _enteringFullscreenUntil;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, BenchOptions bench, BenchReport? report, string? placementFile)
     {
@@ -156,7 +157,11 @@ public sealed unsafe class WindowHost : IDisposable
     private void SetFullscreen(bool fullscreen)
     {
         // Borderless on the desktop's own mode: the letterbox fits the layout to whatever size that is.
-        if (SDL_SetWindowFullscreen(_window, fullscreen)) _fullscreen = fullscreen;
+        if (!SDL_SetWindowFullscreen(_window, fullscreen)) return;
+        _fullscreen = fullscreen;
+        // The window manager may resize the window a moment before it says the window is fullscreen; that size is
+        // not the windowed one to keep.
+        if (fullscreen) _enteringFullscreenUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
     }
 
     /// <summary>
@@ -245,7 +250,9 @@ public sealed unsafe class WindowHost : IDisposable
         var flags = SDL_GetWindowFlags(_window);
         var isUnseen = (flags & unseen) != 0;
         _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (isUnseen || _fullscreen || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
+        if (_fullscreen) _enteringFullscreenUntil = 0;
+        if (isUnseen || _fullscreen || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0
+            || Stopwatch.GetTimestamp() < _enteringFullscreenUntil) return isUnseen;
         int x, y, w, h;
         SDL_GetWindowPosition(_window, &x, &y);
         SDL_GetWindowSize(_window, &w, &h);
