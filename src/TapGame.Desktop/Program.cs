@@ -36,15 +36,18 @@ public static class Program
         var benchWarmUp = new Option<double>("--bench-warmup") { Hidden = true };
         var frames = new Option<long?>("--frames") { Hidden = true };
         var noVsync = new Option<bool>("--no-vsync") { Hidden = true };
+        // For scripts/install.sh: the desktop's icon, drawn by the game's own art.
+        var writeIcons = new Option<string>("--write-icons") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync,
+            dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcons,
         };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Refuse(parsed.Errors[0].Message);
         // --help and --version answer for themselves.
         if (parsed.Action is not null) return parsed.Invoke();
+        if (parsed.GetValue(writeIcons) is { } iconDirectory) return WriteIcons(iconDirectory);
 
         var options = new GameOptions
         {
@@ -72,6 +75,21 @@ public static class Program
         if (options.Bench.WarmUpSeconds < 0) return Refuse("--bench-warmup needs seconds, 0 or more");
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int WriteIcons(string directory)
+    {
+        try
+        {
+            using var renderer = new SceneRenderer(GameSetup.AssetsDirectory);
+            WindowIcon.WriteThemeIcons(renderer, directory);
+            return ExitCodes.Done;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tapgame: cannot write the icons to {directory}: {e.Message}");
+            return ExitCodes.Failed;
+        }
     }
 
     private static int Refuse(string problem)
@@ -184,6 +202,7 @@ public static class Program
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
         var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
-        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight, options.Bench, report, buttonMap);
+        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight,
+            Path.Combine(dataDirectory, WindowPlacement.FileName), options.Bench, report, buttonMap);
     }
 }

@@ -32,39 +32,48 @@ internal sealed class GameWindow : IDisposable
     private const double ShareAllowedToDiffer = 0.001;
 
     private readonly string _story;
+    private readonly Desktop _desktop;
     private readonly string _root = Directory.CreateTempSubdirectory("tapgame-e2e-").FullName;
     private readonly IReadOnlyDictionary<string, int>? _savedGame;
     private ProbeServer? _server;
     private ChildProcess? _xvfb;
+    private ChildProcess? _windowManager;
     private XDisplay? _x;
     private ChildProcess? _game;
     private ulong _window;
     private ButtonMapView? _lastMap;
     private int _offscreenRuns;
 
-    private GameWindow(string story, IReadOnlyDictionary<string, int>? savedGame)
+    private GameWindow(string story, IReadOnlyDictionary<string, int>? savedGame, Desktop desktop)
     {
         _story = story;
         _savedGame = savedGame;
+        _desktop = desktop;
     }
 
     public string DataDirectory => Path.Combine(_root, "data");
     private string SettingsFile => Path.Combine(_root, "settings.json");
     private string MapFile => Path.Combine(_root, "buttons.json");
+    private string ReportFile => Path.Combine(_root, "report.txt");
     private string LogFile => Path.Combine(DataDirectory, GameSetup.LogFileName);
     private string DisplayName { get; set; } = "";
 
     /// <summary>How many requests the game's connectivity checks have sent to the loopback server.</summary>
     public int ProbeRequests => _server!.Requests;
 
-    /// <summary>Starts everything and waits for the window's first frame; <paramref name="savedGame"/> is the store the game finds (none: a first run).</summary>
-    public static GameWindow Start(IReadOnlyDictionary<string, int>? savedGame = null, [CallerMemberName] string story = "")
+    /// <summary>
+    /// Starts everything and waits for the window's first frame; <paramref name="savedGame"/> is the store the game
+    /// finds (none: a first run), <paramref name="desktop"/> the screen it opens on (by default one a little larger
+    /// than the layout's own size, without a window manager).
+    /// </summary>
+    public static GameWindow Start(IReadOnlyDictionary<string, int>? savedGame = null, Desktop? desktop = null, [CallerMemberName] string story = "")
     {
-        var game = new GameWindow(story, savedGame);
+        var game = new GameWindow(story, savedGame, desktop ?? Desktop.Plain);
         try
         {
             game._server = new ProbeServer();
             game.StartXServer();
+            if (game._desktop.WindowManager) game.StartWindowManager();
             game.WriteSettings();
             if (savedGame != null) SavedGame.Write(game.DataDirectory, savedGame);
             game.Launch();
@@ -81,7 +90,7 @@ internal sealed class GameWindow : IDisposable
     {
         var display = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         // -displayfd 1: the server takes the first free display itself and says which on standard output, once it listens.
-        _xvfb = ChildProcess.Start("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width + 80}x{Height + 120}x24", "-nolisten", "tcp", "-noreset"],
+        _xvfb = ChildProcess.Start("Xvfb", ["-displayfd", "1", "-screen", "0", $"{_desktop.ScreenWidth}x{_desktop.ScreenHeight}x24", "-nolisten", "tcp", "-noreset"],
             "apt-get install xvfb", onLine: line =>
             {
                 if (int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
@@ -93,6 +102,12 @@ internal sealed class GameWindow : IDisposable
         _x = new XDisplay(DisplayName);
     }
 
+    private void StartWindowManager()
+    {
+        _windowManager = ChildProcess.Start("openbox", [], "apt-get install openbox", new Dictionary<string, string?> { ["DISPLAY"] = DisplayName });
+        Until(() => _x!.HasWindowManager() ? "" : null, "the window manager to start");
+    }
+
     /// <summary>The settings that ship with the program, online through the loopback server and with short ad timings.</summary>
     private void WriteSettings()
     {
@@ -102,8 +117,8 @@ internal sealed class GameWindow : IDisposable
         settings["adLoadSeconds"] = 0.2;
         settings["rewardedVideoSeconds"] = RewardedVideoSeconds;
         settings["requestTimeoutSeconds"] = 5.0;
-        settings["windowWidth"] = Width;
-        settings["windowHeight"] = Height;
+        settings["windowWidth"] = _desktop.WindowWidth;
+        settings["windowHeight"] = _desktop.WindowHeight;
         File.WriteAllText(SettingsFile, settings.ToJsonString());
     }
 
@@ -117,7 +132,7 @@ internal sealed class GameWindow : IDisposable
         File.Delete(MapFile);
         _lastMap = null;
         _game = ChildProcess.Start(Dotnet,
-            [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0"],
+            [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
             "install the .NET SDK",
             new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null });
         WaitForMap(_ => true, "the window's first frame");
@@ -142,6 +157,63 @@ internal sealed class GameWindow : IDisposable
         var click = times == 1 ? new[] { "click", "1" } : ["click", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", "1", "1"];
         Run(["mousemove", "--window", _window.ToString(CultureInfo.InvariantCulture),
             target.CentreX.ToString(CultureInfo.InvariantCulture), target.CentreY.ToString(CultureInfo.InvariantCulture), .. click]);
+    }
+
+    /// <summary>Presses keys (xdotool's names, such as F11 or alt+Return) in the game's window, as a player would.</summary>
+    public void Key(string keys)
+    {
+        Run(["windowactivate", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
+        Run(["key", keys]);
+    }
+
+    /// <summary>The window manager's minimise button; <see cref="Restore"/> brings the window back.</summary>
+    public void Minimise() => Run(["windowminimize", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
+
+    public void Restore() => Run(["windowactivate", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
+
+    /// <summary>Resizes and moves the window, as a player dragging its edges and title bar would.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        var window = _window.ToString(CultureInfo.InvariantCulture);
+        Run(["windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)]);
+        Run(["windowmove", "--sync", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)]);
+    }
+
+    /// <summary>Where the window's content is on the screen, and its size, as the X server has it.</summary>
+    public ScreenRect Geometry()
+    {
+        var (exit, output) = Xdotool("getwindowgeometry", "--shell", _window.ToString(CultureInfo.InvariantCulture));
+        if (exit != 0) Assert.Fail($"xdotool getwindowgeometry failed with {exit}: {output}");
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return new ScreenRect(values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Waits until the window's geometry satisfies <paramref name="condition"/>.</summary>
+    public ScreenRect WaitForGeometry(Func<ScreenRect, bool> condition, string what)
+    {
+        ScreenRect? last = null;
+        return Until(() =>
+        {
+            last = Geometry();
+            return condition(last) ? last : null;
+        }, $"{what} (last seen {last})");
+    }
+
+    /// <summary>Waits for the window's report of becoming unseen (minimised, hidden) or seen again: frames drawn by then, and the game time.</summary>
+    public (long Drawn, double GameTime) WaitForVisibility(bool seen, int occurrence = 1)
+    {
+        var word = seen ? "seen" : "unseen";
+        var line = Until(() =>
+        {
+            if (!File.Exists(ReportFile)) return null;
+            using var file = new FileStream(ReportFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(file);
+            var lines = reader.ReadToEnd().Split('\n').Where(l => l.StartsWith(word + " drawn ", StringComparison.Ordinal)).ToList();
+            return lines.Count >= occurrence ? lines[occurrence - 1] : null;
+        }, $"the window to report it is {word}");
+        var parts = line.Split(' ');
+        return (long.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[4], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Types on the keyboard, into whatever has the focus, as a player would.</summary>
@@ -230,6 +302,9 @@ internal sealed class GameWindow : IDisposable
 
     public Picture Capture() => _x!.Capture(_window);
 
+    public Picture WaitForCapture(Func<Picture, bool> condition, string what) =>
+        Until(() => Capture() is var p && condition(p) ? p : null, what);
+
     /// <summary>
     /// Waits until the window shows what <paramref name="expected"/> shows inside <paramref name="area"/> (the whole
     /// window when null), within a small tolerance; on failure both pictures are kept for a person to look at.
@@ -306,6 +381,7 @@ internal sealed class GameWindow : IDisposable
     {
         // The game first, while its X server still runs; the server last, after everyone has let go of it.
         _game?.Dispose();
+        _windowManager?.Dispose();
         _x?.Dispose();
         if (_xvfb != null)
         {
@@ -318,4 +394,13 @@ internal sealed class GameWindow : IDisposable
         try { Directory.Delete(_root, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>A rectangle on the X screen, in pixels.</summary>
+internal sealed record ScreenRect(int X, int Y, int Width, int Height);
+
+/// <summary>The X screen a test's game opens on, the window size its settings ask for, and whether a window manager runs.</summary>
+internal sealed record Desktop(int ScreenWidth, int ScreenHeight, int WindowWidth, int WindowHeight, bool WindowManager)
+{
+    public static readonly Desktop Plain = new(GameWindow.Width + 80, GameWindow.Height + 120, GameWindow.Width, GameWindow.Height, false);
 }

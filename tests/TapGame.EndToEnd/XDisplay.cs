@@ -85,6 +85,12 @@ internal sealed unsafe class XDisplay : IDisposable
         }
     }
 
+    /// <summary>Whether a window manager runs on the server: one that follows the conventions owns the WM_S0 selection.</summary>
+    public bool HasWindowManager()
+    {
+        lock (this) return XGetSelectionOwner(_display, XInternAtom(_display, "WM_S0", 0)) != 0;
+    }
+
     public void Dispose()
     {
         lock (this)
@@ -165,4 +171,5 @@ internal sealed unsafe class XDisplay : IDisposable
     [DllImport(Xlib)] private static extern ulong XInternAtom(nint display, string name, int onlyIfExists);
     [DllImport(Xlib)] private static extern int XSendEvent(nint display, ulong window, int propagate, long eventMask, XClientMessageEvent* e);
     [DllImport(Xlib)] private static extern int XSync(nint display, int discard);
+    [DllImport(Xlib)] private static extern ulong XGetSelectionOwner(nint display, ulong selection);
 }

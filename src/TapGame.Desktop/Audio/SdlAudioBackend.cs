@@ -35,6 +35,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         string reason;
         try
         {
+            AlsaMessages.Silence();
             if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             {
                 var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);

@@ -26,6 +26,7 @@ public sealed class BenchReport : IDisposable
     private string? _shownCounter;
     private ulong _releasedAtNs; // SDL's clock, as event timestamps are; 0 when no release waits to be shown
     private int _presentsSinceRelease;
+    private long _drawn;
 
     public BenchReport(BenchOptions options)
     {
@@ -44,10 +45,15 @@ public sealed class BenchReport : IDisposable
         }
     }
 
+    /// <summary>The window was minimised or hidden, or came back: how many frames were drawn by then, and the game time.</summary>
+    public void Visibility(bool seen, double gameTime) =>
+        Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{(seen ? "seen" : "unseen")} drawn {_drawn} game-time {gameTime:F3}", out var n), n);
+
     /// <summary>After each present; true once the frames asked for have been presented.</summary>
     public bool Presented(Scene scene, string rendererName, int pixelWidth, int pixelHeight)
     {
         var nowNs = SDL_GetTicksNS();
+        _drawn++;
         if (!_firstFrameSeen)
         {
             _firstFrameSeen = true;

@@ -20,6 +20,7 @@ public sealed unsafe class WindowHost : IDisposable
     private const double LongestFrame = 0.25;
     private const double FallbackRefreshRate = 60;
     private const int IconSize = 64;
+    private const double UnseenFrameMs = 100;
 
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
@@ -43,9 +44,18 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _videoStarted;
     private string _rendererName = "";
     private bool _iconSet;
+    private readonly string? _placementFile;
+    // The window's size and place while neither fullscreen nor minimised: what the next start restores.
+    private DesktopRect _windowed;
+    private bool _fullscreen;
+    private bool _unseen;
+    // SDL's X11 driver reports where the window manager's frame is, but places a window not yet shown by its content:
+    // kept as the content's corner, the window opens where it was left instead of a title bar lower each time.
+    private bool _framedPosition;
+    private long _enteringFullscreenUntil;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
-        ButtonMap? buttonMap)
+        ButtonMap? buttonMap, string? placementFile)
     {
         _runtime = runtime;
         _renderer = renderer;
@@ -53,16 +63,20 @@ public sealed unsafe class WindowHost : IDisposable
         _benchOptions = bench;
         _bench = report;
         _buttonMap = buttonMap;
+        _placementFile = placementFile;
         _onSceneLoaded = scene => SetTitle(scene);
     }
 
-    /// <summary>Runs the game in a window until the player closes it; returns the exit code.</summary>
+    /// <summary>
+    /// Runs the game in a window until the player closes it; returns the exit code. The window opens where
+    /// <paramref name="placementFile"/> says it was last closed, if that still fits a display, and is kept there at the end.
+    /// </summary>
     /// <param name="ads">The simulated ads of the runtime's services, which the player drives here: they draw over the
     /// game and take its presses while on screen.</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
-        BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null)
+        string? placementFile, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null)
     {
-        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap);
+        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile);
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -80,6 +94,7 @@ public sealed unsafe class WindowHost : IDisposable
     public static bool StartVideo()
     {
         UseUtf8Locale();
+        SkipUnreachableWayland();
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
@@ -94,11 +109,19 @@ public sealed unsafe class WindowHost : IDisposable
     private string? Open(int windowWidth, int windowHeight)
     {
         UseUtf8Locale();
+        SkipUnreachableWayland();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        _window = SDL_CreateWindow("TapGame", Math.Max(1, windowWidth), Math.Max(1, windowHeight), flags);
+        _framedPosition = SDL_GetCurrentVideoDriver() == "x11";
+        var placement = FirstPlacement(windowWidth, windowHeight);
+        // Hidden until placed, so the player never sees it jump.
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        _window = SDL_CreateWindow("TapGame", placement.Bounds.Width, placement.Bounds.Height, flags);
         if (_window == null) return Error();
+        SDL_SetWindowPosition(_window, placement.Bounds.X, placement.Bounds.Y);
+        _windowed = placement.Bounds;
+        if (placement.Fullscreen) SetFullscreen(true);
+        SDL_ShowWindow(_window);
         _sdlRenderer = CreateRenderer();
         if (_sdlRenderer == null) return Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
@@ -110,6 +133,46 @@ public sealed unsafe class WindowHost : IDisposable
         if (!_runtime.Started) _runtime.Start();
         else SetTitle(_runtime.ActiveScene);
         return null;
+    }
+
+    /// <summary>
+    /// The kept placement where it still fits a display; else the size the settings ask for, fitted into the usable
+    /// area of the primary display (a 1920×1080 window on a 1280×1024 screen would open partly off it).
+    /// </summary>
+    private WindowPlacement FirstPlacement(int windowWidth, int windowHeight)
+    {
+        var usable = UsableAreas();
+        if (_placementFile != null && WindowPlacement.Load(_placementFile)?.FittingAny(usable) is { } kept) return kept;
+        SDL_Rect primary;
+        var area = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &primary)
+            ? new DesktopRect(primary.x, primary.y, primary.w, primary.h)
+            : usable.FirstOrDefault(new DesktopRect(0, 0, windowWidth, windowHeight));
+        return new WindowPlacement(WindowPlacement.FitFirst(windowWidth, windowHeight, area), false);
+    }
+
+    private static List<DesktopRect> UsableAreas()
+    {
+        var areas = new List<DesktopRect>();
+        int count;
+        var displays = SDL_GetDisplays(&count);
+        if (displays == null) return areas;
+        for (var i = 0; i < count; i++)
+        {
+            SDL_Rect r;
+            if (SDL_GetDisplayUsableBounds(displays[i], &r)) areas.Add(new DesktopRect(r.x, r.y, r.w, r.h));
+        }
+        SDL_free(displays);
+        return areas;
+    }
+
+    private void SetFullscreen(bool fullscreen)
+    {
+        // Borderless on the desktop's own mode: the letterbox fits the layout to whatever size that is.
+        if (!SDL_SetWindowFullscreen(_window, fullscreen)) return;
+        _fullscreen = fullscreen;
+        // The window manager may resize the window a moment before it says the window is fullscreen; that size is
+        // not the windowed one to keep.
+        if (fullscreen) _enteringFullscreenUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
     }
 
     /// <summary>
@@ -160,6 +223,15 @@ public sealed unsafe class WindowHost : IDisposable
             last = now;
             _runtime.RunFrame(elapsed);
             SyncTextInput();
+            WatchVisibility();
+            // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
+            // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
+            if (_unseen)
+            {
+                var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                if (waited < UnseenFrameMs) SDL_WaitEventTimeout(null, (int)(UnseenFrameMs - waited));
+                continue;
+            }
             Present();
             // Drawing the icon is the art's first drawing, a few milliseconds that the first frame need not wait for.
             if (!_iconSet)
@@ -172,7 +244,49 @@ public sealed unsafe class WindowHost : IDisposable
             Pace(frameStart);
         }
         _runtime.Quit();
+        KeepPlacement();
         _bench?.Finish();
+    }
+
+    private void WatchVisibility()
+    {
+        var isUnseen = RememberWindowed();
+        if (isUnseen == _unseen) return;
+        _unseen = isUnseen;
+        _bench?.Visibility(!isUnseen, _runtime.Clock.Time);
+    }
+
+    /// <summary>Notes the window's size and place while it is an ordinary window on screen; true when nobody can see it.</summary>
+    private bool RememberWindowed()
+    {
+        const SDL_WindowFlags unseen = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
+        var flags = SDL_GetWindowFlags(_window);
+        var isUnseen = (flags & unseen) != 0;
+        _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (_fullscreen) _enteringFullscreenUntil = 0;
+        if (isUnseen || _fullscreen || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0
+            || Stopwatch.GetTimestamp() < _enteringFullscreenUntil) return isUnseen;
+        int x, y, w, h;
+        SDL_GetWindowPosition(_window, &x, &y);
+        SDL_GetWindowSize(_window, &w, &h);
+        if (_framedPosition)
+        {
+            int top, left;
+            if (SDL_GetWindowBordersSize(_window, &top, &left, null, null))
+            {
+                x += left;
+                y += top;
+            }
+        }
+        _windowed = new DesktopRect(x, y, w, h);
+        return false;
+    }
+
+    private void KeepPlacement()
+    {
+        // A move or resize that came in the same batch of events as the close counts.
+        RememberWindowed();
+        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen).Save(_placementFile);
     }
 
     private void Close(PosixSignalContext signal)
@@ -226,7 +340,7 @@ public sealed unsafe class WindowHost : IDisposable
                     Type(Marshal.PtrToStringUTF8((nint)e.text.text));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                    Key(e.key.key, e.key.repeat);
+                    Key(e.key.key, e.key.mod, e.key.repeat);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
@@ -259,8 +373,14 @@ public sealed unsafe class WindowHost : IDisposable
         _runtime.QueuePointer(e);
     }
 
-    private void Key(SDL_Keycode key, bool repeat)
+    private void Key(SDL_Keycode key, SDL_Keymod modifiers, bool repeat)
     {
+        // The window's own keys, whatever the game shows: an ad or a focused field included.
+        if (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (modifiers & SDL_Keymod.SDL_KMOD_ALT) != 0))
+        {
+            if (!repeat) SetFullscreen(!_fullscreen);
+            return;
+        }
         if (_ads.Showing != null)
         {
             // The ad has the screen: Escape skips or closes it once that is allowed, and the game hears no key.
@@ -378,6 +498,21 @@ public sealed unsafe class WindowHost : IDisposable
         {
             // No C library to ask: the title may show its dash garbled, which is all that depends on it.
         }
+    }
+
+    /// <summary>
+    /// Without a Wayland display named and without a runtime directory to find one in, no Wayland compositor can be
+    /// reached; SDL's attempt to reach one anyway only makes libwayland print "XDG_RUNTIME_DIR is invalid" on the
+    /// console. There SDL goes straight to X11 (or the console's KMS). A driver the player names in SDL_VIDEO_DRIVER is always kept.
+    /// </summary>
+    private static void SkipUnreachableWayland()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        var runtimeDirectory = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDirectory) && Path.IsPathRooted(runtimeDirectory) && Directory.Exists(runtimeDirectory)) return;
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
     }
 
     [DllImport("libc", EntryPoint = "setlocale", CharSet = CharSet.Ansi)]

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace TapGame.Desktop.Window;
+
+/// <summary>A rectangle in the desktop's coordinates (SDL's window points, not pixels).</summary>
+public readonly record struct DesktopRect(int X, int Y, int Width, int Height);
+
+/// <summary>
+/// Where the window was when the player last closed it: its size and position while not fullscreen, and whether it
+/// was fullscreen. Kept in a small file of its own beside the store, so that a damaged one costs nothing but the
+/// placement, and the saved game never waits on it.
+/// </summary>
+public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+
+    // Below this a window shows nothing a player can use; a file that says less is not ours to trust.
+    private const int SmallestSide = 100;
+
+    private const int FrameSlack = 32;
+
+    /// <summary>The first size of a window the settings ask for, shrunk into the display's usable area with its aspect kept, and centred there.</summary>
+    public static DesktopRect FitFirst(int width, int height, DesktopRect usable)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var scale = Math.Min(1.0, Math.Min(usable.Width / (double)width, usable.Height / (double)height));
+        var w = Math.Max(1, (int)Math.Floor(width * scale));
+        var h = Math.Max(1, (int)Math.Floor(height * scale));
+        return new DesktopRect(usable.X + (usable.Width - w) / 2, usable.Y + (usable.Height - h) / 2, w, h);
+    }
+
+    /// <summary>
+    /// The placement as kept, if its window still lies inside one display's usable area; else none. A window manager
+    /// may report a window a frame's width outside the area it placed it in, so a window that far out is moved in.
+    /// </summary>
+    public WindowPlacement? FittingAny(IEnumerable<DesktopRect> usableAreas)
+    {
+        foreach (var area in usableAreas)
+        {
+            if (Bounds.Width > area.Width || Bounds.Height > area.Height) continue;
+            var x = Math.Clamp(Bounds.X, area.X, area.X + area.Width - Bounds.Width);
+            var y = Math.Clamp(Bounds.Y, area.Y, area.Y + area.Height - Bounds.Height);
+            if (Math.Abs(x - Bounds.X) <= FrameSlack && Math.Abs(y - Bounds.Y) <= FrameSlack)
+                return this with { Bounds = Bounds with { X = x, Y = y } };
+        }
+        return null;
+    }
+
+    /// <summary>The kept placement; none when there is no file or it is not one we wrote (a damaged file is ignored).</summary>
+    public static WindowPlacement? Load(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var json = JsonDocument.Parse(bytes);
+            var root = json.RootElement;
+            var bounds = new DesktopRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
+                root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32());
+            if (bounds.Width < SmallestSide || bounds.Height < SmallestSide) return null;
+            return new WindowPlacement(bounds, root.GetProperty("fullscreen").GetBoolean());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException
+                                      or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the placement whole or not at all: a closing window that is killed midway leaves the old file.</summary>
+    public void Save(string path)
+    {
+        var text = string.Create(CultureInfo.InvariantCulture, $"{{ \"x\": {Bounds.X}, \"y\": {Bounds.Y}, \"width\": {Bounds.Width}, \"height\": {Bounds.Height}, \"fullscreen\": {(Fullscreen ? "true" : "false")} }}\n");
+        var temporary = path + ".new";
+        try
+        {
+            File.WriteAllBytes(temporary, Encoding.UTF8.GetBytes(text));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The placement is a courtesy: a read-only or full data directory only means the next window opens afresh.
+            try { File.Delete(temporary); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}

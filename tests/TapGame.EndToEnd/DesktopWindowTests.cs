@@ -1,0 +1,54 @@
+namespace TapGame.EndToEnd;
+
+/// <summary>The window as a desktop program: on a screen of a given size, under a window manager.</summary>
+public class DesktopWindowTests
+{
+    private const int ScreenWidth = 1280, ScreenHeight = 1024;
+
+    [Fact]
+    public void An_oversized_window_opens_inside_the_screen_and_the_next_start_opens_it_where_it_was_left()
+    {
+        using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 1920, 1080, WindowManager: true));
+
+        // The window manager may take a frame's width off; the aspect stays the settings' 16:9.
+        var first = game.Geometry();
+        Assert.True(first is { X: >= 0, Y: >= 0 } && first.X + first.Width <= ScreenWidth && first.Y + first.Height <= ScreenHeight,
+            $"the window {first} is not inside the {ScreenWidth}x{ScreenHeight} screen");
+        Assert.InRange(first.Width / (double)first.Height, 1920 / 1080.0 * 0.99, 1920 / 1080.0 * 1.01);
+
+        game.Place(100, 60, 600, 700);
+        var placed = game.WaitForGeometry(g => g is { Width: 600, Height: 700 }, "the window to take its new size");
+        Assert.Equal(0, game.CloseWindow());
+
+        game.StartAgain();
+        var again = game.Geometry();
+        Assert.Equal((600, 700), (again.Width, again.Height));
+        Assert.InRange(again.X, placed.X - 2, placed.X + 2);
+        Assert.InRange(again.Y, placed.Y - 2, placed.Y + 2);
+    }
+
+    [Fact]
+    public void F11_fills_the_screen_a_minimised_window_draws_nothing_and_fullscreen_is_kept_for_the_next_start()
+    {
+        using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: true));
+
+        game.Key("F11");
+        game.WaitForGeometry(g => g == new ScreenRect(0, 0, ScreenWidth, ScreenHeight), "the window to fill the screen");
+        // Drawn again at the screen's size (not the small frame stretched): the layout in the middle, a bar at the side.
+        game.WaitForCapture(p => p.Width == ScreenWidth && p[ScreenWidth / 2, ScreenHeight / 2] != p[5, ScreenHeight / 2],
+            "the layout letterboxed in the full screen");
+
+        game.Minimise();
+        var hidden = game.WaitForVisibility(seen: false);
+        Thread.Sleep(1000);
+        game.Restore();
+        var shown = game.WaitForVisibility(seen: true);
+        Assert.Equal(hidden.Drawn, shown.Drawn);
+        // Its game time ran on while nobody saw it.
+        Assert.True(shown.GameTime - hidden.GameTime >= 0.9, $"game time went from {hidden.GameTime} to {shown.GameTime} while minimised");
+
+        Assert.Equal(0, game.CloseWindow());
+        game.StartAgain();
+        game.WaitForGeometry(g => g == new ScreenRect(0, 0, ScreenWidth, ScreenHeight), "the window to open fullscreen again");
+    }
+}

@@ -1,0 +1,71 @@
+using TapGame.Desktop.Window;
+
+namespace TapGame.Tests;
+
+public class WindowPlacementTests
+{
+    private static readonly DesktopRect Screen = new(0, 0, 1280, 1024);
+
+    [Theory]
+    // Asked for, usable area, what opens.
+    [InlineData(1920, 1080, 0, 0, 1280, 1024, 0, 152, 1280, 720)]
+    [InlineData(450, 800, 0, 0, 1280, 1024, 415, 112, 450, 800)]
+    [InlineData(450, 2000, 0, 0, 1280, 1024, 525, 0, 230, 1024)]
+    // A panel takes the top 40 points of a second display to the right.
+    [InlineData(720, 1280, 1280, 40, 1920, 1040, 1947, 40, 585, 1040)]
+    public void The_first_window_fits_the_usable_area_with_its_aspect_kept(int width, int height,
+        int areaX, int areaY, int areaWidth, int areaHeight, int x, int y, int w, int h) =>
+        Assert.Equal(new DesktopRect(x, y, w, h),
+            WindowPlacement.FitFirst(width, height, new DesktopRect(areaX, areaY, areaWidth, areaHeight)));
+
+    [Theory]
+    [InlineData(100, 50, 600, 700, 100, 50)]
+    // A window manager's frame puts the reported corner a little outside: moved in, not dropped.
+    [InlineData(-1, 132, 1278, 720, 0, 132)]
+    [InlineData(700, 500, 600, 700, 680, 324, false)]
+    [InlineData(2000, 50, 600, 700, 0, 0, false)]
+    [InlineData(0, 0, 1400, 700, 0, 0, false)]
+    public void A_kept_window_is_restored_only_where_it_still_fits(int x, int y, int w, int h, int restoredX, int restoredY,
+        bool restored = true)
+    {
+        var kept = new WindowPlacement(new DesktopRect(x, y, w, h), Fullscreen: true);
+        var result = kept.FittingAny([new DesktopRect(-1920, 0, 1920, 1080), Screen]);
+        if (!restored)
+        {
+            Assert.Null(result);
+            return;
+        }
+        Assert.Equal(new WindowPlacement(new DesktopRect(restoredX, restoredY, w, h), true), result);
+    }
+
+    [Fact]
+    public void A_saved_placement_reads_back_and_a_damaged_file_is_ignored()
+    {
+        var folder = Directory.CreateTempSubdirectory("tapgame-placement-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, WindowPlacement.FileName);
+            Assert.Null(WindowPlacement.Load(path));
+            var placement = new WindowPlacement(new DesktopRect(-300, 20, 640, 900), Fullscreen: true);
+            placement.Save(path);
+            Assert.Equal(placement, WindowPlacement.Load(path));
+
+            foreach (var damaged in new[]
+                     {
+                         "", "{", "[1,2]", "{ \"x\": 1 }", "{ \"x\": \"a\", \"y\": 0, \"width\": 500, \"height\": 500, \"fullscreen\": false }",
+                         "{ \"x\": 0, \"y\": 0, \"width\": 5, \"height\": 500, \"fullscreen\": false }",
+                         "{ \"x\": 0, \"y\": 0, \"width\": 99999999999, \"height\": 500, \"fullscreen\": false }",
+                     })
+            {
+                File.WriteAllText(path, damaged);
+                Assert.Null(WindowPlacement.Load(path));
+            }
+            File.WriteAllBytes(path, [0xFF, 0xFE, 0x00, 0x7B]);
+            Assert.Null(WindowPlacement.Load(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
