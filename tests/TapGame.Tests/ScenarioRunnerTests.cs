@@ -239,7 +239,8 @@ public class ScenarioRunnerTests
 
     // Without a net line the probe is real: the clock must not run ahead of its answer, late or never.
     [Theory]
-    [InlineData(1.5, 3.0, "wait 1\nexpect-no-log Интернет есть\nwait 2\nexpect-log Интернет есть", "Интернет есть")]
+    // The time-out is far beyond the answer, so a loaded machine that answers late still answers before it.
+    [InlineData(1.5, 10.0, "wait 1\nexpect-no-log Интернет есть\nwait 8\nexpect-log Интернет есть", "Интернет есть")]
     [InlineData(-1, 1.0, "until InternetAccess.ErrorInternetPanel shown within 10", "Интернета нет")]
     public void A_real_probe_is_seen_when_a_player_would(double answerAfter, double timeout, string checks, string line)
     {

@@ -37,6 +37,8 @@ internal struct Look
     /// <summary>The step of its turn a self-turning piece is drawn at, else -1.</summary>
     public int GlowStep;
     public byte Flare;
+    /// <summary>How brightly a celebration makes it shine.</summary>
+    public byte Flash;
     /// <summary>Its fading and that of every layer it is drawn in, together.</summary>
     public byte Alpha;
     /// <summary>Whether a row of the shop can be bought now, cannot, or is no such row.</summary>
@@ -47,7 +49,7 @@ internal struct Look
         && FontSize == o.FontSize && SliderShare == o.SliderShare && string.Equals(Art, o.Art, StringComparison.Ordinal)
         && string.Equals(Text, o.Text, StringComparison.Ordinal) && string.Equals(Placeholder, o.Placeholder, StringComparison.Ordinal)
         && Bold == o.Bold && Pressed == o.Pressed && Outlined == o.Outlined && Focused == o.Focused && Caret == o.Caret
-        && Align == o.Align && GlowStep == o.GlowStep && Flare == o.Flare && Alpha == o.Alpha && Row == o.Row && !ChangesWithTime && !o.ChangesWithTime;
+        && Align == o.Align && GlowStep == o.GlowStep && Flare == o.Flare && Flash == o.Flash && Alpha == o.Alpha && Row == o.Row && !ChangesWithTime && !o.ChangesWithTime;
 }
 
 /// <summary>A shop row as the player sees it: one they can buy now stands out, one they cannot sits back.</summary>
@@ -160,7 +162,8 @@ internal sealed class FrameDamage : IDisposable
         return trace;
     }
 
-    private void Add(SKRectI pixels)
+    /// <summary>Pixels that change in this frame whatever the nodes do: the flying pieces of a celebration.</summary>
+    public void Add(SKRectI pixels)
     {
         if (_whole || pixels.IsEmpty) return;
         _region.Op(pixels, SKRegionOperation.Union);

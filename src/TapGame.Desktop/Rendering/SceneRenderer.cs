@@ -30,6 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private const float TextRim = 0.25f;
     private const float GlowFlareFade = 7f;
     private const float GlowFlareStep = 10f;
+    // A flaring text's halo reaches this share of its size past its lines.
+    private const float FlashHalo = 0.25f;
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
@@ -43,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Node, Node> _rowLocks = new();
     private readonly AdOverlay _adOverlay;
     private readonly FrameDamage _damage = new();
+    private readonly CelebrationEffects _celebrations = new();
     private readonly Stack<int> _layerEnds = new();
     private List<Drawn> _drawn = new();
     private List<Drawn> _drawnBefore = new();
@@ -95,6 +98,7 @@ public sealed class SceneRenderer : IDisposable
         _time = time;
         _focusedInput = focusedInput;
         _appearances.BeginDraw(time);
+        _celebrations.BeginFrame(scene, time);
         var box = Letterbox.Fit(pixelWidth, pixelHeight);
         _art.PixelScale = box.Scale;
         var layoutPixels = SKRectI.Ceiling(new SKRect(box.OffsetX, box.OffsetY, box.OffsetX + Layout.Width * box.Scale,
@@ -106,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         Node? before = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Measure(roots[i], frame, withParent: false, outlined: false, 255, ref before);
+        _celebrations.Measure(frame, _damage);
         var ads = scene.Services.AdScreen;
         _damage.Overlay(ads is null ? default : new OverlayLook(ads.BannerShown != null, ads.BannerPosition, ads.TestMode,
             ads.Showing != null, PressedAd));
@@ -143,7 +148,8 @@ public sealed class SceneRenderer : IDisposable
         var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);
         var m = Affine.Translate(parent, rect.X + w / 2, rect.Y + h / 2 - pose.Rise);
         if (turn != 0 && !turnedByArt) m = Affine.Rotate(m, -turn);
-        var grow = pose.Scale * (pressed ? PressedScale : 1);
+        var (celebrated, flash) = _celebrations.Any ? _celebrations.On(node) : (1f, (byte)0);
+        var grow = pose.Scale * (pressed ? PressedScale : 1) * celebrated;
         var flare = turnedByArt ? GlowFlare() : (byte)0;
         var sx = node.Scale.X * grow;
         var sy = node.Scale.Y * grow;
@@ -156,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         var drawn = new Drawn
         {
             Node = node, Matrix = m, W = w, H = h, Alpha = alpha, ArtTurn = turnedByArt ? turn : 0, Before = before,
-            Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, parentAlpha * alpha / 255),
+            Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, flash, parentAlpha * alpha / 255),
         };
         drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
         _drawn.Add(drawn);
@@ -182,12 +188,12 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Everything of a node's own drawing that can change while it stays where it is.</summary>
-    private Look LookOf(Node node, bool pressed, bool outlined, int glowStep, byte flare, int alpha)
+    private Look LookOf(Node node, bool pressed, bool outlined, int glowStep, byte flare, byte flash, int alpha)
     {
         var look = new Look
         {
             Fill = node.Fill, CornerRadius = node.CornerRadius, Art = node.Art, Pressed = pressed, Outlined = outlined,
-            GlowStep = glowStep, Flare = flare, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
+            GlowStep = glowStep, Flare = flare, Flash = flash, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
             Row = _rowLocks.TryGetValue(node, out var locked) ? locked.ActiveSelf ? RowState.Locked : RowState.Affordable : RowState.None,
         };
         if (node is TextNode text)
@@ -237,7 +243,7 @@ public sealed class SceneRenderer : IDisposable
             var tall = block.LineCount * block.LineHeight;
             var wide = block.Width;
             var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => w - wide, _ => (w - wide) / 2 };
-            var rim = block.FontSize * TextRim;
+            var rim = block.FontSize * (look.Flash > 0 ? TextRim + FlashHalo : TextRim);
             reach = Union(reach, new SKRect(left - rim, (h - tall) / 2 - rim, left + wide + rim, (h + tall) / 2 + rim));
         }
         return reach;
@@ -283,6 +289,7 @@ public sealed class SceneRenderer : IDisposable
             PaintOwn(c, d);
         }
         while (_layerEnds.TryPop(out _)) c.Restore();
+        _celebrations.Paint(c, frame, _damage);
         // The ads go over everything, inside the same clip.
         if (ads != null)
         {
@@ -342,11 +349,18 @@ public sealed class SceneRenderer : IDisposable
                 var r = Math.Min(24, h / 2);
                 c.DrawRoundRect(2, 2, w - 4, h - 4, r - 2, r - 2, _paints.Stroke(_focusColour, 4));
             }
+            if (d.Look.Flash > 0 && node is Button)
+            {
+                // The row just bought lights up as it pops.
+                var r = Math.Min(24, h / 2);
+                c.DrawRoundRect(0, 0, w, h, r, r, _paints.Fill(SKColors.White.WithAlpha((byte)(d.Look.Flash * 0.3f))));
+                c.DrawRoundRect(3, 3, w - 6, h - 6, r - 3, r - 3, _paints.Stroke(CelebrationEffects.Halo.WithAlpha(d.Look.Flash), 6));
+            }
         }
         switch (node)
         {
             case Label label:
-                DrawLabel(c, label, w, h, d.Look.Outlined);
+                DrawLabel(c, label, w, h, d.Look.Outlined, d.Look.Flash);
                 break;
             case InputField input:
                 DrawInput(c, input, w, h, d.Look.Focused, d.Look.Caret);
@@ -399,6 +413,7 @@ public sealed class SceneRenderer : IDisposable
         _barArt = scene.Theme.Colours.TryGetValue("background", out var background) ? "background-" + scene.Theme.Icon : null;
         _barTint = background;
         _adOverlay.UseTheme(scene.Theme);
+        _celebrations.Adopt(scene, _focusColour);
 
         // The tap effects move in their own ways; the tap controller names the nodes that show them.
         _tapTexts.Clear();
@@ -451,13 +466,25 @@ public sealed class SceneRenderer : IDisposable
         return (byte)(MathF.Round(flare / GlowFlareStep) * GlowFlareStep);
     }
 
-    private void DrawLabel(SKCanvas c, Label label, float w, float h, bool outlined)
+    private void DrawLabel(SKCanvas c, Label label, float w, float h, bool outlined, byte flash)
     {
         if (label.Text.Length == 0 || label.TextColour.A <= 0) return;
         var block = TextOf(label);
         block.Update(_font, label.Text, label.FontSize, label.Bold, w, h, wrap: true);
         var colour = ToSk(label.TextColour);
-        if (outlined)
+        if (flash > 0)
+        {
+            // A figure that just grew flares: a warm halo in two soft rings, and its ink brightens.
+            var share = flash / 255f;
+            _outline.Color = CelebrationEffects.Halo.WithAlpha((byte)(colour.Alpha * share * 0.18f));
+            _outline.StrokeWidth = block.FontSize * FlashHalo * 2;
+            block.Draw(c, label.Align, _outline);
+            _outline.Color = CelebrationEffects.Halo.WithAlpha((byte)(colour.Alpha * share * 0.5f));
+            _outline.StrokeWidth = block.FontSize * FlashHalo * 0.8f;
+            block.Draw(c, label.Align, _outline);
+            colour = Blend(colour, CelebrationEffects.FlashInk, share * 0.8f);
+        }
+        else if (outlined)
         {
             // Floating texts cross the brightest art of the screen: a dark rim keeps them readable on any of it.
             _outline.Color = new SKColor(0, 0, 0, (byte)(colour.Alpha * 0.75f));
@@ -538,6 +565,12 @@ public sealed class SceneRenderer : IDisposable
         return block;
     }
 
+    private static SKColor Blend(SKColor from, SKColor to, float share)
+    {
+        static byte Mix(byte a, byte b, float s) => (byte)MathF.Round(a + (b - a) * s);
+        return new SKColor(Mix(from.Red, to.Red, share), Mix(from.Green, to.Green, share), Mix(from.Blue, to.Blue, share), from.Alpha);
+    }
+
     internal static SKColor ToSk(Rgba c)
     {
         static byte Byte(float f) => (byte)MathF.Round(Math.Clamp(f, 0, 1) * 255);
@@ -556,5 +589,6 @@ public sealed class SceneRenderer : IDisposable
         _outline.Dispose();
         _layer.Dispose();
         _damage.Dispose();
+        _celebrations.Dispose();
     }
 }

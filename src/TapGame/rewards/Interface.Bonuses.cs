@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapGame.Platform.Runtime;
 
 namespace TapGame;
 
@@ -61,6 +62,7 @@ public partial class Interface
         userData.Save(5);
         DearMoneyPanel.SetActive(false);
         BonusAdsBttn.SetActive(false);
+        Celebrate(Celebration.VideoBonusPaid);
     }
 
     public void GivePresentMoney()
@@ -71,6 +73,7 @@ public partial class Interface
         BonusFreeBttn.SetActive(false);
         userData.Save(5);
         shop.UpdateValue();
+        Celebrate(Celebration.PresentPaid);
     }
 
     public IEnumerator<float> VisualBonusTextFunc(string reward)

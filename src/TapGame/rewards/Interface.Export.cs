@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapGame.Platform.Runtime;
 
 namespace TapGame;
 
@@ -39,5 +40,6 @@ public partial class Interface
         shop.UpdateValue();
         userData.Save(5);
         AcceptPanelStars.SetActive(true);
+        Celebrate(Celebration.RatingCredited);
     }
 }

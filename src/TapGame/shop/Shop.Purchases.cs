@@ -25,6 +25,7 @@ public partial class Shop
         userData.Level = Saturating.Add(userData.Level, 1);
         userData.Save(5);
         UpdateValue();
+        Celebrate(Celebration.ResourceBought);
     }
 
     public void BuyLevelUp(int func)
@@ -50,6 +51,7 @@ public partial class Shop
         userData.Save(5);
         Services.Preferences.SetInt(SharedPriceKey, userData.price);
         UpdateValue();
+        Celebrate(Celebration.UpgradeBought);
     }
 
     private IEnumerator<float> NoMoneyCorutine()

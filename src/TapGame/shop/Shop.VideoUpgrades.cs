@@ -1,3 +1,5 @@
+using TapGame.Platform.Runtime;
+
 namespace TapGame;
 
 public partial class Shop
@@ -29,6 +31,7 @@ public partial class Shop
         userData.Level = Saturating.Add(userData.Level, 1);
         userData.Save(5);
         UpdateValue();
+        Celebrate(Celebration.VideoTapUpgrade);
     }
 
     public void CompetedAds2(int func)
@@ -45,5 +48,6 @@ public partial class Shop
         if (userData.PassClick == FirstPassiveIncome) interfaceS.StartPassClick();
         userData.Save(5);
         UpdateValue();
+        Celebrate(Celebration.VideoIncomeUpgrade);
     }
 }

@@ -50,6 +50,12 @@ public class FrameDamageTests
         Run("the tap effects fading", 60);
         game.Press("ButtonFunctions", 4);
         Run("the shop opening", 30);
+        // Exactly the price of a resource: the rows keep their look, and the celebration is all that moves.
+        game.Record.Money = Shop.ResoursePrice;
+        game.Press("BuyResourse");
+        Run("a resource bought", 80);
+        game.Get<Shop>().CompetedAds2(0);
+        Run("a passive income granted", 80);
         game.Press("ButtonFunctions", 0);
         Run("the shop closing", 30);
         game.Press("ButtonFunctions", 2);

@@ -32,6 +32,9 @@ public abstract class Controller
     /// <summary>The player closes the window; the store commits right after.</summary>
     public virtual void OnQuit() { }
 
+    /// <summary>Tells the screen that something good just happened; nothing in the game reads it back.</summary>
+    protected void Celebrate(Celebration moment) => Scene.Celebrations.Raise(moment, Scene.Tasks.Now);
+
     /// <summary>Starts a timed task owned by this controller: its first step runs now, inside this call.</summary>
     protected TimedTask StartTask(IEnumerator<float> routine) => Scene.Tasks.Start(routine);
 }

@@ -24,6 +24,9 @@ public sealed class Scene
     public GameServices Services { get; }
     public TimedTaskScheduler Tasks { get; }
 
+    /// <summary>What the scene's screen may celebrate; written by the game, read only by the drawing.</summary>
+    public Celebrations Celebrations { get; } = new();
+
     /// <summary>The runtime the scene lives in; null for a scene built only to check the screen data.</summary>
     internal GameRuntime? Runtime { get; }
 

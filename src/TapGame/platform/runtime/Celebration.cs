@@ -1,0 +1,13 @@
+namespace TapGame.Platform.Runtime;
+
+/// <summary>A moment of good fortune that the screen may dress up; see <see cref="Celebrations"/>.</summary>
+public enum Celebration : byte
+{
+    UpgradeBought,
+    ResourceBought,
+    VideoTapUpgrade,
+    VideoIncomeUpgrade,
+    VideoBonusPaid,
+    PresentPaid,
+    RatingCredited,
+}
