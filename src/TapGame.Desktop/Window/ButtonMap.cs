@@ -25,12 +25,13 @@ public sealed class ButtonMap(string path)
     private bool _warned;
 
     /// <summary>After a frame is presented: writes the map when the screen's buttons are not where it last said.</summary>
-    public void WriteIfChanged(GameRuntime runtime, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
+    public void WriteIfChanged(GameRuntime runtime, Node? buttonFocus, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         if (!runtime.Started) return;
         var ads = runtime.Services.Ads as SimulatedAdService;
         var time = runtime.Clock.Time;
         var signature = Signature(runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
+        signature = HashCode.Combine(signature, buttonFocus is null ? 0 : RuntimeHelpers.GetHashCode(buttonFocus));
         if (signature == _signature) return;
         _signature = signature;
         _sequence++;
@@ -38,7 +39,7 @@ public sealed class ButtonMap(string path)
         {
             using (var file = File.Create(_temporary))
             using (var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
-                Write(json, runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
+                Write(json, runtime, buttonFocus, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
             File.Move(_temporary, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -98,7 +99,7 @@ public sealed class ButtonMap(string path)
     // What Scene.HitTest stops at: only these decide which button is on top.
     private static bool TakesPresses(Node node) => node is Button or InputField || node.BlocksPresses;
 
-    private void Write(Utf8JsonWriter json, GameRuntime runtime, SimulatedAdService? ads, double time,
+    private void Write(Utf8JsonWriter json, GameRuntime runtime, Node? buttonFocus, SimulatedAdService? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         var scene = runtime.ActiveScene;
@@ -114,14 +115,15 @@ public sealed class ButtonMap(string path)
         json.WriteEndObject();
         if (runtime.FocusedInput is { } focused) json.WriteString("focused", focused.Name);
         else json.WriteNull("focused");
+        // The button the keyboard and gamepad are on, ringed on screen.
+        if (buttonFocus != null) json.WriteString("buttonFocus", buttonFocus.Name);
+        else json.WriteNull("buttonFocus");
 
         json.WriteStartArray("buttons");
         foreach (var node in scene.AllNodes())
         {
             if (node is not (Button or InputField) || !node.ActiveInHierarchy) continue;
-            var centre = node.LayoutCentre;
-            var onTop = ReferenceEquals(scene.HitTest(centre), node)
-                && (ads is null || AdOverlayLayout.HitTest(ads, centre, time) == AdTarget.None);
+            var onTop = PressableButtons.CanPress(scene, ads, node, time);
             json.WriteStartObject();
             json.WriteString("name", node.Name);
             json.WriteString("kind", node is Button ? "button" : "input");
@@ -138,7 +140,7 @@ public sealed class ButtonMap(string path)
             }
             if (binding?.Code is { } code) json.WriteNumber("code", code);
             else json.WriteNull("code");
-            WriteRect(json, box, toWindow, HitArea(node));
+            WriteRect(json, box, toWindow, PressableButtons.HitArea(node));
             json.WriteBoolean("onTop", onTop);
             json.WriteEndObject();
         }
@@ -172,22 +174,6 @@ public sealed class ButtonMap(string path)
         WriteRect(json, box, toWindow, new RectF(rect.Left, rect.Top, rect.Width, rect.Height));
         json.WriteBoolean("onTop", onTop);
         json.WriteEndObject();
-    }
-
-    /// <summary>The rect that takes the node's presses, in layout pixels: its own rect scaled about its centre.</summary>
-    private static RectF HitArea(Node node)
-    {
-        var sx = 1f;
-        var sy = 1f;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            sx *= n.Scale.X;
-            sy *= n.Scale.Y;
-        }
-        var w = node.LocalRect.Width * Math.Abs(sx);
-        var h = node.LocalRect.Height * Math.Abs(sy);
-        var centre = node.LayoutCentre;
-        return new RectF(centre.X - w / 2, centre.Y - h / 2, w, h);
     }
 
     private static void WriteRect(Utf8JsonWriter json, Letterbox box, Vector2 toWindow, RectF layout)
