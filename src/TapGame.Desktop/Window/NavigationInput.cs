@@ -39,7 +39,7 @@ public sealed class NavigationInput
     {
         if (_held == NavigationCommand.None || now < _nextRepeat) return NavigationCommand.None;
         // A stall of the game does not fire a burst of moves to catch up.
-        _nextRepeat = Math.Max(_nextRepeat + RepeatEvery, now);
+        _nextRepeat = (now - _nextRepeat > RepeatEvery ? now : _nextRepeat) + RepeatEvery;
         return _held;
     }
 
