@@ -144,6 +144,33 @@ internal sealed class GameWindow : IDisposable
             target.CentreX.ToString(CultureInfo.InvariantCulture), target.CentreY.ToString(CultureInfo.InvariantCulture), .. click]);
     }
 
+    /// <summary>
+    /// Presses a key (xdotool's names: Tab, Return, Escape, Down) on the window's keyboard, <paramref name="times"/>
+    /// over when asked, 80 presses a second; the mouse is not touched. Faster than that, X's events of a release and
+    /// the next press carry the same millisecond, which SDL rightly takes for a key held down and repeating.
+    /// </summary>
+    public void Key(string key, int times = 1)
+    {
+        Run(["windowfocus", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
+        Run(["key", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", "12", key]);
+    }
+
+    /// <summary>Presses Tab until the focus ring is on the button, as a player would look for it.</summary>
+    public void TabTo(string button)
+    {
+        WaitForButton(button);
+        for (var i = 0; i < 30; i++)
+        {
+            var before = WaitForMap(_ => true, "the button map").Sequence;
+            Key("Tab");
+            var after = WaitForMap(m => m.Sequence != before, "the focus ring to move");
+            if (after.ButtonFocus == button) return;
+        }
+        Assert.Fail($"thirty presses of Tab did not reach {button}.\n{Describe()}");
+    }
+
+    public void WaitForFocus(string button) => WaitForMap(m => m.ButtonFocus == button, $"the focus ring on {button}");
+
     /// <summary>Types on the keyboard, into whatever has the focus, as a player would.</summary>
     public void Type(string text) => Run(["type", "--delay", "30", text]);
 

@@ -6,7 +6,7 @@ namespace TapGame.Desktop.Window;
 /// <summary>
 /// The button the keyboard and the gamepad are on. It only ever rests on a button a click could press now; when a
 /// panel comes over it or takes it away, it goes where the player looks next: back to the button that opened the
-/// panel once the panel closes, to the button now in its place (a switch that turned over), else to the tap button,
+/// panel once the panel closes, to the button laid exactly in its place (a switch that turned over), else to the tap button,
 /// else to the first button of the new panel that does not close it. Nothing here allocates once its lists have grown.
 /// </summary>
 public sealed class ButtonFocus
@@ -74,8 +74,10 @@ public sealed class ButtonFocus
         return null;
     }
 
+    // A button laid exactly where the gone one was: the other face of a switch.
     private Node? InItsPlace(Scene scene, Node gone) =>
-        scene.HitTest(gone.LayoutCentre) is { } there && _candidates.Contains(there) ? there : null;
+        scene.HitTest(gone.LayoutCentre) is { } there && _candidates.Contains(there)
+        && PressableButtons.HitArea(there) == PressableButtons.HitArea(gone) ? there : null;
 
     /// <summary>Where the focus arrives on a screen: the tap button, else the first button that does not close the panel.</summary>
     private static Node Arrival(List<Node> candidates)
