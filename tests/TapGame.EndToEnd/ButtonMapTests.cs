@@ -47,7 +47,7 @@ public sealed class ButtonMapTests : IDisposable
         var runtime = OnTheMainPanel();
         var map = new ButtonMap(MapFile);
 
-        map.WriteIfChanged(runtime, Side, Side, Side, Side);
+        map.WriteIfChanged(runtime, null, Side, Side, Side, Side);
         var main = ButtonMapView.TryRead(MapFile)!;
         var tap = main.Find("TapButton")!;
         var node = runtime.ActiveScene.FindNode("TapButton")!;
@@ -64,7 +64,7 @@ public sealed class ButtonMapTests : IDisposable
 
         Assert.Null(runtime.PressBound("ButtonFunctions", 4));
         runtime.RunFrame(Frame);
-        map.WriteIfChanged(runtime, Side, Side, Side, Side);
+        map.WriteIfChanged(runtime, null, Side, Side, Side, Side);
         var shop = ButtonMapView.TryRead(MapFile)!;
         Assert.Equal(main.Sequence + 1, shop.Sequence);
         Assert.False(shop.Find("TapButton")!.OnTop);
@@ -76,7 +76,7 @@ public sealed class ButtonMapTests : IDisposable
     {
         var runtime = OnTheMainPanel();
         var map = new ButtonMap(MapFile);
-        map.WriteIfChanged(runtime, Side, Side, Side, Side);
+        map.WriteIfChanged(runtime, null, Side, Side, Side, Side);
         var first = ButtonMapView.TryRead(MapFile)!;
 
         long allocated = 0;
@@ -84,7 +84,7 @@ public sealed class ButtonMapTests : IDisposable
         {
             runtime.RunFrame(Frame);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            map.WriteIfChanged(runtime, Side, Side, Side, Side);
+            map.WriteIfChanged(runtime, null, Side, Side, Side, Side);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 

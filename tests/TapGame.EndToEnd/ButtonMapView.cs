@@ -11,7 +11,8 @@ internal sealed record ScreenButton(string Name, string Kind, string? Operation,
 }
 
 /// <summary>What the file written by <c>tapgame --button-map FILE</c> says at one moment.</summary>
-internal sealed record ButtonMapView(int Sequence, int Scene, int WindowWidth, int WindowHeight, string? Focused, IReadOnlyList<ScreenButton> Buttons)
+internal sealed record ButtonMapView(int Sequence, int Scene, int WindowWidth, int WindowHeight, string? Focused, string? ButtonFocus,
+    IReadOnlyList<ScreenButton> Buttons)
 {
     public ScreenButton? Find(string name) => Buttons.FirstOrDefault(b => b.Name == name);
 
@@ -36,13 +37,13 @@ internal sealed record ButtonMapView(int Sequence, int Scene, int WindowWidth, i
             b.GetProperty("onTop").GetBoolean())).ToList();
         return new ButtonMapView(root.GetProperty("sequence").GetInt32(), root.GetProperty("scene").GetInt32(),
             window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(),
-            root.GetProperty("focused").GetString(), buttons);
+            root.GetProperty("focused").GetString(), root.GetProperty("buttonFocus").GetString(), buttons);
     }
 
     /// <summary>The buttons a player could press now, for a failing test's message.</summary>
     public override string ToString()
     {
-        var text = new StringBuilder($"button map #{Sequence}, scene {Scene}, focus {Focused ?? "none"}: ");
+        var text = new StringBuilder($"button map #{Sequence}, scene {Scene}, focus {Focused ?? "none"}, ring {ButtonFocus ?? "none"}: ");
         text.AppendJoin(", ", Buttons.Select(b => b.OnTop ? b.Name : b.Name + " (covered)"));
         return text.ToString();
     }

@@ -159,13 +159,6 @@ internal sealed class GameWindow : IDisposable
             target.CentreX.ToString(CultureInfo.InvariantCulture), target.CentreY.ToString(CultureInfo.InvariantCulture), .. click]);
     }
 
-    /// <summary>Presses keys (xdotool's names, such as F11 or alt+Return) in the game's window, as a player would.</summary>
-    public void Key(string keys)
-    {
-        Run(["windowactivate", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
-        Run(["key", keys]);
-    }
-
     /// <summary>The window manager's minimise button; <see cref="Restore"/> brings the window back.</summary>
     public void Minimise() => Run(["windowminimize", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
 
@@ -215,6 +208,33 @@ internal sealed class GameWindow : IDisposable
         var parts = line.Split(' ');
         return (long.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[4], CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// Presses a key (xdotool's names: Tab, Return, Escape, Down, F11, alt+Return) in the game's window, as a player would, <paramref name="times"/>
+    /// over when asked, 80 presses a second; the mouse is not touched. Faster than that, X's events of a release and
+    /// the next press carry the same millisecond, which SDL rightly takes for a key held down and repeating.
+    /// </summary>
+    public void Key(string key, int times = 1)
+    {
+        Run(["windowfocus", "--sync", _window.ToString(CultureInfo.InvariantCulture)]);
+        Run(["key", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", "12", key]);
+    }
+
+    /// <summary>Presses Tab until the focus ring is on the button, as a player would look for it.</summary>
+    public void TabTo(string button)
+    {
+        WaitForButton(button);
+        for (var i = 0; i < 30; i++)
+        {
+            var before = WaitForMap(_ => true, "the button map").Sequence;
+            Key("Tab");
+            var after = WaitForMap(m => m.Sequence != before, "the focus ring to move");
+            if (after.ButtonFocus == button) return;
+        }
+        Assert.Fail($"thirty presses of Tab did not reach {button}.\n{Describe()}");
+    }
+
+    public void WaitForFocus(string button) => WaitForMap(m => m.ButtonFocus == button, $"the focus ring on {button}");
 
     /// <summary>Types on the keyboard, into whatever has the focus, as a player would.</summary>
     public void Type(string text) => Run(["type", "--delay", "30", text]);

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
@@ -61,6 +62,32 @@ public class AllocationTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < SteadyFrames; i++) RunAndDraw(g, renderer, canvas, onlyChanges);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Moving_the_keyboard_focus_and_drawing_its_ring_allocates_nothing()
+    {
+        var g = OnTheMainPanel();
+        var focus = new ButtonFocus();
+        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var surface = SKSurface.Create(new SKImageInfo(450, 800, SKColorType.Rgba8888, SKAlphaType.Premul));
+        FocusFrames(g, focus, renderer, surface.Canvas);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FocusFrames(g, focus, renderer, surface.Canvas);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // What the window does each frame while a player walks the bar with the arrows.
+    private static void FocusFrames(TestGame g, ButtonFocus focus, SceneRenderer renderer, SKCanvas canvas)
+    {
+        for (var i = 0; i < SteadyFrames; i++)
+        {
+            if (i % 10 == 0) focus.Move(g.Scene, g.Ads, g.Runtime.Clock.Time, i % 80 < 40 ? FocusMove.Left : FocusMove.Right);
+            g.Runtime.RunFrame(Frame);
+            renderer.FocusedButton = focus.Follow(g.Scene, g.Ads, g.Runtime.Clock.Time);
+            renderer.DrawChanges(canvas, g.Scene, 450, 800, g.Runtime.Clock.Time);
+        }
     }
 
     private static void TapAndRun(TestGame g, int frames)

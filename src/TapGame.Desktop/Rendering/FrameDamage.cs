@@ -32,7 +32,7 @@ internal struct Look
     public Rgba Fill, Tint, TextColour;
     public float CornerRadius, FontSize, SliderShare;
     public string? Art, Text, Placeholder;
-    public bool Bold, Pressed, Outlined, Focused, Caret, ChangesWithTime;
+    public bool Bold, Pressed, Outlined, Focused, Caret, Ringed, ChangesWithTime;
     public TextAlign Align;
     /// <summary>The step of its turn a self-turning piece is drawn at, else -1.</summary>
     public int GlowStep;
@@ -48,7 +48,7 @@ internal struct Look
         Fill == o.Fill && Tint == o.Tint && TextColour == o.TextColour && CornerRadius == o.CornerRadius
         && FontSize == o.FontSize && SliderShare == o.SliderShare && string.Equals(Art, o.Art, StringComparison.Ordinal)
         && string.Equals(Text, o.Text, StringComparison.Ordinal) && string.Equals(Placeholder, o.Placeholder, StringComparison.Ordinal)
-        && Bold == o.Bold && Pressed == o.Pressed && Outlined == o.Outlined && Focused == o.Focused && Caret == o.Caret
+        && Bold == o.Bold && Pressed == o.Pressed && Outlined == o.Outlined && Focused == o.Focused && Caret == o.Caret && Ringed == o.Ringed
         && Align == o.Align && GlowStep == o.GlowStep && Flare == o.Flare && Flash == o.Flash && Alpha == o.Alpha && Row == o.Row && !ChangesWithTime && !o.ChangesWithTime;
 }
 

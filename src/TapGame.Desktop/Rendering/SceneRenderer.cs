@@ -32,6 +32,8 @@ public sealed class SceneRenderer : IDisposable
     private const float GlowFlareStep = 10f;
     // A flaring text's halo reaches this share of its size past its lines.
     private const float FlashHalo = 0.25f;
+    // The focus ring stands this far outside its button, this thick, with a dark rim so it shows on any art.
+    private const float RingGap = 7, RingWidth = 5, RingRim = 2;
 
     private readonly GameFont _font;
     private readonly ArtLibrary _art;
@@ -72,6 +74,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The part of the simulated ads a press is holding down, drawn pressed; the window sets it.</summary>
     public AdTarget PressedAd { get; set; }
+
+    /// <summary>The button the keyboard or gamepad is on, drawn with a ring; the window sets it.</summary>
+    public Node? FocusedButton { get; set; }
 
     /// <summary>
     /// Draws the scene letterboxed into a canvas of the given pixel size, with the simulated ads of its services on
@@ -193,6 +198,7 @@ public sealed class SceneRenderer : IDisposable
         var look = new Look
         {
             Fill = node.Fill, CornerRadius = node.CornerRadius, Art = node.Art, Pressed = pressed, Outlined = outlined,
+            Ringed = ReferenceEquals(node, FocusedButton),
             GlowStep = glowStep, Flare = flare, Flash = flash, Alpha = (byte)alpha, ChangesWithTime = _art.ChangesWithTime(node.Art),
             Row = _rowLocks.TryGetValue(node, out var locked) ? locked.ActiveSelf ? RowState.Locked : RowState.Affordable : RowState.None,
         };
@@ -233,6 +239,11 @@ public sealed class SceneRenderer : IDisposable
         {
             var margin = ArtLibrary.KeptMargin * Math.Max(w, h);
             reach = Union(reach, new SKRect(-margin, -margin, w + margin, h + margin));
+        }
+        if (look.Ringed)
+        {
+            const float ring = RingGap + RingWidth + RingRim;
+            reach = Union(reach, new SKRect(-ring, -ring, w + ring, h + ring));
         }
         if (node is Label label && label.Text.Length > 0)
         {
@@ -357,6 +368,7 @@ public sealed class SceneRenderer : IDisposable
                 c.DrawRoundRect(3, 3, w - 6, h - 6, r - 3, r - 3, _paints.Stroke(CelebrationEffects.Halo.WithAlpha(d.Look.Flash), 6));
             }
         }
+        if (d.Look.Ringed) DrawFocusRing(c, node, w, h);
         switch (node)
         {
             case Label label:
@@ -502,6 +514,14 @@ public sealed class SceneRenderer : IDisposable
         }
         _text.Color = colour;
         block.Draw(c, label.Align, _text);
+    }
+
+    private void DrawFocusRing(SKCanvas c, Node node, float w, float h)
+    {
+        var r = Math.Max(node.CornerRadius, Math.Min(w, h) * 0.18f) + RingGap;
+        var rect = new SKRect(-RingGap, -RingGap, w + RingGap, h + RingGap);
+        c.DrawRoundRect(rect, r, r, _paints.Stroke(new SKColor(0, 0, 0, 150), RingWidth + 2 * RingRim));
+        c.DrawRoundRect(rect, r, r, _paints.Stroke(SKColors.White, RingWidth));
     }
 
     // The caret blinks twice a second.

@@ -22,12 +22,13 @@ public sealed class ButtonMap(string path)
     private bool _warned;
 
     /// <summary>After a frame is presented: writes the map when the screen's buttons are not where it last said.</summary>
-    public void WriteIfChanged(GameRuntime runtime, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
+    public void WriteIfChanged(GameRuntime runtime, Node? buttonFocus, int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         if (!runtime.Started) return;
         var ads = runtime.Services.AdScreen;
         var time = runtime.Clock.Time;
         var signature = Signature(runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
+        signature = HashCode.Combine(signature, buttonFocus is null ? 0 : RuntimeHelpers.GetHashCode(buttonFocus));
         if (signature == _signature) return;
         _signature = signature;
         _sequence++;
@@ -35,7 +36,7 @@ public sealed class ButtonMap(string path)
         {
             using (var file = File.Create(_temporary))
             using (var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
-                Write(json, runtime, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
+                Write(json, runtime, buttonFocus, ads, time, pixelWidth, pixelHeight, windowWidth, windowHeight);
             File.Move(_temporary, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -84,7 +85,7 @@ public sealed class ButtonMap(string path)
         }
     }
 
-    private void Write(Utf8JsonWriter json, GameRuntime runtime, IAdScreen? ads, double time,
+    private void Write(Utf8JsonWriter json, GameRuntime runtime, Node? buttonFocus, IAdScreen? ads, double time,
         int pixelWidth, int pixelHeight, int windowWidth, int windowHeight)
     {
         var scene = runtime.ActiveScene;
@@ -100,14 +101,15 @@ public sealed class ButtonMap(string path)
         json.WriteEndObject();
         if (runtime.FocusedInput is { } focused) json.WriteString("focused", focused.Name);
         else json.WriteNull("focused");
+        // The button the keyboard and gamepad are on, ringed on screen.
+        if (buttonFocus != null) json.WriteString("buttonFocus", buttonFocus.Name);
+        else json.WriteNull("buttonFocus");
 
         json.WriteStartArray("buttons");
         foreach (var node in scene.AllNodes())
         {
             if (node is not (Button or InputField) || !node.ActiveInHierarchy) continue;
-            var centre = node.LayoutCentre;
-            var onTop = ReferenceEquals(scene.HitTest(centre), node)
-                && (ads is null || AdOverlayLayout.HitTest(ads, centre, time) == AdTarget.None);
+            var onTop = PressableButtons.CanPress(scene, ads, node, time);
             json.WriteStartObject();
             json.WriteString("name", node.Name);
             json.WriteString("kind", node is Button ? "button" : "input");

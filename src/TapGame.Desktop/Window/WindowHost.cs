@@ -25,10 +25,15 @@ public sealed unsafe class WindowHost : IDisposable
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
 
+    // The keyboard's and the gamepad's presses, apart from every mouse button (negative) and finger (the others).
+    private const long FocusPointer = long.MinValue;
+
     private readonly GameRuntime _runtime;
     private readonly SceneRenderer _renderer;
     private readonly Action<Scene> _onSceneLoaded;
     private readonly AdPresses _adPresses = new();
+    private readonly ButtonFocus _focus = new();
+    private readonly NavigationInput _navigation = new();
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
     private readonly ButtonMap? _buttonMap;
@@ -53,6 +58,7 @@ public sealed unsafe class WindowHost : IDisposable
     // kept as the content's corner, the window opens where it was left instead of a title bar lower each time.
     private bool _framedPosition;
     private long _enteringFullscreenUntil;
+    private bool _gamepadsStarted;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
         ButtonMap? buttonMap, string? placementFile)
@@ -64,7 +70,12 @@ public sealed unsafe class WindowHost : IDisposable
         _bench = report;
         _buttonMap = buttonMap;
         _placementFile = placementFile;
-        _onSceneLoaded = scene => SetTitle(scene);
+        _onSceneLoaded = scene =>
+        {
+            SetTitle(scene);
+            // The buttons of the old scene are gone; in the new one nothing is focused, so A and Enter tap.
+            _focus.Clear();
+        };
     }
 
     /// <summary>
@@ -217,6 +228,7 @@ public sealed unsafe class WindowHost : IDisposable
             MeasureWindow();
             PollEvents();
             if (_closed) break;
+            Navigate(_navigation.Repeat(_runtime.Clock.Time));
 
             var now = Stopwatch.GetTimestamp();
             var elapsed = Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, LongestFrame);
@@ -238,6 +250,12 @@ public sealed unsafe class WindowHost : IDisposable
             {
                 _iconSet = true;
                 SetIcon();
+            }
+            // Looking for gamepads opens every input device: the first frame need not wait for that either.
+            else if (!_gamepadsStarted)
+            {
+                _gamepadsStarted = true;
+                SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
             }
             // The benchmarks' last frame closes the window as a player would.
             if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _frame.PixelWidth, _frame.PixelHeight) == true) _closed = true;
@@ -322,6 +340,7 @@ public sealed unsafe class WindowHost : IDisposable
                     // A touch also arrives as a synthesised mouse press; the finger event already counted it.
                     if (e.button.which == SDL_TOUCH_MOUSEID) break;
                     if (!e.button.down) _bench?.Released(e.button.timestamp);
+                    else _focus.Clear();
                     QueuePointer(e.button.down, -(long)e.button.button,
                         new Vector2(e.button.x * _frame.PixelWidth / _windowWidth, e.button.y * _frame.PixelHeight / _windowHeight));
                     break;
@@ -329,6 +348,7 @@ public sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_FINGER_UP:
                     if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
                     if (e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_UP) _bench?.Released(e.tfinger.timestamp);
+                    else _focus.Clear();
                     QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
                         new Vector2(e.tfinger.x * _frame.PixelWidth, e.tfinger.y * _frame.PixelHeight));
                     break;
@@ -340,7 +360,19 @@ public sealed unsafe class WindowHost : IDisposable
                     Type(Marshal.PtrToStringUTF8((nint)e.text.text));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                    Key(e.key.key, e.key.mod, e.key.repeat);
+                    Key(e);
+                    break;
+                case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                    SDL_OpenGamepad(e.gdevice.which);
+                    break;
+                case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                    _navigation.FromEvent(e, _runtime.Clock.Time);
+                    if (SDL_GetGamepadFromID(e.gdevice.which) is var pad && pad != null) SDL_CloseGamepad(pad);
+                    break;
+                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                    Navigate(_navigation.FromEvent(e, _runtime.Clock.Time));
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
@@ -373,41 +405,93 @@ public sealed unsafe class WindowHost : IDisposable
         _runtime.QueuePointer(e);
     }
 
-    private void Key(SDL_Keycode key, SDL_Keymod modifiers, bool repeat)
+    private void Key(in SDL_Event e)
     {
         // The window's own keys, whatever the game shows: an ad or a focused field included.
-        if (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (modifiers & SDL_Keymod.SDL_KMOD_ALT) != 0))
+        var key = e.key.key;
+        if (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0))
         {
-            if (!repeat) SetFullscreen(!_fullscreen);
+            if (!e.key.repeat) SetFullscreen(!_fullscreen);
             return;
         }
-        if (_ads.Showing != null)
+        if (_ads.Showing is null && _runtime.FocusedInput is { } field)
         {
-            // The ad has the screen: Escape skips or closes it once that is allowed, and the game hears no key.
-            if (key == SDL_Keycode.SDLK_ESCAPE && !repeat) _ads.Skip();
+            // While a field takes the typing, Enter and Escape end it, and the keys that move the focus leave it.
+            switch (e.key.key)
+            {
+                case SDL_Keycode.SDLK_ESCAPE:
+                case SDL_Keycode.SDLK_RETURN:
+                case SDL_Keycode.SDLK_KP_ENTER:
+                    _runtime.ClearFocus();
+                    return;
+                case SDL_Keycode.SDLK_BACKSPACE:
+                    if (field.Text.Length == 0) return;
+                    var cut = field.Text.Length >= 2 && char.IsLowSurrogate(field.Text[^1]) ? 2 : 1;
+                    field.Text = field.Text[..^cut];
+                    return;
+                case SDL_Keycode.SDLK_TAB:
+                case SDL_Keycode.SDLK_UP:
+                case SDL_Keycode.SDLK_DOWN:
+                case SDL_Keycode.SDLK_LEFT:
+                case SDL_Keycode.SDLK_RIGHT:
+                    _runtime.ClearFocus();
+                    break;
+                default:
+                    return;
+            }
+        }
+        Navigate(_navigation.FromEvent(e, _runtime.Clock.Time));
+    }
+
+    /// <summary>
+    /// Does what a key or the gamepad asked. Every press is a press and a release at the button's centre, queued as
+    /// a click's are: it counts, saves and is refused exactly as a click there would be, and a burst loses none.
+    /// </summary>
+    private void Navigate(NavigationCommand command)
+    {
+        if (command == NavigationCommand.None || !_runtime.Started) return;
+        var scene = _runtime.ActiveScene;
+        var ads = _ads;
+        var time = _runtime.Clock.Time;
+        if (ads.Showing != null)
+        {
+            // The ad has the screen: going back skips or closes it once that is allowed, and the game hears nothing.
+            if (command == NavigationCommand.Back) ads.Skip();
             return;
         }
-        var field = _runtime.FocusedInput;
-        switch (key)
+        switch (command)
         {
-            case SDL_Keycode.SDLK_SPACE when field is null && !repeat:
-                // The tap button, as if pressed: only when it is on screen and nothing covers it.
-                _runtime.PressBound("Click", null);
+            case NavigationCommand.Press when _focus.Focused is { } focused && PressableButtons.CanPress(scene, ads, focused, time):
+                PressAtCentre(focused);
                 break;
-            case SDL_Keycode.SDLK_ESCAPE when field != null:
-            case SDL_Keycode.SDLK_RETURN when field != null:
-            case SDL_Keycode.SDLK_KP_ENTER when field != null:
-                _runtime.ClearFocus();
+            case NavigationCommand.Press:
+            case NavigationCommand.Tap:
+                // The tap button only when it is on screen and nothing covers it.
+                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
                 break;
-            case SDL_Keycode.SDLK_ESCAPE when !repeat:
-                // Escape closes the open panel as its close button would, whichever panel it is.
-                if (_runtime.Started) _runtime.ActiveScene.Find<Interface>()?.ButtonFunctions(0);
+            case NavigationCommand.Back:
+                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);
+                else _focus.Clear();
                 break;
-            case SDL_Keycode.SDLK_BACKSPACE when field is { Text.Length: > 0 }:
-                var cut = field.Text.Length >= 2 && char.IsLowSurrogate(field.Text[^1]) ? 2 : 1;
-                field.Text = field.Text[..^cut];
+            default:
+                _focus.Move(scene, ads, time, command switch
+                {
+                    NavigationCommand.Next => FocusMove.Next,
+                    NavigationCommand.Previous => FocusMove.Previous,
+                    NavigationCommand.Up => FocusMove.Up,
+                    NavigationCommand.Down => FocusMove.Down,
+                    NavigationCommand.Left => FocusMove.Left,
+                    _ => FocusMove.Right,
+                });
                 break;
         }
+    }
+
+    private void PressAtCentre(Node button)
+    {
+        var centre = button.LayoutCentre;
+        Queue(new PointerEvent(PointerAction.Down, FocusPointer, centre));
+        Queue(new PointerEvent(PointerAction.Up, FocusPointer, centre));
     }
 
     private void Type(string? typed)
@@ -436,11 +520,12 @@ public sealed unsafe class WindowHost : IDisposable
     private void Present()
     {
         _renderer.PressedAd = _adPresses.Held;
+        _renderer.FocusedButton = _focus.Follow(_runtime.ActiveScene, _ads, _runtime.Clock.Time);
         // The frame buffer keeps the previous frame's pixels: only what changed since is drawn and copied.
         var changed = _renderer.DrawChanges(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight,
             _runtime.Clock.Time, _runtime.FocusedInput);
         _frame.Present(_sdlRenderer, changed);
-        _buttonMap?.WriteIfChanged(_runtime, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
+        _buttonMap?.WriteIfChanged(_runtime, _renderer.FocusedButton, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
     /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>
@@ -534,6 +619,8 @@ public sealed unsafe class WindowHost : IDisposable
         if (_window != null) SDL_DestroyWindow(_window);
         _window = null;
         // Only the video part is ours: audio, where it runs, belongs to the audio backend.
+        if (_gamepadsStarted) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        _gamepadsStarted = false;
         if (_videoStarted) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
         _videoStarted = false;
     }

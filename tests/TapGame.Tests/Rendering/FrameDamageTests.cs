@@ -42,6 +42,14 @@ public class FrameDamageTests
         }
 
         Run("the main panel at rest", 90);
+        // The keyboard's focus ring reaches outside its button: moving it must leave no ring behind.
+        foreach (var name in new[] { "TapButton", "ShopButton", "GamesButton" })
+        {
+            byChanges.FocusedButton = whole.FocusedButton = game.Scene.FindNode(name);
+            Run($"the focus ring on {name}", 3);
+        }
+        byChanges.FocusedButton = whole.FocusedButton = null;
+        Run("the focus ring gone", 3);
         for (var i = 0; i < 12; i++)
         {
             game.Runtime.PressBound("Click", null);

@@ -1,0 +1,82 @@
+using TapGame.Desktop.Window;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests.Input;
+
+/// <summary>The focus on the game's own screens, as panels open and close under it.</summary>
+public class ButtonFocusTests
+{
+    private readonly TestGame _game = TestGame.WithWeb(new ScriptedWebRequests(10));
+    private readonly ButtonFocus _focus = new();
+
+    public ButtonFocusTests()
+    {
+        _game.PlayFirstRun();
+        _game.Wait(3);
+    }
+
+    private string? Move(FocusMove move)
+    {
+        _focus.Move(_game.Scene, _game.Ads, _game.Runtime.Clock.Time, move);
+        return _focus.Focused?.Name;
+    }
+
+    private string? AfterAFrame()
+    {
+        _game.Runtime.RunFrame(1.0 / 60);
+        return _focus.Follow(_game.Scene, _game.Ads, _game.Runtime.Clock.Time)?.Name;
+    }
+
+    // As the window presses: down and up at the button's centre, through the runtime's queue.
+    private void PressFocused()
+    {
+        var centre = _focus.Focused!.LayoutCentre;
+        _game.Runtime.QueuePointer(new PointerEvent(PointerAction.Down, long.MinValue, centre));
+        _game.Runtime.QueuePointer(new PointerEvent(PointerAction.Up, long.MinValue, centre));
+    }
+
+    [Fact]
+    public void An_arrow_arrives_on_the_tap_button_and_tab_walks_the_screen_from_the_top()
+    {
+        Assert.Equal("TapButton", Move(FocusMove.Up));
+        Assert.Equal("TapButton", AfterAFrame());
+        Assert.Equal("DeveloperButton", Move(FocusMove.Next));
+        Assert.Equal("ShopButton", Move(FocusMove.Next));
+        _focus.Clear();
+        Assert.Equal("SettingsButton", Move(FocusMove.Previous));
+        Assert.Equal("ExportButton", Move(FocusMove.Left));
+    }
+
+    // The bar along the bottom, from its right end to its first button.
+    private void FocusShopButton()
+    {
+        Move(FocusMove.Previous);
+        for (var i = 0; i < 3; i++) Move(FocusMove.Left);
+        Assert.Equal("ShopButton", _focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void A_panel_takes_the_focus_to_its_first_button_and_gives_it_back_when_it_closes()
+    {
+        FocusShopButton();
+        PressFocused();
+        // Into the shop, on its first row rather than its close button.
+        Assert.Equal("BuyResourseButton", AfterAFrame());
+        Assert.Equal("StoreClose", Move(FocusMove.Up));
+        PressFocused();
+        Assert.Equal("ShopButton", AfterAFrame());
+
+        // Settings: a switch that turns over keeps the focus in its place.
+        Move(FocusMove.Right);
+        Move(FocusMove.Right);
+        Move(FocusMove.Right);
+        Assert.Equal("SettingsButton", _focus.Focused?.Name);
+        PressFocused();
+        Assert.Equal("IcoSoundOn", AfterAFrame());
+        PressFocused();
+        Assert.Equal("IcoSoundOff", AfterAFrame());
+        _game.Press("ButtonFunctions", 0);
+        Assert.Equal("SettingsButton", AfterAFrame());
+    }
+}
