@@ -52,9 +52,9 @@ public sealed record GameOptions
         }
     }
 
-    /// <summary>The settings file shipped beside the program, unless --settings replaces it.</summary>
+    /// <summary>The settings file shipped with the program, unless --settings replaces it.</summary>
     public string ResolveSettingsFile() =>
-        string.IsNullOrEmpty(SettingsFile) ? Path.Combine(AppContext.BaseDirectory, SettingsFileName) : Path.GetFullPath(SettingsFile);
+        string.IsNullOrEmpty(SettingsFile) ? Path.Combine(ShippedFiles.Directory, SettingsFileName) : Path.GetFullPath(SettingsFile);
 
     public string ResolveScreensDirectory() =>
         string.IsNullOrEmpty(ScreensDirectory) ? ScreenSet.DefaultDirectory : Path.GetFullPath(ScreensDirectory);

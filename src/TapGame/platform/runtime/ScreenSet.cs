@@ -30,8 +30,8 @@ public sealed class ScreenSet
     public int SceneCount => _themes.Count;
     public IReadOnlyList<Theme> Themes => _themes;
 
-    /// <summary>The folder shipped beside the program.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "screens");
+    /// <summary>The folder shipped with the program.</summary>
+    public static string DefaultDirectory => Path.Combine(ShippedFiles.Directory, "screens");
 
     public static ScreenSet Load(string directory)
     {

@@ -1,4 +1,5 @@
 using TapGame.Desktop;
+using TapGame.Platform.Runtime;
 
 namespace TapGame.Tests;
 
@@ -26,5 +27,26 @@ public class DataDirectoryTests
     {
         var found = GameOptions.DefaultDataDirectory(system, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, Home, LocalAppData);
         Assert.Equal(expected, found);
+    }
+}
+
+public class ShippedFilesTests
+{
+    [Fact]
+    public void AMacBundleKeepsTheGamesFilesInResourcesAndEveryOtherBuildBesideTheProgram()
+    {
+        var root = Directory.CreateTempSubdirectory("tapgame-bundle-").FullName;
+        try
+        {
+            var macOS = Path.Combine(root, "TapGame.app", "Contents", "MacOS");
+            var resources = Path.Combine(root, "TapGame.app", "Contents", "Resources");
+            Directory.CreateDirectory(macOS);
+            // A folder that happens to be called MacOS, with no resources beside it, is an ordinary program folder.
+            Assert.Equal(macOS + Path.DirectorySeparatorChar, ShippedFiles.Find(macOS + Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.Combine(resources, "screens"));
+            Assert.Equal(resources, ShippedFiles.Find(macOS + Path.DirectorySeparatorChar));
+            Assert.Equal(root, ShippedFiles.Find(root));
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 }
