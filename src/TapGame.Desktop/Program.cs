@@ -93,6 +93,7 @@ public static class Program
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         if (OperatingSystem.IsWindows())
         {
+            WindowsConsole.BorrowParentConsole();
             try
             {
                 Console.InputEncoding = utf8;
