@@ -48,6 +48,8 @@ check_files() { # WHAT FOLDER FILES...
 }
 shipped=(settings.json screens/layout.json assets/fonts)
 
+version() { dotnet msbuild "$project" -getProperty:Version -nologo; }
+
 zip_folder() { # PARENT NAME ARCHIVE
   rm -f "$3"
   (cd "$1" && zip -qr -9 -y "$3" "$2")
@@ -64,9 +66,11 @@ linux() {
 
 windows() {
   need zip zip
+  need python3 python3
   local folder=$out/win-x64/TapGame
   publish win-x64 "$folder"
   check_files "the Windows build" "$folder" tapgame.exe libSkiaSharp.dll SDL3.dll e_sqlite3.dll "${shipped[@]}"
+  python3 packaging/windows/check-exe.py "$folder/tapgame.exe" "$(version)"
   zip_folder "$out/win-x64" TapGame "$out/tapgame-win-x64.zip"
 }
 
@@ -74,13 +78,12 @@ windows() {
 # Contents/Resources (where the program looks when it finds itself in a bundle), the icon and Info.plist.
 mac() {
   need zip zip
+  need python3 python3
   local staging=$out/osx-arm64/publish app=$out/osx-arm64/TapGame.app
   publish osx-arm64 "$staging"
   rm -rf "$app"
   mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
-  local version
-  version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
-  sed "s/@VERSION@/$version/g" packaging/macos/Info.plist >"$app/Contents/Info.plist"
+  sed "s/@VERSION@/$(version)/g" packaging/macos/Info.plist >"$app/Contents/Info.plist"
   cp packaging/macos/tapgame.icns "$app/Contents/Resources/"
   mv "$staging/settings.json" "$staging/screens" "$staging/assets" "$app/Contents/Resources/"
   cp -a "$staging/." "$app/Contents/MacOS/"
