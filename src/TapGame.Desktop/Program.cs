@@ -96,8 +96,15 @@ public static class Program
             WindowsConsole.BorrowParentConsole();
             try
             {
+                var (input, output) = (Console.InputEncoding, Console.OutputEncoding);
                 Console.InputEncoding = utf8;
                 Console.OutputEncoding = utf8;
+                // A borrowed console is the player's command prompt: it gets its own code page back when the game ends.
+                AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+                {
+                    try { (Console.InputEncoding, Console.OutputEncoding) = (input, output); }
+                    catch (IOException) { }
+                };
             }
             catch (IOException) { }
         }
