@@ -21,21 +21,49 @@ public sealed record GameOptions
     /// <summary>The hidden options of the benchmarks (bench/README.md).</summary>
     public BenchOptions Bench { get; init; } = new();
 
-    /// <summary>$XDG_DATA_HOME/tapgame, else ~/.local/share/tapgame, unless --data-dir says otherwise.</summary>
-    public string ResolveDataDirectory()
+    /// <summary>The data directory: --data-dir, else the place this desktop keeps programs' own data.</summary>
+    public string ResolveDataDirectory() =>
+        !string.IsNullOrEmpty(DataDirectory)
+            ? Path.GetFullPath(DataDirectory)
+            : DefaultDataDirectory(CurrentSystem, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    public static DesktopSystem CurrentSystem =>
+        OperatingSystem.IsWindows() ? DesktopSystem.Windows : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : DesktopSystem.Unix;
+
+    /// <summary>
+    /// Windows keeps it in the local application data folder (it is this machine's save, not one to roam), macOS in
+    /// ~/Library/Application Support, and the rest of the world by the XDG rule: $XDG_DATA_HOME when it is an absolute
+    /// path, else ~/.local/share. The folders are passed in so that every desktop's rule can be checked on any one.
+    /// </summary>
+    public static string DefaultDataDirectory(DesktopSystem system, Func<string, string?> environment, string home, string localAppData)
     {
-        if (!string.IsNullOrEmpty(DataDirectory)) return Path.GetFullPath(DataDirectory);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "tapgame");
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                return Path.Combine(localAppData, "TapGame");
+            case DesktopSystem.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "TapGame");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+                return Path.Combine(baseDir, "tapgame");
+        }
     }
 
-    /// <summary>The settings file shipped beside the program, unless --settings replaces it.</summary>
+    /// <summary>The settings file shipped with the program, unless --settings replaces it.</summary>
     public string ResolveSettingsFile() =>
-        string.IsNullOrEmpty(SettingsFile) ? Path.Combine(AppContext.BaseDirectory, SettingsFileName) : Path.GetFullPath(SettingsFile);
+        string.IsNullOrEmpty(SettingsFile) ? Path.Combine(ShippedFiles.Directory, SettingsFileName) : Path.GetFullPath(SettingsFile);
 
     public string ResolveScreensDirectory() =>
         string.IsNullOrEmpty(ScreensDirectory) ? ScreenSet.DefaultDirectory : Path.GetFullPath(ScreensDirectory);
+}
+
+/// <summary>The desktops whose rules for a program's own data differ.</summary>
+public enum DesktopSystem
+{
+    Unix,
+    Windows,
+    MacOS,
 }

@@ -16,7 +16,7 @@ public static class GameSetup
     /// <summary>Logger category of the game's debug lines.</summary>
     public const string LogCategory = "TapGame";
 
-    public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsDirectory => Path.Combine(ShippedFiles.Directory, "assets");
 
     /// <summary>
     /// Settings first, then screen data, both checked whole: a fault in either is a <see cref="ConfigurationException"/>

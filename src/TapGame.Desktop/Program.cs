@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Audio;
 using TapGame.Desktop.Headless;
@@ -14,7 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: $XDG_DATA_HOME/tapgame or ~/.local/share/tapgame)" };
+        UseUtf8Console();
+        var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: the desktop's folder for application data; README says which)" };
         var settings = new Option<string>("--settings") { HelpName = "FILE", Description = "A settings file used instead of the settings.json beside the program" };
         var seed = new Option<int?>("--seed")
         {
@@ -36,11 +38,14 @@ public static class Program
         var benchWarmUp = new Option<double>("--bench-warmup") { Hidden = true };
         var frames = new Option<long?>("--frames") { Hidden = true };
         var noVsync = new Option<bool>("--no-vsync") { Hidden = true };
-        // For scripts/install.sh: the desktop's icon, drawn by the game's own art.
+        // For scripts/install.sh: the desktop's icons, drawn by the game's own art.
         var writeIcons = new Option<string>("--write-icons") { Hidden = true };
+        // For packaging/make-icons.sh only: the icon files of the Windows executable and the macOS bundle.
+        var writeIcon = new Option<string>("--write-icon") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
             dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcons,
+            writeIcon,
         };
 
         var parsed = root.Parse(args);
@@ -48,6 +53,8 @@ public static class Program
         // --help and --version answer for themselves.
         if (parsed.Action is not null) return parsed.Invoke();
         if (parsed.GetValue(writeIcons) is { } iconDirectory) return WriteIcons(iconDirectory);
+        if (parsed.GetValue(writeIcon) is { } iconFile)
+            return IconFiles.Write(iconFile, GameSetup.AssetsDirectory) is { } iconProblem ? Refuse(iconProblem) : ExitCodes.Done;
 
         var options = new GameOptions
         {
@@ -90,6 +97,37 @@ public static class Program
             Console.Error.WriteLine($"tapgame: cannot write the icons to {directory}: {e.Message}");
             return ExitCodes.Failed;
         }
+    }
+
+    /// <summary>
+    /// The game's log lines are Russian, and a script may be piped in: a Windows console starts in the machine's
+    /// old code page, which turns them into question marks both ways. Standard input, output and error are read and
+    /// written as UTF-8 everywhere, whether they are a console, a pipe or a file; a console is also told to show UTF-8,
+    /// where there is one (a windowed program started from the desktop has none).
+    /// </summary>
+    private static void UseUtf8Console()
+    {
+        var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.BorrowParentConsole();
+            try
+            {
+                var (input, output) = (Console.InputEncoding, Console.OutputEncoding);
+                Console.InputEncoding = utf8;
+                Console.OutputEncoding = utf8;
+                // A borrowed console is the player's command prompt: it gets its own code page back when the game ends.
+                AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+                {
+                    try { (Console.InputEncoding, Console.OutputEncoding) = (input, output); }
+                    catch (IOException) { }
+                };
+            }
+            catch (IOException) { }
+        }
+        Console.SetIn(TextReader.Synchronized(new StreamReader(Console.OpenStandardInput(), utf8, detectEncodingFromByteOrderMarks: true)));
+        Console.SetOut(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = true }));
+        Console.SetError(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardError(), utf8) { AutoFlush = true }));
     }
 
     private static int Refuse(string problem)

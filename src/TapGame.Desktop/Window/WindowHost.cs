@@ -187,31 +187,21 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// SDL's own choice of renderer, unless that is OpenGL running on the CPU (Mesa's llvmpipe, on a machine without a
-    /// GPU): Skia has drawn the frame already and the renderer only copies it, which SDL's software renderer does for a
-    /// small share of what llvmpipe's threads cost. A renderer named in SDL_RENDER_DRIVER is always kept.
+    /// SDL's own choice of renderer, unless its device is the CPU standing in for a GPU (llvmpipe, WARP, a machine
+    /// without a display driver): Skia has drawn the frame already and the renderer only copies it, which SDL's
+    /// software renderer does for a small share of what such a device costs. A renderer named in SDL_RENDER_DRIVER is
+    /// always kept.
     /// </summary>
     private SDL_Renderer* CreateRenderer()
     {
         var renderer = SDL_CreateRenderer(_window, (byte*)null);
-        if (renderer == null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER")) || !DrawsGlOnCpu(renderer))
-            return renderer;
+        if (renderer == null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return renderer;
+        if (!RendererDevice.DrawsOnCpu(renderer)) return renderer;
         SDL_DestroyRenderer(renderer);
-        // The window's own framebuffer, not one emulated through GL again.
+        // The window's own framebuffer, not one emulated through the GPU's interface again.
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         var software = SDL_CreateRenderer(_window, "software");
         return software != null ? software : SDL_CreateRenderer(_window, (byte*)null);
-    }
-
-    private static bool DrawsGlOnCpu(SDL_Renderer* renderer)
-    {
-        if (SDL_GetRendererName(renderer) is not ("opengl" or "opengles2")) return false;
-        const uint glRenderer = 0x1F01; // GL_RENDERER
-        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
-        if (getString == null) return false;
-        var name = Marshal.PtrToStringUTF8((nint)getString(glRenderer)) ?? "";
-        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
     }
 
     private void Loop()

@@ -32,8 +32,8 @@ public sealed class ScreenSet
     /// <summary>Every sound is a source in each of the four scenes; the game has nine.</summary>
     public const int MaxAudio = 256;
 
-    /// <summary>The folder shipped beside the program.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "screens");
+    /// <summary>The folder shipped with the program.</summary>
+    public static string DefaultDirectory => Path.Combine(ShippedFiles.Directory, "screens");
 
     public static ScreenSet Load(string directory)
     {

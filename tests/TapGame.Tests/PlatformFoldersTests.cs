@@ -1,0 +1,52 @@
+using TapGame.Desktop;
+using TapGame.Platform.Runtime;
+
+namespace TapGame.Tests;
+
+public class DataDirectoryTests
+{
+    private const string Home = "/home/ann";
+    private const string LocalAppData = "/users/ann/AppData/Local";
+
+    public static TheoryData<DesktopSystem, string?, string> Cases => new()
+    {
+        { DesktopSystem.Windows, null, Path.Combine(LocalAppData, "TapGame") },
+        // A stray XDG variable (from an MSYS or WSL shell) does not move a Windows or a Mac save.
+        { DesktopSystem.Windows, "/data", Path.Combine(LocalAppData, "TapGame") },
+        { DesktopSystem.MacOS, "/data", Path.Combine(Home, "Library", "Application Support", "TapGame") },
+        { DesktopSystem.Unix, "/data", Path.Combine("/data", "tapgame") },
+        { DesktopSystem.Unix, null, Path.Combine(Home, ".local", "share", "tapgame") },
+        { DesktopSystem.Unix, "", Path.Combine(Home, ".local", "share", "tapgame") },
+        // Relative XDG paths are invalid by that rule and ignored, not taken from wherever the game was started.
+        { DesktopSystem.Unix, "data", Path.Combine(Home, ".local", "share", "tapgame") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EachDesktopKeepsTheGameInItsOwnPlace(DesktopSystem system, string? xdgDataHome, string expected)
+    {
+        var found = GameOptions.DefaultDataDirectory(system, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, Home, LocalAppData);
+        Assert.Equal(expected, found);
+    }
+}
+
+public class ShippedFilesTests
+{
+    [Fact]
+    public void AMacBundleKeepsTheGamesFilesInResourcesAndEveryOtherBuildBesideTheProgram()
+    {
+        var root = Directory.CreateTempSubdirectory("tapgame-bundle-").FullName;
+        try
+        {
+            var macOS = Path.Combine(root, "TapGame.app", "Contents", "MacOS");
+            var resources = Path.Combine(root, "TapGame.app", "Contents", "Resources");
+            Directory.CreateDirectory(macOS);
+            // A folder that happens to be called MacOS, with no resources beside it, is an ordinary program folder.
+            Assert.Equal(macOS + Path.DirectorySeparatorChar, ShippedFiles.Find(macOS + Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.Combine(resources, "screens"));
+            Assert.Equal(resources, ShippedFiles.Find(macOS + Path.DirectorySeparatorChar));
+            Assert.Equal(root, ShippedFiles.Find(root));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+}
