@@ -161,17 +161,14 @@ public static class Program
         var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), storeLog));
         var mainThread = new MainThreadQueue();
         var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, settings.RequestTimeoutSeconds));
-        // Without a sound device this is a silent backend, and the log says why, after whatever the store says.
-        var audioLog = new HeldLog();
-        var audio = SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, audioLog);
+        // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).
+        using var audio = new LateAudioBackend();
         using var logging = settingUpLog.GetAwaiter().GetResult();
         if (logFile != null) logging.AddProvider(logFile);
         var log = new DebugLog(logging.CreateLogger(GameSetup.LogCategory));
         // Disposed after the window closes: the store's last commit comes before the log shuts.
         using var store = opening.GetAwaiter().GetResult();
-        using var closeAudio = audio as IDisposable;
         storeLog.Release(log);
-        audioLog.Release(log);
 
         using var web = connecting.GetAwaiter().GetResult();
         var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, options.Seed);
@@ -180,6 +177,8 @@ public static class Program
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
         if (options.ButtonMapFile is { } map) ButtonMap.Current = new ButtonMap(Path.GetFullPath(map));
-        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report);
+        // Without a sound device this is a silent backend, and the log says why.
+        return WindowHost.Run(runtime, renderer, settings.WindowWidth, settings.WindowHeight, options.Bench, report,
+            afterFirstFrame: () => audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, log)));
     }
 }

@@ -41,6 +41,7 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _videoStarted;
     private string _rendererName = "";
     private bool _iconSet;
+    private Action? _afterFirstFrame;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, BenchOptions bench, BenchReport? report)
     {
@@ -52,10 +53,11 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>Runs the game in a window until the player closes it; returns the exit code.</summary>
+    /// <param name="afterFirstFrame">work the first frame need not wait for, done once it is presented</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, int windowWidth, int windowHeight, BenchOptions? bench = null,
-        BenchReport? report = null)
+        BenchReport? report = null, Action? afterFirstFrame = null)
     {
-        using var host = new WindowHost(runtime, renderer, bench ?? new BenchOptions(), report);
+        using var host = new WindowHost(runtime, renderer, bench ?? new BenchOptions(), report) { _afterFirstFrame = afterFirstFrame };
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -159,6 +161,8 @@ public sealed unsafe class WindowHost : IDisposable
             {
                 _iconSet = true;
                 SetIcon();
+                _afterFirstFrame?.Invoke();
+                _afterFirstFrame = null;
             }
             // The benchmarks' last frame closes the window as a player would.
             if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _frame.PixelWidth, _frame.PixelHeight) == true) _closed = true;
