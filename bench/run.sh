@@ -5,8 +5,8 @@
 #   bench/run.sh [--runs N] [--quick] [--build aot|r2r] [--renderer software|default] [--skip-build] [--only LIST]
 #
 # --quick shortens the long figures (idle 10 s instead of 60, play 60 s instead of 10 min) for a first look; the
-# published table is made without it. --only takes a comma-separated list of: startup, steady, idle, tap, memory,
-# inprocess. Needs xvfb, xdotool and python3 (apt-get install -y xvfb xdotool python3).
+# published table is made without it. --only takes a comma-separated list of: startup, steady, idle, tap, pixels,
+# memory, inprocess. Needs xvfb, xdotool and python3 (apt-get install -y xvfb xdotool python3).
 set -euo pipefail
 
 RUNS=5
@@ -18,7 +18,7 @@ TAPS=20
 RENDERER=software
 BUILD=1
 COMPILE=aot
-ONLY=startup,steady,idle,tap,memory,inprocess
+ONLY=startup,steady,idle,tap,pixels,memory,inprocess
 
 while [ $# -gt 0 ]; do
     case "$1" in
@@ -70,6 +70,13 @@ if [ $BUILD = 1 ]; then
         dotnet publish "$ROOT/$1" -c Release -r linux-x64 "${PUBLISH[@]}" -o "$OUT/$2" -v quiet -nologo >&2
     done
     dotnet build "$ROOT/bench/TapGame.Benchmarks" -c Release -v quiet -nologo >&2
+fi
+# Our own X client for tap to pixels: libX11 and libXtst only (libXtst has no symlink without its -dev package).
+TAP_PIXELS=$OUT/tap-pixels
+if wanted pixels && { [ $BUILD = 1 ] || [ ! -x "$TAP_PIXELS" ]; }; then
+    XTST=$(ls /usr/lib/x86_64-linux-gnu/libXtst.so* /usr/lib/*/libXtst.so* 2>/dev/null | head -1 || true)
+    [ -n "$XTST" ] || { echo "run.sh: tap to pixels needs libXtst: apt-get install -y libxtst6 (or leave out pixels)" >&2; exit 2; }
+    cc -O2 -o "$TAP_PIXELS" "$ROOT/bench/tap-pixels/tap-pixels.c" -lX11 "$XTST" -lm
 fi
 
 # ---- the display, the probe answerer and the stores --------------------------------------------------------
@@ -201,6 +208,17 @@ measure_tap() {   # program : ms from the release event to the present that show
     append "$WORK/tapframes-$1" "$(awk '$1 == "tap-to-present-ms" {print $4}' "$REPORT" | sort -g | tail -1)"
 }
 
+measure_pixels() {   # program : ms from the XTest release to the X server's copy of the counter changing
+    launch "$1" stored
+    local w; w=$(window_of "$PID")
+    sleep $WARM_UP_SECONDS
+    # The counter's region at the 450x800 window (the floor changes its whole clear colour at a release).
+    "$TAP_PIXELS" "$w" "$TAP_X" "$TAP_Y" 100 82 250 48 --taps $TAPS >"$WORK/pixels-$RUN_ID.txt" 2>>"$WORK/pixels.log" || true
+    finish
+    awk '$1 == "tap-pixels-ms" {print $2}' "$WORK/pixels-$RUN_ID.txt" >>"$WORK/pixels-$1"
+    awk '$1 == "tap-pixels-ms" {print $4}' "$WORK/pixels-$RUN_ID.txt" >>"$WORK/pixelframes-$1"
+}
+
 measure_memory() {   # program : peak resident MB after PLAY_SECONDS of tapping five times a second
     launch "$1" stored
     local w; w=$(window_of "$PID")
@@ -246,6 +264,7 @@ fi
 wanted steady && each_run hooks measure_steady
 wanted idle && each_run nohooks measure_idle
 wanted tap && each_run hooks measure_tap
+wanted pixels && each_run nohooks measure_pixels
 wanted memory && each_run nohooks measure_memory
 
 # ---- the table --------------------------------------------------------------------------------------------
@@ -290,6 +309,10 @@ TABLE=$OUT/figures.md
         echo "| tap to pixels, median of $TAPS taps (ms) | next frame | $(stats "$WORK/tap-floor") | $(stats "$WORK/tap-game") | $(ratio "$WORK/tap-game" "$WORK/tap-floor") | — |"
         f=$(sort -g "$WORK/tapframes-game" 2>/dev/null | tail -1 || true)
         echo "| tap to pixels, worst frames after the event | 1 | $(stats "$WORK/tapframes-floor") | $(stats "$WORK/tapframes-game") | — | $(met "${f:-}" 1) |"
+    fi
+    if wanted pixels; then
+        echo "| tap to pixels at the X server, all $TAPS taps of every run (ms) | — | $(stats "$WORK/pixels-floor") | $(stats "$WORK/pixels-game") | $(ratio "$WORK/pixels-game" "$WORK/pixels-floor") | — |"
+        echo "| tap to pixels at the X server, in 60 Hz frames, rounded up | — | $(stats "$WORK/pixelframes-floor") | $(stats "$WORK/pixelframes-game") | — | — |"
     fi
     if wanted memory; then
         r=$(ratio "$WORK/memory-game" "$WORK/memory-floor")

@@ -220,17 +220,14 @@ public static class Program
         var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), storeLog));
         var mainThread = new MainThreadQueue();
         var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, settings.RequestTimeoutSeconds));
-        // Without a sound device this is a silent backend, and the log says why, after whatever the store says.
-        var audioLog = new HeldLog();
-        var audio = SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, audioLog);
+        // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).
+        using var audio = new LateAudioBackend();
         using var logging = settingUpLog.GetAwaiter().GetResult();
         if (logFile != null) logging.AddProvider(logFile);
         var log = new DebugLog(logging.CreateLogger(GameSetup.LogCategory));
         // Disposed after the window closes: the store's last commit comes before the log shuts.
         using var store = opening.GetAwaiter().GetResult();
-        using var closeAudio = audio as IDisposable;
         storeLog.Release(log);
-        audioLog.Release(log);
 
         using var web = connecting.GetAwaiter().GetResult();
         var ads = new SimulatedAdService(settings, AdOutcomeMode.Player);
@@ -240,7 +237,9 @@ public static class Program
         runtime.Start(0);
         using var renderer = building.GetAwaiter().GetResult();
         var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
+        // Without a sound device this is a silent backend, and the log says why.
         return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight,
-            Path.Combine(dataDirectory, WindowPlacement.FileName), options.Bench, report, buttonMap);
+            Path.Combine(dataDirectory, WindowPlacement.FileName), options.Bench, report, buttonMap,
+            afterFirstFrame: () => audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, log)));
     }
 }

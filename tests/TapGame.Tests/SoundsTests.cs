@@ -189,4 +189,42 @@ public class SoundsTests
         w.Flush();
         return bytes.ToArray();
     }
+
+    private sealed class RecordingBackend : IAudioBackend
+    {
+        public readonly List<(string Name, bool Loop, SilentAudioSource Source)> Made = new();
+
+        public IAudioSource CreateSource(string name, string clip, bool loop, float volume)
+        {
+            var source = new SilentAudioSource(volume);
+            Made.Add((name, loop, source));
+            return source;
+        }
+    }
+
+    [Fact]
+    public void Sources_made_before_the_device_opens_carry_their_volume_and_music_over_to_it()
+    {
+        var late = new LateAudioBackend();
+        var music = late.CreateSource("MusicBg", "music.wav", loop: true, volume: 0.8f);
+        var click = late.CreateSource("ClickButton", "click.wav", loop: false, volume: 1f);
+        music.Play();
+        music.SetVolume(0.3f);
+        click.Play();
+        var device = new RecordingBackend();
+
+        late.Open(device);
+
+        // The music keeps playing at the volume it was turned to; a click already past is not heard late.
+        var (_, _, realMusic) = device.Made.Single(m => m.Name == "MusicBg");
+        var (_, _, realClick) = device.Made.Single(m => m.Name == "ClickButton");
+        Assert.Equal((1, 0.3f), (realMusic.Plays, realMusic.Volume));
+        Assert.Equal(0, realClick.Plays);
+        Assert.Equal((1, 1), (music.Plays, click.Plays));
+        // From then on the device has the say, and new sources are its own.
+        music.SetVolume(0.5f);
+        Assert.Equal(0.5f, realMusic.Volume);
+        var later = late.CreateSource("Error", "error.wav", loop: false, volume: 1f);
+        Assert.Same(device.Made[^1].Source, later);
+    }
 }

@@ -36,6 +36,27 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_writer_thread_goes_when_there_is_nothing_to_write_and_comes_back_for_the_next_save()
+    {
+        using var store = new SqlitePreferences(DbPath, new NullDebugLog()) { WriterIdleEnd = TimeSpan.FromMilliseconds(20) };
+        Assert.False(store.WriterRunning);
+        for (var round = 1; round <= 3; round++)
+        {
+            store.SetInt("taps", round);
+            store.Commit();
+            Assert.True(store.Flush());
+            Assert.Equal(round, StoredFile.Read(DbPath)["taps"]);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (store.WriterRunning && DateTime.UtcNow < deadline) Thread.Sleep(5);
+            Assert.False(store.WriterRunning);
+        }
+        // A save handed over as the store closes still reaches the file.
+        store.SetInt("taps", 4);
+        store.Dispose();
+        Assert.Equal(4, StoredFile.Read(DbPath)["taps"]);
+    }
+
+    [Fact]
     public void Keys_are_values_never_sql()
     {
         const string hostile = "x'); DROP TABLE prefs; --";

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using TapGame.Platform.Runtime;
 
@@ -43,7 +44,7 @@ internal sealed class ArtLibrary : IDisposable
     private readonly Dictionary<(float W, float H, SKColor Colour, int Step), GlowFrame> _glowFrames = new();
     private float _glowScale;
 
-    private sealed record GlowFrame(SKImage Image, float OffsetX, float OffsetY);
+    private sealed record GlowFrame(SKImage Image, float OffsetX, float OffsetY, float Axis);
 
     /// <summary>Window pixels per layout pixel of the frame being drawn: the resolution the turning art is kept at.</summary>
     public float PixelScale { get; set; } = 1;
@@ -118,8 +119,6 @@ internal sealed class ArtLibrary : IDisposable
         if (target != null) _kept.Keep(canvas);
     }
 
-    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
-
     // The glow's sixteen rays repeat every 45 degrees; it is kept as this many pictures across that turn.
     private const int GlowSteps = 24;
     private const float GlowPeriod = 45f;
@@ -128,6 +127,10 @@ internal sealed class ArtLibrary : IDisposable
     /// The glow turns every fixed step, and filling its shaded rays and halo again each frame cost more than the rest
     /// of the screen together; turning a picture of it costs nearly as much. So it is drawn once per step of its turn,
     /// at the window's resolution and on its pixel grid, and each frame copies the picture of the nearest step.
+    /// Its rays are mirror images across its upright axis: the right half of one step is the left half of the step
+    /// turned as far the other way, flipped. So only left halves are kept, half the memory of whole pictures, and
+    /// the glow is whole wherever its axis falls on the pixel grid (on a pixel's edge or its middle), as it does in
+    /// every window, the layout centring it. Anywhere else it is drawn from its shapes.
     /// </summary>
     private void DrawGlow(SKCanvas canvas, float w, float h, SKColor colour, float turnDegrees, byte flare)
     {
@@ -135,32 +138,117 @@ internal sealed class ArtLibrary : IDisposable
         {
             foreach (var kept in _glowFrames.Values) kept.Image.Dispose();
             _glowFrames.Clear();
+            ForgetRightHalf();
             _glowScale = PixelScale;
         }
         var step = GlowStep(turnDegrees);
         var m = canvas.TotalMatrix;
-        var onGrid = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0;
-        var offsetX = m.TransX - MathF.Floor(m.TransX);
-        var offsetY = m.TransY - MathF.Floor(m.TransY);
-        if (!_glowFrames.TryGetValue((w, h, colour, step), out var frame))
-        {
-            frame = new GlowFrame(DrawGlowFrame(w, h, colour, step * GlowPeriod / GlowSteps, offsetX, offsetY), offsetX, offsetY);
-            _glowFrames[(w, h, colour, step)] = frame;
-        }
-        if (onGrid && m.ScaleX == PixelScale && m.ScaleY == PixelScale && frame.OffsetX == offsetX && frame.OffsetY == offsetY)
+        var left = MathF.Floor(m.TransX);
+        var top = MathF.Floor(m.TransY);
+        var offsetX = m.TransX - left;
+        var offsetY = m.TransY - top;
+        // The glow's upright axis, in pixels from the left of its picture, twice over so that a pixel's middle is whole.
+        var axisTwice = 2 * offsetX + w * PixelScale;
+        var axis = MathF.Round(axisTwice);
+        var onGrid = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0
+            && m.ScaleX == PixelScale && m.ScaleY == PixelScale && MathF.Abs(axisTwice - axis) < AxisTolerance;
+        if (!onGrid)
         {
             canvas.Save();
-            canvas.ResetMatrix();
-            canvas.DrawImage(frame.Image, MathF.Floor(m.TransX), MathF.Floor(m.TransY), Sharp, null);
-            if (flare > 0) canvas.DrawImage(frame.Image, MathF.Floor(m.TransX), MathF.Floor(m.TransY), Sharp, Flare(flare));
+            // On a y-down canvas the engine's counter-clockwise turn is a negative angle, as the renderer turns nodes.
+            canvas.RotateDegrees(-step * GlowPeriod / GlowSteps, w / 2, h / 2);
+            _procedural.Draw(canvas, ArtKind.Glow, 0, w, h, colour, 0);
+            if (flare > 0)
+            {
+                canvas.SaveLayer(Flare(flare));
+                _procedural.Draw(canvas, ArtKind.Glow, 0, w, h, colour, 0);
+                canvas.Restore();
+            }
             canvas.Restore();
             return;
         }
-        var s = 1 / PixelScale;
-        var box = new SKRect(-frame.OffsetX * s, -frame.OffsetY * s, (frame.Image.Width - frame.OffsetX) * s,
-            (frame.Image.Height - frame.OffsetY) * s);
-        canvas.DrawImage(frame.Image, box, Smooth, null);
-        if (flare > 0) canvas.DrawImage(frame.Image, box, Smooth, Flare(flare));
+        var own = GlowHalf(w, h, colour, step, offsetX, offsetY, axis);
+        var mirrored = GlowHalf(w, h, colour, (GlowSteps - step) % GlowSteps, offsetX, offsetY, axis);
+        if (own is null || mirrored is null) return;
+        // Column j of the mirrored half lands on column axis - 1 - j; the columns the own half holds are left out.
+        var right = RightHalf(mirrored, (int)axis - own.Width);
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(own, left, top, Sharp, null);
+        if (right != null) canvas.DrawImage(right, left + own.Width, top, Sharp, null);
+        if (flare > 0)
+        {
+            canvas.DrawImage(own, left, top, Sharp, Flare(flare));
+            if (right != null) canvas.DrawImage(right, left + own.Width, top, Sharp, Flare(flare));
+        }
+        canvas.Restore();
+    }
+
+    // How far from the pixel grid, in pixels, the glow's axis may fall and still be drawn from its halves.
+    private const float AxisTolerance = 0.002f;
+
+    private readonly SKPixmap _peek = new();
+    private SKImage? _flipped;
+    private SKImage? _flippedFrom;
+    private nint _flippedPixels;
+
+    /// <summary>
+    /// The right half of the glow: the mirrored step's columns next to the axis, flipped. Skia draws a flipped picture
+    /// through its general pipeline at several times the cost of a copy, so the flip is made here, once per step,
+    /// into one picture kept for it, and the frame copies that.
+    /// </summary>
+    private unsafe SKImage? RightHalf(SKImage mirrored, int width)
+    {
+        if (width <= 0) return null;
+        if (ReferenceEquals(_flippedFrom, mirrored) && _flipped is { } kept && kept.Width == width) return kept;
+        if (!mirrored.PeekPixels(_peek) || _peek.ColorType != SKColorType.Bgra8888) return null;
+        var height = mirrored.Height;
+        if (_flipped is null || _flipped.Width != width || _flipped.Height != height)
+        {
+            ForgetRightHalf();
+            _flippedPixels = (nint)NativeMemory.Alloc((nuint)width * (nuint)height, sizeof(uint));
+            _flipped = SKImage.FromPixels(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul),
+                _flippedPixels, width * sizeof(uint));
+        }
+        var from = (byte*)_peek.GetPixels();
+        for (var y = 0; y < height; y++)
+        {
+            var source = new ReadOnlySpan<uint>(from + y * _peek.RowBytes, width);
+            var target = new Span<uint>((uint*)_flippedPixels + y * width, width);
+            source.CopyTo(target);
+            target.Reverse();
+        }
+        _flippedFrom = mirrored;
+        return _flipped;
+    }
+
+    private unsafe void ForgetRightHalf()
+    {
+        _flipped?.Dispose();
+        _flipped = null;
+        _flippedFrom = null;
+        if (_flippedPixels != 0) NativeMemory.Free((void*)_flippedPixels);
+        _flippedPixels = 0;
+    }
+
+    private SKImage? GlowHalf(float w, float h, SKColor colour, int step, float offsetX, float offsetY, float axis)
+    {
+        var key = (w, h, colour, step);
+        if (_glowFrames.TryGetValue(key, out var frame) && frame.OffsetX == offsetX && frame.OffsetY == offsetY && frame.Axis == axis)
+            return frame.Image;
+        if (frame != null)
+        {
+            if (ReferenceEquals(frame.Image, _flippedFrom)) _flippedFrom = null;
+            frame.Image.Dispose();
+        }
+        var image = DrawGlowHalf(w, h, colour, step * GlowPeriod / GlowSteps, offsetX, offsetY, axis);
+        if (image is null)
+        {
+            _glowFrames.Remove(key);
+            return null;
+        }
+        _glowFrames[key] = new GlowFrame(image, offsetX, offsetY, axis);
+        return image;
     }
 
     /// <summary>How strongly the glow flares at a tap: the opacity, out of 255, of its picture drawn once more over it.</summary>
@@ -188,11 +276,13 @@ internal sealed class ArtLibrary : IDisposable
 
     private static readonly SKSamplingOptions Sharp = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
-    private SKImage DrawGlowFrame(float w, float h, SKColor colour, float turn, float offsetX, float offsetY)
+    // The columns left of the axis, and the one it halves when it runs through a pixel's middle.
+    private SKImage? DrawGlowHalf(float w, float h, SKColor colour, float turn, float offsetX, float offsetY, float axis)
     {
-        var info = new SKImageInfo((int)MathF.Ceiling(w * PixelScale + offsetX) + 1, (int)MathF.Ceiling(h * PixelScale + offsetY) + 1,
+        var info = new SKImageInfo((int)MathF.Ceiling(axis / 2), (int)MathF.Ceiling(h * PixelScale + offsetY) + 1,
             SKColorType.Bgra8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
+        if (surface is null) return null;
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
         c.Translate(offsetX, offsetY);
@@ -253,6 +343,8 @@ internal sealed class ArtLibrary : IDisposable
         _tints.Clear();
         foreach (var frame in _glowFrames.Values) frame.Image.Dispose();
         _glowFrames.Clear();
+        ForgetRightHalf();
+        _peek.Dispose();
         _kept.Dispose();
         _procedural.Dispose();
         _layer.Dispose();

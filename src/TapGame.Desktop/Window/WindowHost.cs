@@ -59,6 +59,7 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _framedPosition;
     private long _enteringFullscreenUntil;
     private bool _gamepadsStarted;
+    private Action? _afterFirstFrame;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
         ButtonMap? buttonMap, string? placementFile)
@@ -84,10 +85,15 @@ public sealed unsafe class WindowHost : IDisposable
     /// </summary>
     /// <param name="ads">The simulated ads of the runtime's services, which the player drives here: they draw over the
     /// game and take its presses while on screen.</param>
+    /// <param name="afterFirstFrame">work the first frame need not wait for, done once it is presented</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
-        string? placementFile, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null)
+        string? placementFile, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null,
+        Action? afterFirstFrame = null)
     {
-        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile);
+        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile)
+        {
+            _afterFirstFrame = afterFirstFrame,
+        };
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -240,6 +246,8 @@ public sealed unsafe class WindowHost : IDisposable
             {
                 _iconSet = true;
                 SetIcon();
+                _afterFirstFrame?.Invoke();
+                _afterFirstFrame = null;
             }
             // Looking for gamepads opens every input device: the first frame need not wait for that either.
             else if (!_gamepadsStarted)

@@ -109,8 +109,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             _queued = _queued is null ? batch : _queued.Then(batch);
             Monitor.PulseAll(_gate);
+            EnsureWriter();
         }
-        EnsureWriter();
     }
 
     /// <summary>Waits until everything committed so far is on disk; false if writing does not work right now.</summary>
@@ -141,6 +141,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
+    // A player who stops tapping stops saving; the writer thread goes after this long with nothing to write, and
+    // the next save starts one again.
+    internal TimeSpan WriterIdleEnd { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Whether the writer thread is there now.</summary>
+    internal bool WriterRunning
+    {
+        get { lock (_gate) return _writer != null; }
+    }
+
+    // Called holding the gate, as the writer's own ending is decided under it.
     private void EnsureWriter()
     {
         if (_writer != null) return;
@@ -155,7 +166,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Batch batch;
             lock (_gate)
             {
-                while (_queued is null && !_stopping) Monitor.Wait(_gate);
+                while (_queued is null && !_stopping)
+                {
+                    if (Monitor.Wait(_gate, WriterIdleEnd) || _queued != null || _stopping) continue;
+                    _writer = null;
+                    return;
+                }
                 if (_queued is null) return;
                 batch = _queued;
                 _queued = null;
@@ -449,7 +465,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
-        _writer?.Join(TimeSpan.FromSeconds(2));
+        Thread? writer;
+        lock (_gate) writer = _writer;
+        writer?.Join(TimeSpan.FromSeconds(2));
         Disconnect();
     }
 }
