@@ -33,7 +33,7 @@ stage=$(mktemp -d "${TMPDIR:-/tmp}/tapgame-install.XXXXXX")
 trap 'rm -rf "$stage"' EXIT
 echo "scripts/install.sh: building the native program (a minute or two)"
 dotnet publish src/TapGame.Desktop -c Release -r "$rid" -p:PublishAot=true -o "$stage/program" -v quiet -nologo >&2
-"$stage/program/tapgame" --write-icons "$stage/icons"
+"$stage/program/tapgame" --write-icon "$stage/icons"
 # Debugging symbols are for us, not for a player: twice the program's size.
 rm -f "$stage"/program/*.dbg "$stage"/program/*.pdb
 

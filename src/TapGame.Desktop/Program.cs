@@ -38,21 +38,17 @@ public static class Program
         var benchWarmUp = new Option<double>("--bench-warmup") { Hidden = true };
         var frames = new Option<long?>("--frames") { Hidden = true };
         var noVsync = new Option<bool>("--no-vsync") { Hidden = true };
-        // For scripts/install.sh: the desktop's icons, drawn by the game's own art.
-        var writeIcons = new Option<string>("--write-icons") { Hidden = true };
-        // For packaging/make-icons.sh only: the icon files of the Windows executable and the macOS bundle.
+        // For scripts/install.sh and packaging/make-icons.sh: the desktops' icon files, drawn by the game's own art.
         var writeIcon = new Option<string>("--write-icon") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcons,
-            writeIcon,
+            dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcon,
         };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Refuse(parsed.Errors[0].Message);
         // --help and --version answer for themselves.
         if (parsed.Action is not null) return parsed.Invoke();
-        if (parsed.GetValue(writeIcons) is { } iconDirectory) return WriteIcons(iconDirectory);
         if (parsed.GetValue(writeIcon) is { } iconFile)
             return IconFiles.Write(iconFile, GameSetup.AssetsDirectory) is { } iconProblem ? Refuse(iconProblem) : ExitCodes.Done;
 
@@ -82,21 +78,6 @@ public static class Program
         if (options.Bench.WarmUpSeconds < 0) return Refuse("--bench-warmup needs seconds, 0 or more");
 
         return options.Headless ? RunHeadless(options) : RunWindow(options);
-    }
-
-    private static int WriteIcons(string directory)
-    {
-        try
-        {
-            using var renderer = new SceneRenderer(GameSetup.AssetsDirectory);
-            WindowIcon.WriteThemeIcons(renderer, directory);
-            return ExitCodes.Done;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"tapgame: cannot write the icons to {directory}: {e.Message}");
-            return ExitCodes.Failed;
-        }
     }
 
     /// <summary>

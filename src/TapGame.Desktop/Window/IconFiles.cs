@@ -5,8 +5,8 @@ using TapGame.Desktop.Rendering;
 namespace TapGame.Desktop.Window;
 
 /// <summary>
-/// The game's icon as the desktops want it in a file: a Windows .ico for the executable and a macOS .icns for the
-/// bundle, each a set of PNG pictures of the window's own icon at the sizes those desktops ask for.
+/// The game's icon as the desktops want it in files: a Windows .ico for the executable, a macOS .icns for the bundle,
+/// and a folder of PNG pictures for a freedesktop icon theme, each the window's own icon at the sizes that desktop asks for.
 /// </summary>
 internal static class IconFiles
 {
@@ -19,14 +19,27 @@ internal static class IconFiles
         ("ic08", 256), ("ic13", 256), ("ic09", 512), ("ic14", 512), ("ic10", 1024),
     ];
 
-    /// <summary>Writes FILE as .ico or .icns, by its extension; the problem as one line when it cannot.</summary>
+    /// <summary>The sizes a freedesktop icon theme is given, in pixels: what menus, docks and software centres ask for.</summary>
+    private static readonly int[] ThemeSizes = [32, 48, 64, 128, 256, 512];
+
+    /// <summary>
+    /// Writes PATH as an .ico or an .icns by its extension, or, for a path without one, the folder PATH with NxN.png at
+    /// each of a theme's sizes; the problem as one line when it cannot.
+    /// </summary>
     public static string? Write(string path, string assetsDirectory)
     {
         var extension = Path.GetExtension(path).ToLowerInvariant();
-        if (extension is not (".ico" or ".icns")) return $"--write-icon {path}: the file must end in .ico or .icns";
+        if (extension is not (".ico" or ".icns" or "")) return $"--write-icon {path}: give a file ending in .ico or .icns, or a folder";
         using var renderer = new SceneRenderer(assetsDirectory);
-        var bytes = extension == ".ico" ? Ico(renderer) : Icns(renderer);
-        try { File.WriteAllBytes(path, bytes); }
+        try
+        {
+            if (extension == "")
+            {
+                Directory.CreateDirectory(path);
+                foreach (var size in ThemeSizes) File.WriteAllBytes(Path.Combine(path, $"{size}x{size}.png"), Png(renderer, size));
+            }
+            else File.WriteAllBytes(path, extension == ".ico" ? Ico(renderer) : Icns(renderer));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot write the icon {path}: {e.Message}"; }
         return null;
     }
