@@ -56,7 +56,8 @@ jq -r '
       else "\((100 * $killed / ($killed + $alive)) | floor) % of \($killed + $alive) (\($alive) alive)" end;
   [ .files | to_entries[] | {folder: (.key | split("/") | .[-2]), mutants: .value.mutants} ] as $files
   | "mutation score: \(score([$files[].mutants[]]))",
-    ( $files | group_by(.folder)[] | "  \(.[0].folder)/: \(score([.[].mutants[]]))" )
+    ( $files | group_by(.folder)[] | select(score([.[].mutants[]]) != "n/a")
+      | "  \(.[0].folder)/: \(score([.[].mutants[]]))" )
 ' "$report"
 
 # The faults no test noticed, one a line, to read beside the code.

@@ -159,7 +159,10 @@ public class OnlineTests
         Assert.Equal(2, g.Record.clickGem);
         rewarded.OnShowComplete("Rewarded_Android", ShowCompletionState.Completed);
         Assert.Equal(4, g.Record.clickGem);
-        Assert.Equal(1, rewarded.NumberBttn);
+        // A button number outside one to three is not remembered: the next video still pays button 1's reward.
+        rewarded.DetectButton(4);
+        g.Wait(g.Services.Settings.RewardedVideoSeconds + 1.5);
+        Assert.Equal((6, 1), (g.Record.clickGem, rewarded.NumberBttn));
     }
 
     [Fact]

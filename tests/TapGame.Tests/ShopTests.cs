@@ -135,6 +135,8 @@ public class ShopTests
         shop.UpdateValue();
         Assert.All(g.Get<Clicker>().animtext, l => Assert.Equal("+1M", l.Text));
         Assert.Equal(("+999K", "+1M", ""), (shop.K, shop.M, shop.B));
+        foreach (var scale in new[] { 1_000, 1_000_000_000 }) { g.Record.clickGem = scale; shop.UpdateValue(); }
+        Assert.Equal(("+1K", "+1M", "+1B"), (shop.K, shop.M, shop.B));
     }
 
     [Fact]
