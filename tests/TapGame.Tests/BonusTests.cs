@@ -39,6 +39,7 @@ public class BonusTests
         g.Ui.BonusFreeBttn.SetActive(true);
         g.Press("ButtonFunctions", 6);
         Assert.Equal(("+4.000$", 4_000), (g.Ui.BonusPresentMoneyText.Text, g.Ui.PresentMoneyAds));
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("Уровень", StringComparison.Ordinal));
         g.Press("ButtonFunctions", 37);
         Assert.Equal(6_283, g.Record.Money);
         Assert.Equal((6_283, "6.283$"), (g.Store.GetInt("BrawlMoney"), g.Get<Shop>().MoneyInShop.Text));
@@ -54,8 +55,10 @@ public class BonusTests
     {
         var g = TestGame.Playing();
         g.Record.Money = 69;
+        g.Ui.BonusAdsBttn.SetActive(true);
         g.Ui.ButtonFunctions(5);
         g.Ui.GiveBonusMoneyAds();
+        Assert.Equal(("+300$", true, false), (g.Ui.VisualBonusText.Text, g.Ui.VisualBonusMoney.ActiveSelf, g.Ui.BonusAdsBttn.ActiveSelf));
         g.Ui.GiveBonusMoneyAds();
         Assert.Equal(669, g.Record.Money);
         // Paid into the store and onto the shop's money label, not only into the record in memory.
