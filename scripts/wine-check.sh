@@ -50,8 +50,8 @@ wine "$exe" --headless --script - <"$work/first-run.txt" >"$work/headless-out.tx
 code=$?
 set -e
 [ "$code" -eq 0 ] || { cat "$work/headless-err.txt" >&2; fail "the headless first run ended with $code, not 0"; }
-# Windows ends its lines with CR LF.
-tr -d '\r' <"$work/headless-out.txt" | grep -qx "Интернета нет" ||
+# Windows ends its lines with CR LF; `log` writes each line after the game time it was written at.
+tr -d '\r' <"$work/headless-out.txt" | grep -qE '^[0-9]+\.[0-9]{3} Интернета нет$' ||
   { head -5 "$work/headless-out.txt" >&2; fail "the headless run's log lines are not readable Russian (no line 'Интернета нет')"; }
 echo "scripts/wine-check: headless first run from standard input: exit 0, Russian log lines intact"
 

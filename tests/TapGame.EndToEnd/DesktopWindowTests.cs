@@ -18,6 +18,8 @@ public class DesktopWindowTests
 
         game.Place(100, 60, 600, 700);
         var placed = game.WaitForGeometry(g => g is { Width: 600, Height: 700 }, "the window to take its new size");
+        // The resize comes after the move: once the game itself has seen the new size, it has seen the new place too.
+        game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (600, 700), "the game to see its new size");
         Assert.Equal(0, game.CloseWindow());
 
         game.StartAgain();

@@ -168,8 +168,8 @@ internal sealed class GameWindow : IDisposable
     public void Place(int x, int y, int width, int height)
     {
         var window = _window.ToString(CultureInfo.InvariantCulture);
-        Run(["windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)]);
         Run(["windowmove", "--sync", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)]);
+        Run(["windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)]);
     }
 
     /// <summary>Where the window's content is on the screen, and its size, as the X server has it.</summary>

@@ -4,7 +4,17 @@ public class BonusTests
 {
     [Theory]
     [InlineData(69, 300, "300", new[] { "345", "Уровень 0", "Подарочная сумма - 300" })]
+    [InlineData(20, 100, "100", new[] { "100", "Уровень 0", "Подарочная сумма - 100" })]
+    [InlineData(199, 900, "900", new[] { "995", "Уровень 0", "Подарочная сумма - 900" })]
+    [InlineData(200, 1_000, "1.000", new[] { "1000", "Уровень 1", "Подарочная сумма - 1000" })]
     [InlineData(913, 4_000, "4.000", new[] { "4565", "Уровень 1", "Подарочная сумма - 4000" })]
+    [InlineData(1_999, 9_000, "9.000", new[] { "9995", "Уровень 1", "Подарочная сумма - 9000" })]
+    [InlineData(9_135, 40_000, "40.000", new[] { "45675", "Уровень 2", "Подарочная сумма - 40000" })]
+    [InlineData(91_357, 450_000, "450.000", new[] { "456785", "Уровень 3", "Подарочная сумма - 450000" })]
+    [InlineData(913_578, 4_560_000, "4.560.000", new[] { "4567890", "Уровень 4", "Подарочная сумма - 4560000" })]
+    [InlineData(9_135_782, 45_670_000, "45.670.000", new[] { "45678910", "Уровень 5", "Подарочная сумма - 45670000" })]
+    [InlineData(19_999_999, 99_990_000, "99.990.000", new[] { "99999995", "Уровень 5", "Подарочная сумма - 99990000" })]
+    [InlineData(20_000_000, 100_000_000, "100.000.000", new[] { "100000000", "Уровень 6", "Подарочная сумма - 100000000" })]
     [InlineData(91_357_824, 456_000_000, "456.000.000", new[] { "456789120", "Уровень 6", "Подарочная сумма - 456000000" })]
     [InlineData(200_000_000, 1_000_000_000, "1.000.000.000", new[] { "1000000000", "Уровень 6", "Подарочная сумма - 1000000000" })]
     [InlineData(19, 95, "95", new[] { "95", "Подарочная сумма - 95" })]
@@ -29,9 +39,10 @@ public class BonusTests
         g.Ui.BonusFreeBttn.SetActive(true);
         g.Press("ButtonFunctions", 6);
         Assert.Equal(("+4.000$", 4_000), (g.Ui.BonusPresentMoneyText.Text, g.Ui.PresentMoneyAds));
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("Уровень", StringComparison.Ordinal));
         g.Press("ButtonFunctions", 37);
         Assert.Equal(6_283, g.Record.Money);
-        Assert.Equal(6_283, g.Store.GetInt("BrawlMoney"));
+        Assert.Equal((6_283, "6.283$"), (g.Store.GetInt("BrawlMoney"), g.Get<Shop>().MoneyInShop.Text));
         Assert.False(g.Ui.PresentPanel.ActiveSelf);
         Assert.False(g.Ui.BonusFreeBttn.ActiveSelf);
         Assert.Equal(("+4.000$", true), (g.Ui.VisualBonusText.Text, g.Ui.VisualBonusMoney.ActiveSelf));
@@ -44,10 +55,14 @@ public class BonusTests
     {
         var g = TestGame.Playing();
         g.Record.Money = 69;
+        g.Ui.BonusAdsBttn.SetActive(true);
         g.Ui.ButtonFunctions(5);
         g.Ui.GiveBonusMoneyAds();
+        Assert.Equal(("+300$", true, false), (g.Ui.VisualBonusText.Text, g.Ui.VisualBonusMoney.ActiveSelf, g.Ui.BonusAdsBttn.ActiveSelf));
         g.Ui.GiveBonusMoneyAds();
         Assert.Equal(669, g.Record.Money);
+        // Paid into the store and onto the shop's money label, not only into the record in memory.
+        Assert.Equal((669, "669$"), (g.Store.GetInt("BrawlMoney"), g.Get<Shop>().MoneyInShop.Text));
         Assert.Equal(2, g.Get<Sounds>().Succes.Plays);
         Assert.False(g.Ui.DearMoneyPanel.ActiveSelf);
     }

@@ -21,6 +21,25 @@ public class LanguageTests
         Assert.Equal("+2$ 每次点击", g.Get<Shop>().infoClickBtn.Text);
     }
 
+    [Theory]
+    [InlineData(1, "Ваш язык русский", "ОК")]
+    [InlineData(2, "Ваша мова українська", "ОК")]
+    [InlineData(3, "Your language is English", "OK")]
+    [InlineData(4, "Ihre Sprache ist Deutsch", "OK")]
+    [InlineData(5, "Seu idioma é portugues", "OK")]
+    [InlineData(6, "你的语言是中文", "好的")]
+    [InlineData(7, "Сенің тілің қазақ тілі", "OK")]
+    public void Each_flag_previews_its_language_and_lights_only_itself(int language, string sentence, string ok)
+    {
+        var g = new TestGame();
+        g.Wait(3);
+        g.Press("AcceptPolicy");
+        g.Press("ChooseLangInStart", language);
+        var ui = g.Ui;
+        Assert.Equal((sentence, ok, language), (ui.YourLangText.Text, ui.OkText.Text, ui.templang));
+        Assert.Equal(Enumerable.Range(1, 7).Select(i => i == language ? 1f : 0.5f), ui.btnFlag.Select(f => f.Color.A));
+    }
+
     [Fact]
     public void A_language_outside_one_to_seven_only_shows_ok()
     {

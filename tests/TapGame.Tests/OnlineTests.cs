@@ -116,22 +116,27 @@ public class OnlineTests
     }
 
     [Theory]
-    [InlineData(1, ShowCompletionState.Completed, 2, 0)]
-    [InlineData(2, ShowCompletionState.Completed, 1, 50)]
-    [InlineData(1, ShowCompletionState.Skipped, 1, 0)]
-    [InlineData(1, ShowCompletionState.Unknown, 1, 0)]
-    [InlineData(0, ShowCompletionState.Completed, 1, 0)]
-    [InlineData(1, null, 1, 0)]
-    public void A_completed_video_grants_the_reward_of_the_last_valid_button(int button, ShowCompletionState? state, int clickGem, int passClick)
+    [InlineData(1, ShowCompletionState.Completed, 2, 0, 69)]
+    [InlineData(2, ShowCompletionState.Completed, 1, 50, 69)]
+    [InlineData(3, ShowCompletionState.Completed, 1, 0, 369)]
+    [InlineData(1, ShowCompletionState.Skipped, 1, 0, 69)]
+    [InlineData(3, ShowCompletionState.Skipped, 1, 0, 69)]
+    [InlineData(1, ShowCompletionState.Unknown, 1, 0, 69)]
+    [InlineData(0, ShowCompletionState.Completed, 1, 0, 69)]
+    [InlineData(1, null, 1, 0, 69)]
+    public void A_completed_video_grants_the_reward_of_the_last_valid_button(int button, ShowCompletionState? state, int clickGem, int passClick, int money)
     {
         var (g, _) = Online((Reachable, ScriptedWebRequests.State.Up));
         g.Wait(3.5);
         g.Ads.ShowAnswer = state;
+        // A video bonus of 300 on offer, paid only by the bonus's own button.
+        g.Record.Money = 69;
+        g.Ui.CalculateRewardForVideo();
         var loads = Lines(g, "Загрузка вознаград.").Count;
         g.Get<RewardedAds>().DetectButton(button);
         Assert.Equal("Показ reward. рекламы", g.Get<RewardedAds>().TextRew.Text);
         g.Wait(g.Services.Settings.RewardedVideoSeconds + 0.1);
-        Assert.Equal((clickGem, passClick), (g.Record.clickGem, g.Record.PassClick));
+        Assert.Equal((clickGem, passClick, money), (g.Record.clickGem, g.Record.PassClick, g.Record.Money));
         var rewarded = state == ShowCompletionState.Completed;
         // Every show that ends, skipped or not, asks for the next video; a show that fails asks for nothing.
         Assert.Equal(state is null ? loads : loads + 1, Lines(g, "Загрузка вознаград.").Count);
@@ -144,14 +149,19 @@ public class OnlineTests
         var (g, _) = Online((Reachable, ScriptedWebRequests.State.Up));
         g.Wait(3.5);
         var rewarded = g.Get<RewardedAds>();
-        rewarded.OnShowComplete("rewarded_android", ShowCompletionState.Completed);
-        rewarded.OnShowComplete("Interstitial_Android", ShowCompletionState.Completed);
-        Assert.Equal(1, g.Record.clickGem);
         rewarded.DetectButton(1);
         g.Wait(g.Services.Settings.RewardedVideoSeconds + 1.5);
+        Assert.Equal(2, g.Record.clickGem);
+        // With a reward button still remembered, only the rewarded placement's own completion pays it.
+        rewarded.OnShowComplete("rewarded_android", ShowCompletionState.Completed);
+        rewarded.OnShowComplete("Interstitial_Android", ShowCompletionState.Completed);
+        Assert.Equal(2, g.Record.clickGem);
         rewarded.OnShowComplete("Rewarded_Android", ShowCompletionState.Completed);
         Assert.Equal(4, g.Record.clickGem);
-        Assert.Equal(1, rewarded.NumberBttn);
+        // A button number outside one to three is not remembered: the next video still pays button 1's reward.
+        rewarded.DetectButton(4);
+        g.Wait(g.Services.Settings.RewardedVideoSeconds + 1.5);
+        Assert.Equal((6, 1), (g.Record.clickGem, rewarded.NumberBttn));
     }
 
     [Fact]

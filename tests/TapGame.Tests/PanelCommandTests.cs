@@ -20,6 +20,27 @@ public class PanelCommandTests
     }
 
     [Theory]
+    [InlineData(1, new[] { "ChoiseGamePanel" }, new string[0])]
+    [InlineData(2, new[] { "SettingPanel" }, new string[0])]
+    [InlineData(3, new[] { "ExportValuePanel", "TextsObj" }, new string[0])]
+    [InlineData(4, new[] { "StorePanel" }, new string[0])]
+    [InlineData(30, new[] { "BackBtn", "ChooseLanguage" }, new string[0])]
+    [InlineData(33, new[] { "ExportFinalPanel" }, new string[0])]
+    [InlineData(36, new string[0], new[] { "BonusAdsBttn", "DearMoneyPanel" })]
+    public void A_panel_command_shows_and_hides_exactly_its_nodes(int code, string[] shown, string[] hidden)
+    {
+        var g = TestGame.Playing();
+        // Each node starts in the state the command must change, so a command that leaves it alone shows.
+        foreach (var name in shown) g.Scene.Nodes[name].SetActive(false);
+        foreach (var name in hidden) g.Scene.Nodes[name].SetActive(true);
+        var before = g.Scene.AllNodes().ToDictionary(n => n, n => n.ActiveSelf);
+        g.Ui.ButtonFunctions(code);
+        var changed = g.Scene.AllNodes().Where(n => n.ActiveSelf != before[n]).ToList();
+        Assert.Equal(shown, changed.Where(n => n.ActiveSelf).Select(n => n.Name).Order());
+        Assert.Equal(hidden, changed.Where(n => !n.ActiveSelf).Select(n => n.Name).Order());
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(29)]
     [InlineData(-1)]
@@ -38,6 +59,7 @@ public class PanelCommandTests
     {
         var g = TestGame.Playing();
         var s = g.Services.Settings;
+        g.Ui.DearStarsPanel.SetActive(true);
         g.Ui.ButtonFunctions(31);
         g.Ui.ButtonFunctions(32);
         g.Ui.ButtonFunctions(38);
@@ -47,6 +69,8 @@ public class PanelCommandTests
         Assert.True(g.Ui.FakeLoadPanel.ActiveSelf);
         g.Wait(5.05);
         Assert.Equal((50_000, 1), (g.Record.Money, g.Store.GetInt("FiveStar")));
+        Assert.Equal((false, false, true), (g.Ui.FakeLoadPanel.ActiveSelf, g.Ui.DearStarsPanel.ActiveSelf, g.Ui.AcceptPanelStars.ActiveSelf));
+        Assert.Equal("50.000$", g.Get<Shop>().MoneyInShop.Text);
         g.Wait(1);
         Assert.Equal(100_000, g.Store.GetInt("BrawlMoney"));
     }

@@ -6,7 +6,10 @@ public class RecordTests
 {
     [Theory]
     [InlineData(0, 5, new[] { "FiveStar", "Sounds", "Music" })]
+    [InlineData(1, 5, new[] { "FiveStar", "Sounds", "Music", "BrawlMoney", "BrawlRes", "BrawlClick", "BrawlPassClick", "BrawlLevel", "BrawlPrice" })]
     [InlineData(2, 5, new[] { "FiveStar", "Sounds", "Music", "StandOffMoney", "StandOffRes", "StandOffClick", "StandOffPassClick", "StandOffLevel", "StandOffPrice" })]
+    [InlineData(3, 5, new[] { "FiveStar", "Sounds", "Music", "PUBGMoney", "PUBGRes", "PUBGClick", "PUBGPassClick", "PUBGLevel", "PUBGPrice" })]
+    [InlineData(4, 5, new[] { "FiveStar", "Sounds", "Music", "FreeFireMoney", "FreeFireRes", "FreeFireClick", "FreeFirePassClick", "FreeFireLevel", "FreeFirePrice" })]
     [InlineData(9, 5, new[] { "FiveStar", "Sounds", "Music" })]
     [InlineData(1, 1, new[] { "Lang", "Policy" })]
     [InlineData(1, 2, new[] { "ChoiseGame" })]
@@ -20,6 +23,26 @@ public class RecordTests
         g.Record.Save(mode);
         Assert.Equal(keys, store.Writes);
         Assert.Equal(mode == 1 ? 1 : 0, g.Log.Lines.Count(l => l == "Сохранение языка прошло успешно!"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_restart_reloads_the_chosen_game_s_slot_and_the_shared_keys(int game)
+    {
+        // Every game's slot holds different numbers, so a slot read under another game's name shows.
+        var keys = new[] { "Brawl", "StandOff", "PUBG", "FreeFire" }.SelectMany((name, i) => new[]
+        {
+            (name + "Money", 1_000 + i), (name + "Res", 10 + i), (name + "Click", 20 + i),
+            (name + "PassClick", 30 + i), (name + "Level", 40 + i), (name + "Price", 50 + i),
+        }).Concat([("FiveStar", 1), ("Sounds", 2), ("Music", 2)]).ToArray();
+        var store = TestGame.ReturningStore(game: game, keys: keys);
+        var r = new TestGame(store).Record;
+        var at = game - 1;
+        Assert.Equal((1_000 + at, 10 + at, 20 + at, 30 + at, 40 + at), (r.Money, r.Resourse, r.clickGem, r.PassClick, r.Level));
+        Assert.Equal((1, 2, 2), (r.FiveStar, r.Sounds, r.Music));
     }
 
     [Fact]

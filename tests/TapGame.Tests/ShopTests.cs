@@ -71,6 +71,7 @@ public class ShopTests
         Assert.Equal(bought ? 1 : 0, g.Record.Resourse);
         Assert.Equal(bought, g.Store.GetInt("BrawlRes") == 1);
         Assert.Equal(!bought, g.Get<Shop>().NoMoneyPanel.ActiveSelf);
+        Assert.Equal((bought ? "1" : "0", bought ? "LvL. 1" : "LvL. 0"), (g.Get<Shop>().GemsValueText.Text, g.Get<Shop>().levelTxt.Text));
     }
 
     [Fact]
@@ -134,6 +135,8 @@ public class ShopTests
         shop.UpdateValue();
         Assert.All(g.Get<Clicker>().animtext, l => Assert.Equal("+1M", l.Text));
         Assert.Equal(("+999K", "+1M", ""), (shop.K, shop.M, shop.B));
+        foreach (var scale in new[] { 1_000, 1_000_000_000 }) { g.Record.clickGem = scale; shop.UpdateValue(); }
+        Assert.Equal(("+1K", "+1M", "+1B"), (shop.K, shop.M, shop.B));
     }
 
     [Fact]
@@ -144,6 +147,7 @@ public class ShopTests
         Assert.Equal("+50$ in 30 sec", shop.infoPassBtn.Text);
         shop.CompetedAds1(0);
         Assert.Equal((2, "+4$ for CLICK"), (g.Record.clickGem, shop.infoClickBtn2.Text));
+        Assert.Equal(("1 CLICK = 2$", "LvL. 1"), (shop.infoMainText.Text, shop.levelTxt.Text));
         var tasks = g.Scene.Tasks.Count;
         shop.CompetedAds2(0);
         Assert.Equal((50, "+100$ in 30 sec", 2), (g.Record.PassClick, shop.infoPassBtn.Text, g.Record.Level));
@@ -151,5 +155,6 @@ public class ShopTests
         shop.CompetedAds2(0);
         Assert.Equal(tasks + 1, g.Scene.Tasks.Count);
         Assert.Equal(100, g.Store.GetInt("BrawlPassClick"));
+        Assert.Equal(("+100$", "LvL. 3"), (shop.PassClickText.Text, shop.levelTxt.Text));
     }
 }

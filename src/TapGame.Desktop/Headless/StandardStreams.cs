@@ -18,12 +18,15 @@ public static class StandardStreams
 
     /// <summary>
     /// Standard output, written straight to the descriptor so that a reader gone away is an error like a full disk
-    /// (the console quietly drops such writes), and every failure reaches whoever writes.
+    /// (the console quietly drops such writes), and every failure reaches whoever writes. Windows has no descriptor 1:
+    /// there the console's own stream is the standard output.
     /// </summary>
     public static TextWriter OpenOutput()
     {
         if (WasClosed(Output)) return new RefusingWriter("standard output is closed");
-        var stream = new FileStream(new SafeFileHandle(Output, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+        var stream = OperatingSystem.IsWindows()
+            ? Console.OpenStandardOutput()
+            : new FileStream(new SafeFileHandle(Output, ownsHandle: false), FileAccess.Write, bufferSize: 0);
         return new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 4096) { AutoFlush = true };
     }
 
