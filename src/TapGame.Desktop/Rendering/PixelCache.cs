@@ -39,6 +39,10 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         if (_frame % KeepFrames == 0) LetGoOfStale();
     }
 
+    /// <summary>Whether a drawing lands unturned and unscaled on the grid, the only way it can be copied pixel for pixel.</summary>
+    public static bool Lands(in SKMatrix m, float pixelScale) =>
+        m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.Persp2 == 1 && m.ScaleX == pixelScale && m.ScaleY == pixelScale;
+
     /// <summary>
     /// Copies the kept drawing of <paramref name="key"/> when there is one for where the canvas stands (true).
     /// Otherwise the caller draws it, into <paramref name="target"/> and then <see cref="Keep"/> when that is given,
@@ -48,9 +52,7 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     {
         target = null;
         var m = canvas.TotalMatrix;
-        // Only a drawing that lands unturned and unscaled on the grid can be copied pixel for pixel.
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1 || m.ScaleX != _scale || m.ScaleY != _scale)
-            return false;
+        if (!Lands(m, _scale)) return false;
         var at = (key, m.TransX, m.TransY);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, at, out var known);
         var seenBefore = known && entry.LastFrame < _frame;
