@@ -7,7 +7,8 @@ namespace TapGame.Desktop.Rendering;
 /// Keeps drawings that do not change as images on the window's pixel grid, so that a frame copies them instead of
 /// filling their paths again. A drawing is kept for what it shows (the key) and where on the grid it lands, at the
 /// window's resolution: copied one pixel to one pixel, it is what drawing it directly would have put there. Only a
-/// drawing met a second time at the same place is kept, so what moves is drawn directly and costs no image;
+/// drawing met a second time at the same place, or one a clip cuts, is kept, so what moves is drawn directly and
+/// costs no image;
 /// what has not been drawn for a while is let go, and everything is when the window's scale changes.
 /// </summary>
 internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
@@ -62,10 +63,11 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
             Copy(canvas, image, entry.Left, entry.Top);
             return true;
         }
-        if (!seenBefore) return false;
-
         var area = SKRectI.Intersect(SKRectI.Ceiling(m.MapRect(bounds), outwards: true), _screen);
         if (area.Width <= 0 || area.Height <= 0) return false;
+        // A clip's edge through a drawing flattens its curves there otherwise than drawing it uncut does; a kept
+        // drawing is made uncut, so one the clip cuts is kept at its first meeting.
+        if (!seenBefore && !CutBy(canvas.DeviceClipBounds, area)) return false;
         _surface = SKSurface.Create(new SKImageInfo(area.Width, area.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
         if (_surface is null) return false;
         _making = at;
@@ -76,6 +78,11 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         entry.Top = area.Top;
         return false;
     }
+
+    /// <summary>Whether the clip's edge runs through the area anywhere but along the screen's own edges, which cut every frame alike.</summary>
+    private bool CutBy(SKRectI clip, SKRectI area) =>
+        (clip.Left > area.Left && clip.Left > _screen.Left + 1) || (clip.Top > area.Top && clip.Top > _screen.Top + 1)
+        || (clip.Right < area.Right && clip.Right < _screen.Right - 1) || (clip.Bottom < area.Bottom && clip.Bottom < _screen.Bottom - 1);
 
     /// <summary>Keeps what was drawn into the target <see cref="TryCopy"/> gave, and copies it onto the canvas.</summary>
     public void Keep(SKCanvas canvas)
