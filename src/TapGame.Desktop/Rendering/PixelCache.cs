@@ -8,8 +8,7 @@ namespace TapGame.Desktop.Rendering;
 /// filling their paths again. A drawing is kept for what it shows (the key) and where on the grid it lands, at the
 /// window's resolution: copied one pixel to one pixel, it is what drawing it directly would have put there. Only a
 /// drawing met a second time at the same place, or one a clip cuts, is kept, so what moves is drawn directly and
-/// costs no image;
-/// what has not been drawn for a while is let go, and everything is when the window's scale changes.
+/// costs no image; what has not been drawn for a while is let go, and everything is when the window's scale changes.
 /// </summary>
 internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
 {
