@@ -147,12 +147,8 @@ internal sealed class ArtLibrary : IDisposable
         var top = MathF.Floor(m.TransY);
         var offsetX = m.TransX - left;
         var offsetY = m.TransY - top;
-        // The glow's upright axis, in pixels from the left of its picture, twice over so that a pixel's middle is whole.
-        var axisTwice = 2 * offsetX + w * PixelScale;
-        var axis = MathF.Round(axisTwice);
-        var onGrid = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0
-            && m.ScaleX == PixelScale && m.ScaleY == PixelScale && MathF.Abs(axisTwice - axis) < AxisTolerance;
-        if (!onGrid)
+        var axis = MathF.Round(GlowAxisTwice(m, w));
+        if (!GlowOnGrid(m, w))
         {
             canvas.Save();
             // On a y-down canvas the engine's counter-clockwise turn is a negative angle, as the renderer turns nodes.
@@ -182,6 +178,27 @@ internal sealed class ArtLibrary : IDisposable
             if (right != null) canvas.DrawImage(right, left + own.Width, top, Sharp, Flare(flare));
         }
         canvas.Restore();
+    }
+
+    // The glow's upright axis, in pixels from the left of its picture, twice over so that a pixel's middle is whole.
+    private float GlowAxisTwice(in SKMatrix m, float w) => 2 * (m.TransX - MathF.Floor(m.TransX)) + w * PixelScale;
+
+    private bool GlowOnGrid(in SKMatrix m, float w)
+    {
+        var axisTwice = GlowAxisTwice(m, w);
+        return PixelCache<ArtKey>.Lands(m, PixelScale) && MathF.Abs(axisTwice - MathF.Round(axisTwice)) < AxisTolerance;
+    }
+
+    /// <summary>
+    /// Whether the piece, drawn with this matrix, is a copy of pixels kept on the grid, which a clip cuts as cleanly
+    /// as any image, rather than shapes filled afresh.
+    /// </summary>
+    public bool CopiesKeptPixels(string name, in SKMatrix m, float w)
+    {
+        var piece = Find(name);
+        if (piece.Picture != null) return false;
+        if (piece.Kind == ArtKind.Glow) return GlowOnGrid(m, w);
+        return KeepsPictures && piece.Kind != ArtKind.Spinner && PixelCache<ArtKey>.Lands(m, PixelScale);
     }
 
     // How far from the pixel grid, in pixels, the glow's axis may fall and still be drawn from its halves.

@@ -23,6 +23,11 @@ internal struct Drawn
     public Node? Before;
     /// <summary>The pixels its own drawing can touch.</summary>
     public SKRectI Pixels;
+    /// <summary>
+    /// Its own drawing fills curves this frame rather than copying kept pixels. Skia flattens a curve a clip's edge
+    /// runs through from that edge on, otherwise than the same curve drawn uncut: such a node is drawn whole or not.
+    /// </summary>
+    public bool WholeOrNone;
     public Look Look;
 }
 
@@ -142,10 +147,31 @@ internal sealed class FrameDamage : IDisposable
         }
         for (var i = 0; i < before.Length; i++)
             if (TraceOf(before[i].Node).Frame != _frame) Add(before[i].Pixels);
+        TakeWhole(now);
 
         _known = true;
         if (_whole) return new SKRectI(0, 0, _width, _height);
         return _box;
+    }
+
+    /// <summary>
+    /// Every node drawn whole or not that the damage reaches joins it whole, and what it adds may reach another:
+    /// a stale sliver along the damage's edge is what the player would see otherwise.
+    /// </summary>
+    private void TakeWhole(ReadOnlySpan<Drawn> now)
+    {
+        if (_whole) return;
+        bool grew;
+        do
+        {
+            grew = false;
+            foreach (ref readonly var d in now)
+            {
+                if (!d.WholeOrNone || !Touches(d.Pixels) || _region.Contains(d.Pixels)) continue;
+                Add(d.Pixels);
+                grew = true;
+            }
+        } while (grew);
     }
 
     private static bool Same(in Drawn a, in Drawn b) =>

@@ -7,8 +7,8 @@ namespace TapGame.Desktop.Rendering;
 /// Keeps drawings that do not change as images on the window's pixel grid, so that a frame copies them instead of
 /// filling their paths again. A drawing is kept for what it shows (the key) and where on the grid it lands, at the
 /// window's resolution: copied one pixel to one pixel, it is what drawing it directly would have put there. Only a
-/// drawing met a second time at the same place is kept, so what moves is drawn directly and costs no image;
-/// what has not been drawn for a while is let go, and everything is when the window's scale changes.
+/// drawing met a second time at the same place, or one a clip cuts, is kept, so what moves is drawn directly and
+/// costs no image; what has not been drawn for a while is let go, and everything is when the window's scale changes.
 /// </summary>
 internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
 {
@@ -39,6 +39,10 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         if (_frame % KeepFrames == 0) LetGoOfStale();
     }
 
+    /// <summary>Whether a drawing lands unturned and unscaled on the grid, the only way it can be copied pixel for pixel.</summary>
+    public static bool Lands(in SKMatrix m, float pixelScale) =>
+        m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.Persp2 == 1 && m.ScaleX == pixelScale && m.ScaleY == pixelScale;
+
     /// <summary>
     /// Copies the kept drawing of <paramref name="key"/> when there is one for where the canvas stands (true).
     /// Otherwise the caller draws it, into <paramref name="target"/> and then <see cref="Keep"/> when that is given,
@@ -48,9 +52,7 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     {
         target = null;
         var m = canvas.TotalMatrix;
-        // Only a drawing that lands unturned and unscaled on the grid can be copied pixel for pixel.
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1 || m.ScaleX != _scale || m.ScaleY != _scale)
-            return false;
+        if (!Lands(m, _scale)) return false;
         var at = (key, m.TransX, m.TransY);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, at, out var known);
         var seenBefore = known && entry.LastFrame < _frame;
@@ -60,10 +62,11 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
             Copy(canvas, image, entry.Left, entry.Top);
             return true;
         }
-        if (!seenBefore) return false;
-
         var area = SKRectI.Intersect(SKRectI.Ceiling(m.MapRect(bounds), outwards: true), _screen);
         if (area.Width <= 0 || area.Height <= 0) return false;
+        // A clip's edge through a drawing flattens its curves there otherwise than drawing it uncut does; a kept
+        // drawing is made uncut, so one the clip cuts is kept at its first meeting.
+        if (!seenBefore && !CutBy(canvas.DeviceClipBounds, area)) return false;
         _surface = SKSurface.Create(new SKImageInfo(area.Width, area.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
         if (_surface is null) return false;
         _making = at;
@@ -74,6 +77,11 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         entry.Top = area.Top;
         return false;
     }
+
+    /// <summary>Whether the clip's edge runs through the area anywhere but along the screen's own edges, which cut every frame alike.</summary>
+    private bool CutBy(SKRectI clip, SKRectI area) =>
+        (clip.Left > area.Left && clip.Left > _screen.Left + 1) || (clip.Top > area.Top && clip.Top > _screen.Top + 1)
+        || (clip.Right < area.Right && clip.Right < _screen.Right - 1) || (clip.Bottom < area.Bottom && clip.Bottom < _screen.Bottom - 1);
 
     /// <summary>Keeps what was drawn into the target <see cref="TryCopy"/> gave, and copies it onto the canvas.</summary>
     public void Keep(SKCanvas canvas)

@@ -170,6 +170,7 @@ public sealed class SceneRenderer : IDisposable
             Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, flash, parentAlpha * alpha / 255),
         };
         drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
+        drawn.WholeOrNone = FillsCurves(node, drawn.Look, m, w);
         _drawn.Add(drawn);
         before = node;
 
@@ -258,6 +259,16 @@ public sealed class SceneRenderer : IDisposable
             reach = Union(reach, new SKRect(left - rim, (h - tall) / 2 - rim, left + wide + rim, (h + tall) / 2 + rim));
         }
         return reach;
+    }
+
+    /// <summary>Whether the node's own drawing fills curves this frame, as opposed to copying pixels kept on the grid.</summary>
+    private bool FillsCurves(Node node, in Look look, in SKMatrix m, float w)
+    {
+        if (node.Fill.A > 0 && node.CornerRadius > 0) return true;
+        if (node is InputField or Slider || look.Ringed || look.Row == RowState.Affordable || look.Flash > 0) return true;
+        // Plain text is copied from its glyphs' masks; an outline is stroked around them.
+        if (look.Outlined && node is Label { Text.Length: > 0 }) return true;
+        return look.Art != null && !_art.CopiesKeptPixels(look.Art, m, w);
     }
 
     private static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);

@@ -12,8 +12,13 @@ public class FrameDamageTests
     /// The window draws only what changed onto the previous frame's pixels. Whatever the game does, each such frame
     /// must be exactly the frame drawn whole: a stale box left on screen is a fault the player sees.
     /// </summary>
-    [Fact]
-    public void Every_frame_drawn_by_its_changes_is_the_frame_drawn_whole()
+    [Theory]
+    [InlineData("as a new player plays", 0, false)]
+    // Every row affordable: each wears the accent outline as the shop opens.
+    [InlineData("rich at the shop", 3_000_000, false)]
+    // The bonus panel pops in where the glow redraws every frame.
+    [InlineData("the free present paid", 0, true)]
+    public void Every_frame_drawn_by_its_changes_is_the_frame_drawn_whole(string play, int moneyAtShop, bool present)
     {
         var game = TestGame.Playing();
         using var byChanges = new SceneRenderer(Assets);
@@ -37,11 +42,18 @@ public class FrameDamageTests
                 // Kept pictures and pieces drawn directly may round an edge a few levels apart, as the frame drawn
                 // whole does between its own first frames; anything left standing from an older frame is far more.
                 var (worst, x, y) = WorstDifference(kept, fresh);
-                if (worst > 8) Assert.Fail($"{step}, frame {i}: pixel ({x}, {y}) is {worst} levels off (changed box {changed})");
+                if (worst > 8) Assert.Fail($"{play}: {step}, frame {i}: pixel ({x}, {y}) is {worst} levels off (changed box {changed})");
             }
         }
 
         Run("the main panel at rest", 90);
+        if (present)
+        {
+            game.Ui.ButtonFunctions(6);
+            Run("the free present offered", 60);
+            game.Ui.ButtonFunctions(37);
+            Run("the free present paid", 90);
+        }
         // The keyboard's focus ring reaches outside its button: moving it must leave no ring behind.
         foreach (var name in new[] { "TapButton", "ShopButton", "GamesButton" })
         {
@@ -56,6 +68,7 @@ public class FrameDamageTests
             Run($"tap {i}", 4);
         }
         Run("the tap effects fading", 60);
+        if (moneyAtShop > 0) game.Record.Money = moneyAtShop;
         game.Press("ButtonFunctions", 4);
         Run("the shop opening", 30);
         // Exactly the price of a resource: the rows keep their look, and the celebration is all that moves.
