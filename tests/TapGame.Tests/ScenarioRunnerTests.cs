@@ -131,6 +131,7 @@ public class ScenarioRunnerTests
     [InlineData("set UserData.Reset maybe", "line 1: \"maybe\" is not true or false, as UserData.Reset needs")]
     [InlineData("set UserData.Nope 1", "line 1: UserData has no public field \"Nope\"")]
     [InlineData("net 4 up", "line 1: there is no probe address 4: the settings have 3 (1 to 3)")]
+    [InlineData("net http://typo.example/ down", "line 1: \"http://typo.example/\" is none of the probe addresses of the settings; give its number (1 to 3) or the address as they spell it")]
     [InlineData("ads click", "line 1: no ad is on screen to click")]
     [InlineData("ads banner click", "line 1: no banner is shown to click")]
     [InlineData("ads banner hidden", "line 1: no banner is shown to hide")]

@@ -78,6 +78,9 @@ public sealed class HeadlessGame : IDisposable
                 return $"there is no probe address {address}: the settings have {probes.Count} (1 to {probes.Count})";
             address = probes[n - 1];
         }
+        // A typo must not pass for a line that did something.
+        else if (address != null && !_settings.ProbeAddresses.Contains(address, StringComparer.Ordinal))
+            return $"\"{address}\" is none of the probe addresses of the settings; give its number (1 to {_settings.ProbeAddresses.Count}) or the address as they spell it";
         if (address is null) _net.Clear();
         _net.Add((address, mode, status));
         _web?.Script(address, mode, status);

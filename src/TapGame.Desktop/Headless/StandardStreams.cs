@@ -24,9 +24,17 @@ public static class StandardStreams
     public static TextWriter OpenOutput()
     {
         if (WasClosed(Output)) return new RefusingWriter("standard output is closed");
-        var stream = OperatingSystem.IsWindows()
+        // A file keeps one offset for every program writing to it, which the console's stream moves and a file stream
+        // of ours would not: the next writer would write over our lines. A file has no reader to lose, so the
+        // console's stream is right there, and on Windows, which has no descriptor 1.
+        Stream stream = OperatingSystem.IsWindows()
             ? Console.OpenStandardOutput()
             : new FileStream(new SafeFileHandle(Output, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+        if (stream is FileStream { CanSeek: true })
+        {
+            stream.Dispose();
+            stream = Console.OpenStandardOutput();
+        }
         return new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 4096) { AutoFlush = true };
     }
 

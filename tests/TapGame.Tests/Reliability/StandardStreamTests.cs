@@ -42,4 +42,28 @@ public class StandardStreamTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void Output_to_a_file_shared_with_other_writers_lands_between_their_lines()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "state\n");
+            // One file, opened once by the shell for all three writers: each must write at the end the last one left.
+            var start = new ProcessStartInfo("bash") { RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"( echo before; dotnet '{Program}' --headless --script '{file}'; echo after ) > '{file}.out'");
+            using var game = Process.Start(start)!;
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program hangs");
+            var lines = File.ReadAllLines(file + ".out");
+            Assert.Equal(("before", "after"), (lines[0], lines[^1]));
+            Assert.StartsWith("{", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+            File.Delete(file + ".out");
+        }
+    }
 }
