@@ -2,14 +2,18 @@
 """Synthesises the game's eight sound clips into this folder: python3 make-sounds.py
 
 Only the standard library is used, so anyone can rebuild the clips and change them. Every clip is mono, 22050 Hz,
-16-bit, peak-normalised to -3 dBFS and faded at both ends so that it neither clips nor clicks.
+16-bit and peak-normalised; the effects are faded at both ends so that they neither clip nor click, and the music is
+made round, so that its end runs on into its beginning. `python3 make-sounds.py --look DIR` also draws each clip's
+waveform (and the music's seam) as PNG files in DIR, to look at them.
 """
 
 import math
 import os
 import random
 import struct
+import sys
 import wave
+import zlib
 
 RATE = 22050
 PEAK = 10 ** (-3 / 20)  # -3 dBFS
@@ -20,14 +24,16 @@ def silence(seconds):
     return [0.0] * int(round(seconds * RATE))
 
 
-def add(buffer, sound, at_seconds, gain=1.0):
-    """Mixes sound into buffer from a time on, growing the buffer when the sound runs past its end."""
+def add(buffer, sound, at_seconds, gain=1.0, wrap=False):
+    """Mixes sound into buffer from a time on. A sound running past the end grows the buffer, or, with wrap, goes on
+    at its beginning, as it will when the buffer is played round and round."""
     start = int(round(at_seconds * RATE))
     end = start + len(sound)
-    if end > len(buffer):
+    if end > len(buffer) and not wrap:
         buffer.extend([0.0] * (end - len(buffer)))
+    n = len(buffer)
     for i, s in enumerate(sound):
-        buffer[start + i] += s * gain
+        buffer[(start + i) % n] += s * gain
 
 
 def note(freq, seconds, attack=0.005, decay=0.3, partials=((1, 1.0),), glide_to=None):
@@ -76,16 +82,21 @@ def noise_burst(seconds, decay, seed):
     return out
 
 
-def finish(samples, fade_in=0.003, fade_out=0.02):
-    """Fades both ends and scales the loudest sample to the peak level."""
+def finish(samples, fade_in=0.003, fade_out=0.02, peak=PEAK):
+    """Fades both ends along half a cosine (no corner where the fade meets the sound) and scales the loudest sample
+    to the peak level."""
     n = len(samples)
     fi, fo = max(1, int(fade_in * RATE)), max(1, int(fade_out * RATE))
     for i in range(min(fi, n)):
-        samples[i] *= i / fi
+        samples[i] *= 0.5 - 0.5 * math.cos(math.pi * i / fi)
     for i in range(min(fo, n)):
-        samples[n - 1 - i] *= i / fo
+        samples[n - 1 - i] *= 0.5 - 0.5 * math.cos(math.pi * i / fo)
+    return normalise(samples, peak)
+
+
+def normalise(samples, peak=PEAK):
     loudest = max(abs(s) for s in samples) or 1.0
-    return [s * PEAK / loudest for s in samples]
+    return [s * peak / loudest for s in samples]
 
 
 def write(name, samples):
@@ -103,8 +114,9 @@ def hz(midi):
 
 
 def music():
-    """Eight bars at 80 beats a minute, 24 s: C G Am F C G F G under a plucked arpeggio; the last bar breathes out
-    so that the loop comes round to its first chord without a jump."""
+    """Eight bars at 80 beats a minute, 24 s: C G Am F C G F G under a plucked arpeggio. It is made round: what rings
+    on past the last bar sounds over the first, as it will when the track loops, so the seam is like any other
+    moment of the music, with no fade, dip or jump."""
     beat = 60 / 80
     bar = 4 * beat
     chords = [
@@ -121,34 +133,41 @@ def music():
     out = silence(8 * bar)
     for b, chord in enumerate(chords):
         start = b * bar
-        last = b == len(chords) - 1
         root = chord[0]
-        add(out, pad([hz(m + 12) for m in chord], bar + (0 if last else 0.6), attack=0.5, release=0.9), start, 0.22)
-        add(out, note(hz(root - 12), beat * 2, attack=0.01, decay=0.5, partials=((1, 1.0), (2, 0.3))), start, 0.4)
-        add(out, note(hz(root - 12), beat * 2, attack=0.01, decay=0.5, partials=((1, 1.0), (2, 0.3))), start + 2 * beat, 0.3)
-        # Up and back down the chord in eighths, an octave higher; the final bar stops after six.
+        add(out, pad([hz(m + 12) for m in chord], bar + 0.6, attack=0.5, release=0.9), start, 0.22, wrap=True)
+        add(out, note(hz(root - 12), beat * 2, attack=0.01, decay=0.5, partials=((1, 1.0), (2, 0.3))), start, 0.4, wrap=True)
+        add(out, note(hz(root - 12), beat * 2, attack=0.01, decay=0.5, partials=((1, 1.0), (2, 0.3))), start + 2 * beat, 0.3, wrap=True)
+        # Up and back down the chord in eighths, an octave higher.
         steps = [0, 1, 2, 3, 4, 3, 2, 1]
         tones = [chord[0] + 24, chord[1] + 24, chord[2] + 24, chord[0] + 36, chord[1] + 36]
-        for k, step in enumerate(steps[:6] if last else steps):
-            add(out, note(hz(tones[step]), 0.9, attack=0.004, decay=0.25, partials=pluck), start + k * beat / 2, 0.18)
-    return finish(out[: int(round(8 * bar * RATE))], fade_in=0.01, fade_out=0.05)
+        for k, step in enumerate(steps):
+            add(out, note(hz(tones[step]), 0.9, attack=0.004, decay=0.25, partials=pluck), start + k * beat / 2, 0.18, wrap=True)
+    return normalise(out)
+
+
+# The tap is heard thousands of times, so it is quiet beside the music and round at both ends: a soft pop, not a tick.
+TAP_PEAK = 10 ** (-9 / 20)
+
+
+def pop(freq, body=((1, 1.0), (2, 0.18))):
+    """A soft, rounded pop: a 4 ms rise (a faster one is heard as a click of its own), a short fall in pitch, gone in 80 ms."""
+    tone = note(freq, 0.08, attack=0.004, decay=0.02, partials=body, glide_to=freq * 0.75)
+    return finish(tone, fade_in=0.004, fade_out=0.02, peak=TAP_PEAK)
 
 
 def click():
-    """A light pop: a short sine falling an octave."""
-    return finish(note(1400, 0.06, attack=0.001, decay=0.015, glide_to=700), fade_out=0.005)
+    """The tap: a pop on G5."""
+    return pop(hz(79))
 
 
 def click2():
-    """A softer, woody tock, lower than the pop."""
-    body = note(520, 0.09, attack=0.001, decay=0.02, partials=((1, 1.0), (2.7, 0.3)), glide_to=380)
-    add(body, noise_burst(0.012, 0.003, seed=2), 0, 0.3)
-    return finish(body, fade_out=0.008)
+    """The panels' buttons: the same pop a third lower, woodier."""
+    return pop(hz(76), body=((1, 1.0), (2.7, 0.15)))
 
 
 def click3():
-    """A bubble: a blip rising in pitch."""
-    return finish(note(450, 0.08, attack=0.002, decay=0.025, partials=((1, 1.0), (2, 0.2)), glide_to=1150), fade_out=0.008)
+    """The choices of game and language: the same pop a fourth above the tap."""
+    return pop(hz(84))
 
 
 def error():
@@ -189,12 +208,44 @@ def offer():
     return finish(out, fade_out=0.1)
 
 
+def png(path, width, height, columns):
+    """A white-on-dark picture from columns of (low, high) values between -1 and 1, with a line at zero."""
+    rows = []
+    for y in range(height):
+        level = 1 - 2 * y / (height - 1)
+        row = bytearray([0])
+        for low, high in columns:
+            on = low <= level + 1 / height and high >= level - 1 / height
+            row += bytes((235, 235, 235) if on else (60, 60, 70) if abs(level) < 1 / height else (25, 25, 32))
+        rows.append(bytes(row))
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data))
+    header = struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(b"".join(rows))) + chunk(b"IEND", b""))
+
+
+def look(folder, name, samples, width=900, height=200):
+    per = max(1, len(samples) // width)
+    columns = [(min(samples[i:i + per]), max(samples[i:i + per])) for i in range(0, per * width, per) if samples[i:i + per]]
+    png(os.path.join(folder, name + ".png"), len(columns), height, columns)
+
+
 if __name__ == "__main__":
-    write("music.wav", music())
-    write("click.wav", click())
-    write("click2.wav", click2())
-    write("click3.wav", click3())
-    write("error.wav", error())
-    write("buy.wav", buy())
-    write("success.wav", success())
-    write("offer.wav", offer())
+    clips = {
+        "music.wav": music(), "click.wav": click(), "click2.wav": click2(), "click3.wav": click3(), "error.wav": error(),
+        "buy.wav": buy(), "success.wav": success(), "offer.wav": offer(),
+    }
+    for name, samples in clips.items():
+        write(name, samples)
+    if len(sys.argv) == 3 and sys.argv[1] == "--look":
+        os.makedirs(sys.argv[2], exist_ok=True)
+        for name, samples in clips.items():
+            look(sys.argv[2], name[:-4], samples if name != "music.wav" else samples[: 2 * RATE])
+        m = clips["music.wav"]
+        # 20 ms either side of the loop point, one sample a column: the seam should look like any other stretch.
+        seam = m[-441:] + m[:441]
+        look(sys.argv[2], "music-seam", seam, width=len(seam))
+        steps = [abs(m[i] - m[i - 1]) for i in range(1, len(m))]
+        print(f"music seam: jump {abs(m[0] - m[-1]):.4f}, slope change {abs((m[1] - m[0]) - (m[-1] - m[-2])):.5f};"
+              f" largest step anywhere {max(steps):.4f}")

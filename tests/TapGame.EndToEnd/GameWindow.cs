@@ -43,13 +43,19 @@ internal sealed class GameWindow : IDisposable
     private ulong _window;
     private ButtonMapView? _lastMap;
     private int _offscreenRuns;
+    private readonly bool _recordSound;
+    private int _launches;
 
-    private GameWindow(string story, IReadOnlyDictionary<string, int>? savedGame, Desktop desktop)
+    private GameWindow(string story, IReadOnlyDictionary<string, int>? savedGame, Desktop desktop, bool recordSound)
     {
         _story = story;
         _savedGame = savedGame;
         _desktop = desktop;
+        _recordSound = recordSound;
     }
+
+    /// <summary>What this start of the game has played, when it was started to record its sound.</summary>
+    public SoundRecording Sound { get; private set; } = null!;
 
     public string DataDirectory => Path.Combine(_root, "data");
     private string SettingsFile => Path.Combine(_root, "settings.json");
@@ -64,11 +70,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Starts everything and waits for the window's first frame; <paramref name="savedGame"/> is the store the game
     /// finds (none: a first run), <paramref name="desktop"/> the screen it opens on (by default one a little larger
-    /// than the layout's own size, without a window manager).
+    /// than the layout's own size, without a window manager). With <paramref name="recordSound"/> each start's sound
+    /// goes to a file of its own through SDL's disk driver, to be read from <see cref="Sound"/>.
     /// </summary>
-    public static GameWindow Start(IReadOnlyDictionary<string, int>? savedGame = null, Desktop? desktop = null, [CallerMemberName] string story = "")
+    public static GameWindow Start(IReadOnlyDictionary<string, int>? savedGame = null, Desktop? desktop = null, bool recordSound = false,
+        [CallerMemberName] string story = "")
     {
-        var game = new GameWindow(story, savedGame, desktop ?? Desktop.Plain);
+        var game = new GameWindow(story, savedGame, desktop ?? Desktop.Plain, recordSound);
         try
         {
             game._server = new ProbeServer();
@@ -131,12 +139,19 @@ internal sealed class GameWindow : IDisposable
     {
         File.Delete(MapFile);
         _lastMap = null;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null };
+        if (_recordSound)
+        {
+            environment["SDL_AUDIO_DRIVER"] = "disk";
+            environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = Path.Combine(_root, $"sound-{++_launches}.raw");
+        }
         _game = ChildProcess.Start(Dotnet,
             [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
-            "install the .NET SDK",
-            new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null });
+            "install the .NET SDK", environment);
         WaitForMap(_ => true, "the window's first frame");
         _window = ulong.Parse(Until(FindWindow, "the window on the X server"), CultureInfo.InvariantCulture);
+        // The device opens after the first frame; the driver says where it writes and in what format as it does.
+        if (_recordSound) Sound = Until(() => SoundRecording.FromAnnouncement(_game.RecentOutput), "the disk audio driver to say where it writes");
     }
 
     /// <summary>The program's window by its process (its title is UTF-8, which this xdotool cannot match by name).</summary>
@@ -319,6 +334,27 @@ internal sealed class GameWindow : IDisposable
     public void WaitForStore(params (string Key, int Value)[] expected) =>
         Until(() => expected.All(e => Store.Get(e.Key) == e.Value) ? "" : null,
             "the store to hold " + string.Join(", ", expected.Select(e => $"{e.Key}={e.Value}")));
+
+    /// <summary>Waits until <paramref name="seconds"/> of sound have been played from <paramref name="from"/> on, and reads them.</summary>
+    public float[] Hear(long from, double seconds)
+    {
+        var count = Sound.Frames(seconds);
+        Until(() => Sound.Position >= from + count ? "" : null, $"{seconds} s of sound from {Sound.Seconds(from):0.00} s on");
+        return Sound.Read(from, count);
+    }
+
+    /// <summary>Waits until the last tenth of a second played was silent, and gives the playback position then.</summary>
+    public long WaitForQuiet(double quietDb)
+    {
+        var tenth = Sound.Frames(0.1);
+        return long.Parse(Until(() =>
+        {
+            var now = Sound.Position;
+            if (now < tenth) return null;
+            var levels = SoundRecording.Levels(Sound.Read(now - tenth, tenth), (int)tenth);
+            return levels[0] < quietDb ? now.ToString(CultureInfo.InvariantCulture) : null;
+        }, "the sound to fall silent"), CultureInfo.InvariantCulture);
+    }
 
     public Picture Capture() => _x!.Capture(_window);
 

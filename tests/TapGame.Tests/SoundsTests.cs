@@ -112,6 +112,41 @@ public class SoundsTests
         Assert.Equal(1, store.GetInt("Sounds"));
     }
 
+    // The tap, a panel button and a game button, each pressed on the panel that shows it.
+    [Theory]
+    [InlineData(0, "Click", null, "ClickButton")]
+    [InlineData(0, "ButtonFunctions", 4, "ClickButton2")]
+    [InlineData(1, "ChoiseGameFunc", 2, "ClickButton3")]
+    public void A_press_plays_its_button_sound_once_and_still_does_its_work(int openFirst, string operation, int? code, string source)
+    {
+        var g = ReturningPlayer();
+        g.Wait(3.1);
+        if (openFirst != 0) g.Press("ButtonFunctions", openFirst);
+        var before = Plays(g);
+        var money = g.Record.Money;
+
+        g.Press(operation, code);
+
+        Assert.Equal(Sources.Select((s, i) => before[i] + (s == source ? 1 : 0)), Plays(g));
+        Assert.Equal(operation == "Click" ? money + 1 : money, g.Record.Money);
+        if (operation == "ChoiseGameFunc") Assert.Equal(2, g.Record.ChoiseGame);
+    }
+
+    [Fact]
+    public void The_effects_switch_clicks_when_it_turns_them_on_and_not_when_it_turns_them_off()
+    {
+        var g = ReturningPlayer();
+        g.Wait(3.1);
+        g.Press("ButtonFunctions", 2);
+        var click = g.Get<Sounds>().ClickButton2;
+        var before = click.Plays;
+
+        g.Press("SettinMusic", 1);
+        Assert.Equal(before, click.Plays);
+        g.Press("SettinMusic", 2);
+        Assert.Equal(before + 1, click.Plays);
+    }
+
     // The SDL backend runs on SDL's own stand-in drivers, so the machine that runs the tests needs no sound card.
     private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -18,4 +18,18 @@ public sealed class ButtonBinding
     public int? Code { get; }
 
     public void Invoke() => _invoke();
+
+    /// <summary>
+    /// The same operation, followed by the press's sound; made once when the screen is built. The sound comes after,
+    /// so the switch that turns sound effects back on answers with its click and the one that turns them off does not.
+    /// </summary>
+    internal ButtonBinding ThenSound(ButtonBinding sound)
+    {
+        var operation = _invoke;
+        return new ButtonBinding(Target, Operation, Code, () =>
+        {
+            operation();
+            sound.Invoke();
+        });
+    }
 }

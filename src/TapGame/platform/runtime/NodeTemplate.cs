@@ -14,7 +14,7 @@ internal sealed class NodeTemplate
     private static readonly string[] Fields =
     [
         "name", "kind", "rect", "active", "fill", "radius", "blocks", "art", "children",
-        "text", "size", "textColour", "bold", "align", "color", "on", "min", "max", "value", "bar", "placeholder",
+        "text", "size", "textColour", "bold", "align", "color", "on", "sound", "min", "max", "value", "bar", "placeholder",
         "over",
     ];
 
@@ -39,6 +39,7 @@ internal sealed class NodeTemplate
     public float Value { get; init; }
     public string? Placeholder { get; init; }
     public (string Target, string Operation, int? Code, string At)? On { get; init; }
+    public (int Code, string At)? Sound { get; init; }
     public List<NodeTemplate> Children { get; init; } = new();
     public List<(string Name, string At)> Over { get; init; } = new();
 
@@ -72,6 +73,7 @@ internal sealed class NodeTemplate
         OnlyFor("align", "label");
         OnlyFor("color", "image", "button");
         OnlyFor("on", "button");
+        OnlyFor("sound", "button");
         OnlyFor("min", "slider");
         OnlyFor("max", "slider");
         OnlyFor("value", "slider");
@@ -111,7 +113,7 @@ internal sealed class NodeTemplate
             Min = r.OptionalFloat(e, at, "min", -1e6f, 1e6f) ?? 0, Max = r.OptionalFloat(e, at, "max", -1e6f, 1e6f) ?? 1,
             Value = r.OptionalFloat(e, at, "value", -1e6f, 1e6f) ?? 0,
             Placeholder = r.OptionalString(e, at, "placeholder"),
-            On = ReadBinding(r, e, at), Children = children, Over = over,
+            On = ReadBinding(r, e, at), Sound = ReadSound(r, e, at), Children = children, Over = over,
         };
     }
 
@@ -137,6 +139,13 @@ internal sealed class NodeTemplate
             code = n;
         }
         return (r.RequiredString(on, here, "target"), r.RequiredString(on, here, "operation"), code, here);
+    }
+
+    private static (int, string)? ReadSound(ScreenJson r, JsonElement e, string at)
+    {
+        if (!e.TryGetProperty("sound", out var v)) return null;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var code)) throw r.Fail($"{at}.sound", "must be a whole number: the sound code the press plays");
+        return (code, $"{at}.sound");
     }
 
     public Node Create(Scene scene, Theme theme, string file, Node? parent)
@@ -199,6 +208,15 @@ internal sealed class NodeTemplate
             var button = (Button)scene.FindNode(Name)!;
             button.On = Resolve(target, on.Operation, on.Code, file, on.At);
         }
+        if (Sound is { } sound)
+        {
+            // A button's sound is a second listener on the press.
+            if (!controllers.TryGetValue(SoundController, out var sounds))
+                throw new ConfigurationException(file, sound.At, $"needs the controller {SoundController}, which the scene does not have");
+            var button = (Button)scene.FindNode(Name)!;
+            var play = Resolve(sounds, SoundOperation, sound.Code, file, sound.At);
+            button.On = button.On is { } operation ? operation.ThenSound(play) : play;
+        }
         foreach (var child in Children) child.Bind(scene, controllers, file);
     }
 
@@ -211,6 +229,9 @@ internal sealed class NodeTemplate
                     throw new ConfigurationException(file, at, $"names \"{name}\", which is laid over other panels itself or lies inside one that is; name a plain panel");
         foreach (var child in Children) child.CheckOver(scene, file);
     }
+
+    private const string SoundController = "Sounds";
+    private const string SoundOperation = "MusicControll";
 
     internal static ButtonBinding Resolve(Controller target, string operation, int? code, string file, string at)
     {
