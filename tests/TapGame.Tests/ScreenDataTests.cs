@@ -4,7 +4,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
-public class ScreenDataTests : IDisposable
+public sealed class ScreenDataTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-screens-").FullName;
 
