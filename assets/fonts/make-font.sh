@@ -23,8 +23,8 @@ trap 'rm -f "$texts"' EXIT
 "$python" - "$root" > "$texts" <<'PY'
 import glob, os, sys
 root = sys.argv[1]
-files = [os.path.join(root, "src/TapGame/texts/TextSets.cs")]
-files += sorted(glob.glob(os.path.join(root, "src/TapGame/flow/*.cs")))
+files = [os.path.join(root, "src/TapGame/Texts/TextSets.cs")]
+files += sorted(glob.glob(os.path.join(root, "src/TapGame/Flow/*.cs")))
 files += [os.path.join(root, "src/TapGame/screens/layout.json")]
 files += sorted(glob.glob(os.path.join(root, "src/TapGame/screens/themes/*.json")))
 chars = set()

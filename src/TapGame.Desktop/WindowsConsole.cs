@@ -16,7 +16,7 @@ internal static class WindowsConsole
     {
         if (!OperatingSystem.IsWindows()) return;
         var output = GetStdHandle(StandardOutput);
-        if (output == 0 || output == -1) AttachConsole(ParentProcess);
+        if (output == 0 || output == -1) _ = AttachConsole(ParentProcess);
     }
 
     [DllImport("kernel32.dll")]

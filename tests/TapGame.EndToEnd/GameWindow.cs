@@ -317,7 +317,7 @@ internal sealed class GameWindow : IDisposable
     public void WaitForLog(string line, long since = 0) =>
         Until(() => LogLinesSince(since).Contains(line) ? "" : null, $"the debug line \"{line}\"");
 
-    private IReadOnlyList<string> LogLinesSince(long since)
+    private List<string> LogLinesSince(long since)
     {
         if (!File.Exists(LogFile)) return [];
         using var file = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -55,8 +55,8 @@ internal sealed class Picture(int width, int height, uint[] pixels)
             throw new InvalidOperationException($"a {Width}x{Height} picture cannot be compared with a {other.Width}x{other.Height} one");
         var different = 0;
         for (var y = area.Y; y < area.Y + area.Height; y++)
-        for (var x = area.X; x < area.X + area.Width; x++)
-            if (ChannelDistance(this[x, y], other[x, y]) > channelTolerance) different++;
+            for (var x = area.X; x < area.X + area.Width; x++)
+                if (ChannelDistance(this[x, y], other[x, y]) > channelTolerance) different++;
         return different / (double)(area.Width * area.Height);
     }
 

@@ -88,7 +88,7 @@ public class SoundTests
         var around = heard[start..Math.Min(heard.Length, onset + sound.Frames(0.6))];
         var alike = Directory.GetFiles(Path.GetDirectoryName(Clip(clip))!, "*.wav")
             .Where(f => Path.GetFileName(f) != "music.wav")
-            .ToDictionary(Path.GetFileName, f => SoundRecording.Find(around, sound.AsPlayed(WavFile.Load(f)), sound.Frames(0.02)).Likeness);
+            .ToDictionary(f => Path.GetFileName(f), f => SoundRecording.Find(around, sound.AsPlayed(WavFile.Load(f)), sound.Frames(0.02)).Likeness);
         var table = string.Join(", ", alike.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value:0.00}"));
         Assert.True(alike[clip] >= likeness && alike.All(p => p.Key == clip || p.Value < alike[clip]), $"expected {clip}; likeness: {table}");
     }

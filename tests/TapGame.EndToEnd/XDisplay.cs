@@ -20,7 +20,7 @@ internal sealed unsafe class XDisplay : IDisposable
     static XDisplay()
     {
         // Tests run side by side, each with its own server and connection.
-        XInitThreads();
+        if (XInitThreads() == 0) throw new InvalidOperationException("this Xlib cannot be called from several threads");
         // Xlib's own handler ends the process on any error, such as asking for the pixels of a window that just closed.
         XSetErrorHandler(&OnError);
     }
@@ -56,8 +56,8 @@ internal sealed unsafe class XDisplay : IDisposable
             }
             finally
             {
-                XFree(image->Data);
-                XFree(image);
+                _ = XFree(image->Data);
+                _ = XFree(image);
             }
         }
     }
@@ -79,9 +79,9 @@ internal sealed unsafe class XDisplay : IDisposable
             e.Data[0] = (long)delete;
             e.Data[1] = 0; // CurrentTime
             _lastError = 0;
-            XSendEvent(_display, window, 0, 0, &e);
-            XSync(_display, 0);
-            if (_lastError != 0) throw new InvalidOperationException($"cannot ask window 0x{window:x} to close (X error {_lastError})");
+            var sent = XSendEvent(_display, window, 0, 0, &e) != 0;
+            _ = XSync(_display, 0);
+            if (!sent || _lastError != 0) throw new InvalidOperationException($"cannot ask window 0x{window:x} to close (X error {_lastError})");
         }
     }
 
@@ -95,7 +95,7 @@ internal sealed unsafe class XDisplay : IDisposable
     {
         lock (this)
         {
-            if (_display != 0) XCloseDisplay(_display);
+            if (_display != 0) _ = XCloseDisplay(_display);
             _display = 0;
         }
     }

@@ -4,7 +4,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
-public class ScreenDataTests : IDisposable
+public sealed class ScreenDataTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-screens-").FullName;
 
@@ -156,9 +156,9 @@ public class ScreenDataTests : IDisposable
     {
         var table = new TheoryData<string, string, string>();
         foreach (var file in new[] { "layout.json", "themes/pubg.json" })
-        foreach (var row in HostileFile.Kinds)
-            // A theme that is a link to a device is a link out of the folder, refused as such above.
-            if (!(file.StartsWith("themes/") && (string)row[0] == "device")) table.Add(file, (string)row[0], (string)row[1]);
+            foreach (var row in HostileFile.Kinds)
+                // A theme that is a link to a device is a link out of the folder, refused as such above.
+                if (!(file.StartsWith("themes/") && (string)row[0] == "device")) table.Add(file, (string)row[0], (string)row[1]);
         return table;
     }
 

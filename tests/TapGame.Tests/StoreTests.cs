@@ -3,7 +3,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
-public class StoreTests : IDisposable
+public sealed class StoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-store-").FullName;
     private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);

@@ -108,25 +108,37 @@ public class WebRequestTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Equal(new WebResult(true, 0), Probe($"http://127.0.0.1:{port}/"));
             return;
         }
-        using var peer = new Peer(kind switch
-        {
-            "answers 200" => Answer("200 OK"),
-            "answers 500" => Answer("500 Internal Server Error"),
-            "resets" => async (s, socket, ct) => { await ReadRequest(s, ct); socket.LingerState = new LingerOption(true, 0); socket.Close(); },
-            "hangs" => async (s, _, ct) => { await ReadRequest(s, ct); await Task.Delay(Timeout.Infinite, ct); },
-            "trickles" => async (s, _, ct) =>
-            {
-                await ReadRequest(s, ct);
-                foreach (var b in Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\nok"))
-                {
-                    await s.WriteAsync(new[] { b }, ct);
-                    await Task.Delay(200, ct);
-                }
-            },
-            "sends garbage" => async (s, _, ct) => { await ReadRequest(s, ct); await s.WriteAsync(Enumerable.Range(0, 512).Select(i => (byte)(i * 7 + 1)).ToArray(), ct); await Task.Delay(300, ct); },
-            _ => (_, socket, _) => { socket.Close(); return Task.CompletedTask; },
-        });
+        using var peer = new Peer(Behaviour(kind));
         Assert.Equal(new WebResult(networkError, status), Probe(peer.Address));
+    }
+
+    private static Func<NetworkStream, Socket, CancellationToken, Task> Behaviour(string kind)
+    {
+        switch (kind)
+        {
+            case "answers 200":
+                return Answer("200 OK");
+            case "answers 500":
+                return Answer("500 Internal Server Error");
+            case "resets":
+                return async (s, socket, ct) => { await ReadRequest(s, ct); socket.LingerState = new LingerOption(true, 0); socket.Close(); };
+            case "hangs":
+                return async (s, _, ct) => { await ReadRequest(s, ct); await Task.Delay(Timeout.Infinite, ct); };
+            case "trickles":
+                return async (s, _, ct) =>
+                {
+                    await ReadRequest(s, ct);
+                    foreach (var b in Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\n\r\nok"))
+                    {
+                        await s.WriteAsync(new[] { b }, ct);
+                        await Task.Delay(200, ct);
+                    }
+                };
+            case "sends garbage":
+                return async (s, _, ct) => { await ReadRequest(s, ct); await s.WriteAsync(Enumerable.Range(0, 512).Select(i => (byte)(i * 7 + 1)).ToArray(), ct); await Task.Delay(300, ct); };
+            default:
+                return (_, socket, _) => { socket.Close(); return Task.CompletedTask; };
+        }
     }
 
     [Fact]

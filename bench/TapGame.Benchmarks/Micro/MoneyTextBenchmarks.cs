@@ -7,7 +7,7 @@ namespace TapGame.Benchmarks.Micro;
 public class MoneyTextBenchmarks
 {
     [Params(999, 1_234_567, int.MaxValue)]
-    public int Money;
+    public int Money { get; set; }
 
     [Benchmark] public string Dotted() => MoneyText.Dotted(Money);
 }

@@ -7,7 +7,7 @@ namespace TapGame.Benchmarks.Micro;
 public class NumberFormsBenchmarks
 {
     [Params(999, 12_345, 1_234_567, int.MaxValue)]
-    public int Amount;
+    public int Amount { get; set; }
 
     [Benchmark] public string TapAmount() => NumberForms.TapAmount(Amount);
     [Benchmark] public string IncomeAmount() => NumberForms.IncomeAmount(Amount);

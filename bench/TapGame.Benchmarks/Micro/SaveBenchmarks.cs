@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using Microsoft.Extensions.Logging.Abstractions;
 using TapGame.Platform.Services;
@@ -9,6 +10,7 @@ namespace TapGame.Benchmarks.Micro;
 /// `saves` gives the percentiles; this gives the means and the allocations.
 /// </summary>
 [MemoryDiagnoser]
+[SuppressMessage("Design", "CA1001", Justification = "The store lives from the global setup to the global cleanup, which disposes it.")]
 public class SaveBenchmarks
 {
     private string _dir = null!;

@@ -83,8 +83,16 @@ public sealed unsafe class WindowHost : IDisposable
     /// Runs the game in a window until the player closes it; returns the exit code. The window opens where
     /// <paramref name="placementFile"/> says it was last closed, if that still fits a display, and is kept there at the end.
     /// </summary>
+    /// <param name="runtime">The game, whose frames the window drives.</param>
+    /// <param name="renderer">Draws the runtime's scene into the window.</param>
     /// <param name="ads">The simulated ads of the runtime's services, which the player drives here: they draw over the
     /// game and take its presses while on screen.</param>
+    /// <param name="windowWidth">The width the settings ask for, shrunk with the height to fit the screen.</param>
+    /// <param name="windowHeight">The height the settings ask for.</param>
+    /// <param name="placementFile">Where the window's size, position and fullscreen are kept between runs; null keeps none.</param>
+    /// <param name="bench">What a benchmark run asks of the window; null for play.</param>
+    /// <param name="report">Where a benchmark run's figures go.</param>
+    /// <param name="buttonMap">Where the buttons' places in the window are written for tests, when asked for.</param>
     /// <param name="afterFirstFrame">work the first frame need not wait for, done once it is presented</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
         string? placementFile, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null,

@@ -91,7 +91,7 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     /// <summary>Spoils the stored game; a lock is held until the returned connection is disposed.</summary>
-    private IDisposable? Spoil(Damage damage)
+    private SqliteConnection? Spoil(Damage damage)
     {
         SqliteConnection.ClearAllPools();
         switch (damage)

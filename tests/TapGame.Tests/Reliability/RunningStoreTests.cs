@@ -30,7 +30,7 @@ public sealed class RunningStoreTests : IDisposable
     [InlineData(Attack.DeleteStore)]
     [InlineData(Attack.ReplaceStore)]
     [InlineData(Attack.SecondCopy)]
-    public void The_game_plays_on_and_stores_every_save(Attack attack)
+    public async Task The_game_plays_on_and_stores_every_save(Attack attack)
     {
         using var game = Start(_dir, "-");
         var input = game.StandardInput;
@@ -81,7 +81,7 @@ public sealed class RunningStoreTests : IDisposable
         try { input.Close(); }
         catch (IOException) { }
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish its script");
-        Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {errors.Result}");
+        Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {await errors}");
         Assert.Equal(Rounds, StoredLevel());
 
         var log = File.ReadAllLines(Path.Combine(_dir, GameSetup.LogFileName));

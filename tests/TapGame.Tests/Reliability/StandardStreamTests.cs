@@ -20,7 +20,7 @@ public class StandardStreamTests
     [InlineData("--script SCRIPT >&- 2>&-", "state", 4, "")]
     // An output that is never written to is no failure.
     [InlineData("--script SCRIPT >&-", "wait 1", 0, "")]
-    public void Each_stream_fault_has_its_own_outcome(string redirection, string script, int code, string error)
+    public async Task Each_stream_fault_has_its_own_outcome(string redirection, string script, int code, string error)
     {
         var file = Path.GetTempFileName();
         try
@@ -35,7 +35,7 @@ public class StandardStreamTests
             var errors = game.StandardError.ReadToEndAsync();
             _ = game.StandardOutput.ReadToEndAsync();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"{redirection}: the program hangs");
-            Assert.Equal((code, error), (game.ExitCode, errors.Result.TrimEnd()));
+            Assert.Equal((code, error), (game.ExitCode, (await errors).TrimEnd()));
         }
         finally
         {

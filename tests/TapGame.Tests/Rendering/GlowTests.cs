@@ -25,40 +25,40 @@ public class GlowTests
         using var keptCanvas = new SKCanvas(kept);
         using var drawnCanvas = new SKCanvas(drawn);
         for (var step = 0; step < 24; step++)
-        foreach (var flare in new byte[] { 0, ArtLibrary.FlareAtTap })
-        {
-            var turn = step * 45f / 24;
-            keptCanvas.Clear(SKColors.Black);
-            keptCanvas.Save();
-            keptCanvas.Translate(x, y);
-            // Twice, as frames do: the first keeps the halves, the second copies them.
-            art.Draw(keptCanvas, "glow", false, size, size, tint, 0, turn, flare);
-            keptCanvas.Clear(SKColors.Black);
-            art.Draw(keptCanvas, "glow", false, size, size, tint, 0, turn, flare);
-            keptCanvas.Restore();
-
-            drawnCanvas.Clear(SKColors.Black);
-            for (var layer = 0; layer < (flare > 0 ? 2 : 1); layer++)
+            foreach (var flare in new byte[] { 0, ArtLibrary.FlareAtTap })
             {
-                using var paint = new SKPaint { Color = SKColors.Black.WithAlpha(layer == 0 ? (byte)255 : flare) };
-                drawnCanvas.SaveLayer(paint);
-                drawnCanvas.Translate(x, y);
-                drawnCanvas.RotateDegrees(-turn, size / 2, size / 2);
-                shapes.Draw(drawnCanvas, ArtKind.Glow, 0, size, size, new SKColor(255, 102, 204), 0);
-                drawnCanvas.Restore();
-            }
+                var turn = step * 45f / 24;
+                keptCanvas.Clear(SKColors.Black);
+                keptCanvas.Save();
+                keptCanvas.Translate(x, y);
+                // Twice, as frames do: the first keeps the halves, the second copies them.
+                art.Draw(keptCanvas, "glow", false, size, size, tint, 0, turn, flare);
+                keptCanvas.Clear(SKColors.Black);
+                art.Draw(keptCanvas, "glow", false, size, size, tint, 0, turn, flare);
+                keptCanvas.Restore();
 
-            int off = 0, worst = 0;
-            for (var py = 0; py < pixels; py++)
-                for (var px = 0; px < pixels; px++)
+                drawnCanvas.Clear(SKColors.Black);
+                for (var layer = 0; layer < (flare > 0 ? 2 : 1); layer++)
                 {
-                    SKColor a = kept.GetPixel(px, py), b = drawn.GetPixel(px, py);
-                    var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
-                    if (d > 8) off++;
-                    worst = Math.Max(worst, d);
+                    using var paint = new SKPaint { Color = SKColors.Black.WithAlpha(layer == 0 ? (byte)255 : flare) };
+                    drawnCanvas.SaveLayer(paint);
+                    drawnCanvas.Translate(x, y);
+                    drawnCanvas.RotateDegrees(-turn, size / 2, size / 2);
+                    shapes.Draw(drawnCanvas, ArtKind.Glow, 0, size, size, new SKColor(255, 102, 204), 0);
+                    drawnCanvas.Restore();
                 }
-            Assert.True(off <= pixels * pixels / 2000 && worst <= 24,
-                $"step {step}, flare {flare}: {off} pixels more than 8 levels apart, the worst {worst}");
-        }
+
+                int off = 0, worst = 0;
+                for (var py = 0; py < pixels; py++)
+                    for (var px = 0; px < pixels; px++)
+                    {
+                        SKColor a = kept.GetPixel(px, py), b = drawn.GetPixel(px, py);
+                        var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                        if (d > 8) off++;
+                        worst = Math.Max(worst, d);
+                    }
+                Assert.True(off <= pixels * pixels / 2000 && worst <= 24,
+                    $"step {step}, flare {flare}: {off} pixels more than 8 levels apart, the worst {worst}");
+            }
     }
 }

@@ -5,7 +5,7 @@ using TapGame.Desktop.Window;
 namespace TapGame.Tests.Rendering;
 
 /// <summary>The icon files read back the way Windows and macOS read them: every entry where its table says, a picture of its size.</summary>
-public class IconFilesTests : IDisposable
+public sealed class IconFilesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-icons-").FullName;
     private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");

@@ -30,11 +30,11 @@ public class PixelCacheTests
             art.Draw(canvas, piece, isButton: true, 96, 64, tint, 0);
         }
         for (var y = clipTop; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            SKColor a = whole.GetPixel(x, y), b = cut.GetPixel(x, y);
-            var off = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
-            Assert.True(off <= 2, $"pixel ({x}, {y}) is {off} levels off");
-        }
+            for (var x = 0; x < size; x++)
+            {
+                SKColor a = whole.GetPixel(x, y), b = cut.GetPixel(x, y);
+                var off = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                Assert.True(off <= 2, $"pixel ({x}, {y}) is {off} levels off");
+            }
     }
 }

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using TapGame.Platform.Runtime;
 
 namespace TapGame;
 
 /// <summary>The tap controller: the tap, the dotted money counter, the money tier indicator and the tap effects.</summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The taps counted (click) and the operation the screen data binds the tap button to (Click) keep the screen class's own names.")]
 public partial class Clicker : Controller
 {
     public UserData userData = null!;

@@ -12,7 +12,6 @@ public partial class Shop : Controller
     public Interface interfaceS = null!;
     public Sounds sound = null!;
     public LanguageScript Ls = null!;
-    private string MoneyT = "";
     public Label priceTxt = null!;
     public Label levelTxt = null!;
     public Label infoClickBtn = null!;
@@ -53,8 +52,7 @@ public partial class Shop : Controller
 
     public void MoneyTextInShop()
     {
-        MoneyT = MoneyText.Dotted(userData.Money);
-        MoneyInShop.Text = MoneyT;
+        MoneyInShop.Text = MoneyText.Dotted(userData.Money);
     }
 
     public void CalculateMoneyForClick() => infoMainText.Text = Ls.oneclick + NumberForms.ClickWorth(userData.clickGem);

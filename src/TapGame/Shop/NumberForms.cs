@@ -81,6 +81,6 @@ public static class NumberForms
         public int ThreeFigureDecimals => Letter.Length == 0 ? 0 : 3 - Lead;
 
         public string Cut(int decimals) =>
-            decimals == 0 ? Digits[..Lead] : Digits[..Lead] + "." + Digits.Substring(Lead, decimals);
+            decimals == 0 ? Digits[..Lead] : string.Concat(Digits.AsSpan(0, Lead), ".", Digits.AsSpan(Lead, decimals));
     }
 }

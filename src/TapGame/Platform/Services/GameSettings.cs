@@ -97,7 +97,7 @@ public sealed record GameSettings
         }
     }
 
-    private static IReadOnlyList<string> ReadAddresses(JsonElement v, string file, string path)
+    private static List<string> ReadAddresses(JsonElement v, string file, string path)
     {
         var list = new List<string>();
         var i = 0;

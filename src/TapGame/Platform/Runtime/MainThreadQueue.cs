@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace TapGame.Platform.Runtime;
 
 /// <summary>Completions from other threads (web answers) wait here until the frame loop runs them.</summary>
+[SuppressMessage("Naming", "CA1711", Justification = "It is a queue, and first in is first run.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();

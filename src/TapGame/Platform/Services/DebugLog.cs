@@ -3,11 +3,11 @@ using Microsoft.Extensions.Logging;
 namespace TapGame.Platform.Services;
 
 /// <summary>The debug log: every line goes to the program's logger and is kept for whoever reads the log back.</summary>
-public sealed class DebugLog(ILogger logger) : IDebugLog
+public sealed partial class DebugLog(ILogger logger) : IDebugLog
 {
     private readonly List<string> _lines = new();
 
-    /// <summary>Lines written since the last <see cref="TakeLines"/>; the scenario runner reads them.</summary>
+    /// <summary>Whether every line is also kept in <see cref="Lines"/>, which the scenario runner reads.</summary>
     public bool KeepLines { get; init; }
 
     public event Action<string>? LineWritten;
@@ -15,13 +15,17 @@ public sealed class DebugLog(ILogger logger) : IDebugLog
     // The store's writer thread reports from off the main thread.
     public void Write(string line)
     {
-        logger.LogInformation("{Line}", line);
+        LogLine(logger, line);
         lock (_lines)
         {
             if (KeepLines) _lines.Add(line);
         }
         LineWritten?.Invoke(line);
     }
+
+    // Made once at build time: a line costs no format parsing and no argument array.
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Line}")]
+    private static partial void LogLine(ILogger logger, string line);
 
     public IReadOnlyList<string> Lines
     {
