@@ -24,4 +24,16 @@ public class TapTests
         Assert.Equal(0, game.CloseWindow());
         Assert.Equal(520 * clickGem, game.Store.Get("BrawlMoney"));
     }
+
+    [Fact]
+    public void Under_a_window_manager_that_takes_the_first_press_each_fast_click_counts_once()
+    {
+        // openbox takes a press to focus and raise the window and hands it back; a click sent by xdotool has its press
+        // and release within a millisecond, which is what once made SDL report it twice.
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(), desktop: new Desktop(1280, 1024, 450, 800, WindowManager: true));
+
+        game.Click("TapButton", times: 20);
+        Assert.Equal(0, game.CloseWindow());
+        Assert.Equal(20, game.Store.Get("BrawlMoney"));
+    }
 }

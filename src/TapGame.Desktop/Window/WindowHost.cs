@@ -119,7 +119,7 @@ public sealed unsafe class WindowHost : IDisposable
     public static bool StartVideo()
     {
         UseUtf8Locale();
-        SkipUnreachableWayland();
+        SetVideoHints();
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
@@ -134,7 +134,7 @@ public sealed unsafe class WindowHost : IDisposable
     private string? Open(int windowWidth, int windowHeight)
     {
         UseUtf8Locale();
-        SkipUnreachableWayland();
+        SetVideoHints();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
         _framedPosition = SDL_GetCurrentVideoDriver() == "x11";
@@ -589,6 +589,25 @@ public sealed unsafe class WindowHost : IDisposable
         {
             // No C library to ask: the title may show its dash garbled, which is all that depends on it.
         }
+    }
+
+    private static void SetVideoHints()
+    {
+        SkipUnreachableWayland();
+        CountEachClickOnce();
+    }
+
+    /// <summary>
+    /// Under a window manager that takes the first press of a window (to focus or raise it) and hands it back, SDL's
+    /// X11 input extension reports a click whose press and release come within a millisecond of each other twice: a
+    /// tap paid twice, a purchase made twice. The core X events report each click once, and a touch screen's taps
+    /// still arrive as clicks; what is lost is several fingers at once on a touch screen under X11. A value the
+    /// player sets in SDL_VIDEO_X11_XINPUT2 is kept.
+    /// </summary>
+    private static void CountEachClickOnce()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_X11_XINPUT2"))) return;
+        SDL_SetHint("SDL_VIDEO_X11_XINPUT2", "0");
     }
 
     /// <summary>
