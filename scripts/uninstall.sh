@@ -15,6 +15,12 @@ case "${1:-}" in
   *) echo "scripts/uninstall.sh: unknown option $1 (the only one is --saved-game)" >&2; exit 2 ;;
 esac
 
+if [ ! -e "$program_dir" ] && [ ! -e "$data_home/applications/$app_id.desktop" ]; then
+  installed=false
+else
+  installed=true
+fi
+
 # The link only if it is ours: a tapgame from elsewhere on the PATH is left alone.
 if [ -L "$bin_dir/tapgame" ] && [ "$(readlink "$bin_dir/tapgame")" = "$program_dir/tapgame" ]; then rm -f "$bin_dir/tapgame"; fi
 rm -rf "$program_dir"
@@ -26,9 +32,13 @@ done
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data_home/applications" 2>/dev/null || true
 command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data_home/icons/hicolor" 2>/dev/null || true
 
-if [ "$remove_saved_game" = true ]; then
+what="TapGame is removed"
+[ "$installed" = true ] || what="TapGame was not installed for this user"
+if [ "$remove_saved_game" = true ] && [ -e "$saved_game" ]; then
   rm -rf "$saved_game"
-  echo "scripts/uninstall.sh: TapGame and its saved game are removed"
+  echo "scripts/uninstall.sh: $what; its saved game is removed"
+elif [ -e "$saved_game" ]; then
+  echo "scripts/uninstall.sh: $what; the saved game stays in $saved_game (--saved-game removes it too)"
 else
-  echo "scripts/uninstall.sh: TapGame is removed; the saved game stays in $saved_game (--saved-game removes it too)"
+  echo "scripts/uninstall.sh: $what; there is no saved game"
 fi
