@@ -78,7 +78,7 @@ internal sealed class ControllerBinding
             var items = v.EnumerateArray().Select((item, i) => Convert(r, element, item, $"{at}[{i}]", scene, controllers)).ToList();
             if (type.IsArray)
             {
-                var array = Array.CreateInstance(element, items.Count);
+                var array = Array.CreateInstanceFromArrayType(type, items.Count);
                 for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                 return array;
             }
