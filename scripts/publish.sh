@@ -81,6 +81,10 @@ mac() {
   need python3 python3
   local staging=$out/osx-arm64/publish app=$out/osx-arm64/TapGame.app
   publish osx-arm64 "$staging"
+  # Whatever native libraries this build carries must reach Contents/MacOS, where the loader looks: taken from the
+  # build itself, so a package that stops shipping one (or starts) needs no change here.
+  local natives=() native
+  for native in "$staging"/*.dylib; do [ -e "$native" ] && natives+=("MacOS/${native##*/}"); done
   rm -rf "$app"
   mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
   sed "s/@VERSION@/$(version)/g" packaging/macos/Info.plist >"$app/Contents/Info.plist"
@@ -89,8 +93,7 @@ mac() {
   cp -a "$staging/." "$app/Contents/MacOS/"
   rm -rf "$staging"
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
-    MacOS/libe_sqlite3.dylib MacOS/libHarfBuzzSharp.dylib Resources/tapgame.icns \
-    "${shipped[@]/#/Resources/}"
+    MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}"
   python3 packaging/macos/check-bundle.py "$app"
   zip_folder "$out/osx-arm64" TapGame.app "$out/tapgame-osx-arm64.zip"
 }

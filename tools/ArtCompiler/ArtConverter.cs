@@ -14,6 +14,7 @@ public static class ArtConverter
 
     public static Result Convert(string file)
     {
+        if (PlainFile.Problem(file) is { } notPlain) return new Result(null, notPlain);
         byte[] bytes;
         try
         {
@@ -32,8 +33,6 @@ public static class ArtConverter
     // Reads no more than one byte past the limit, so a device or an endless file costs nothing.
     private static byte[] ReadBounded(string file)
     {
-        var info = new FileInfo(file);
-        if (info.Attributes.HasFlag(FileAttributes.ReparsePoint) || !info.Exists) throw new IOException("it is not a regular file");
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
         var buffer = new byte[ArtCheck.MaxBytes + 1];
         var length = 0;

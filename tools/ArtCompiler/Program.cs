@@ -11,7 +11,7 @@ if (args.Length != 2)
 var (source, output) = (args[0], args[1]);
 Directory.CreateDirectory(output);
 foreach (var stale in Directory.EnumerateFiles(output, "*.skp")) File.Delete(stale);
-var files = Directory.Exists(source) ? Directory.GetFiles(source, "*.svg").Order(StringComparer.Ordinal).ToArray() : [];
+var files = Directory.Exists(source) ? Directory.GetFileSystemEntries(source, "*.svg").Order(StringComparer.Ordinal).ToArray() : [];
 foreach (var file in files)
 {
     var result = ArtConverter.Convert(file);

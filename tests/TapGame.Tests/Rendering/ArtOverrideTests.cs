@@ -12,8 +12,15 @@ public class ArtOverrideTests
 {
     private const string Svg = "http://www.w3.org/2000/svg";
 
-    // Each hostile file, given the port of a loopback server that must never hear from the converter.
-    public static readonly TheoryData<string, Func<int, byte[]>, string> HostileFiles = new()
+    // Each hostile file, made at its path and given the port of a loopback server that must never hear from the
+    // converter; most are just their bytes.
+    public sealed class HostileFileData : TheoryData<string, Action<string, int>, string>
+    {
+        public void Add(string name, Func<int, byte[]> content, string refusal) =>
+            Add(name, (file, port) => File.WriteAllBytes(file, content(port)), refusal);
+    }
+
+    public static readonly HostileFileData HostileFiles = new()
     {
         { "malformed", _ => Text($"<svg xmlns='{Svg}'><g></svg>"), "not well-formed XML" },
         { "empty", _ => [], "empty" },
@@ -37,18 +44,24 @@ public class ArtOverrideTests
         { "bomb behind a second id", _ => Text(UseBomb().Replace("<defs>", "<defs><g id='u10'/>")), "two elements" },
         { "url spelt with a CSS escape", port => Text($"<svg xmlns='{Svg}'><style>rect {{ fill: \\75 rl(http://127.0.0.1:{port}/) }}</style></svg>"), "backslash" },
         { "not svg", _ => Text("<html><body/></html>"), "not <svg>" },
+        // Opening a FIFO waits for a writer, so these are refused before they are opened.
+        { "FIFO", (file, _) => MakeFifo(file), "a FIFO" },
+        { "link to a FIFO", (file, _) => File.CreateSymbolicLink(file, MakeFifo(file + ".fifo")), "a link" },
+        { "link to a device", (file, _) => File.CreateSymbolicLink(file, "/dev/zero"), "a link" },
+        { "socket", (file, _) => BindSocket(file), "a socket" },
+        { "folder", (file, _) => Directory.CreateDirectory(file), "a folder" },
     };
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public async Task A_hostile_file_is_refused_quickly_and_reaches_nothing_outside(string name, Func<int, byte[]> content, string refusal)
+    public async Task A_hostile_file_is_refused_quickly_and_reaches_nothing_outside(string name, Action<string, int> make, string refusal)
     {
         var loopback = new TcpListener(IPAddress.Loopback, 0);
         loopback.Start();
         var file = Path.Combine(Directory.CreateTempSubdirectory("tapgame-art-").FullName, "piece.svg");
         try
         {
-            File.WriteAllBytes(file, content(((IPEndPoint)loopback.LocalEndpoint).Port));
+            make(file, ((IPEndPoint)loopback.LocalEndpoint).Port);
             // A bound against hanging, not a speed target: a refusal takes milliseconds.
             var result = await Task.Run(() => ArtConverter.Convert(file)).WaitAsync(TimeSpan.FromSeconds(10));
             Assert.Null(result.Picture);
@@ -63,10 +76,10 @@ public class ArtOverrideTests
     }
 
     [Fact]
-    public void A_device_is_read_no_further_than_the_size_limit()
+    public void A_device_is_refused_without_being_read()
     {
         var result = ArtConverter.Convert("/dev/zero");
-        Assert.Contains("larger than", result.Problem);
+        Assert.Contains("a device", result.Problem);
     }
 
     [Fact]
@@ -101,6 +114,23 @@ public class ArtOverrideTests
         for (var i = 1; i <= 10; i++)
             svg.Append($"<pattern id='p{i}' width='1' height='1'>{Repeat($"<rect width='1' height='1' fill='url(#p{i - 1})'/>", 10)}</pattern>");
         return svg.Append("<rect width='9' height='9' fill='url(#p10)'/></svg>").ToString();
+    }
+
+    private static string MakeFifo(string path)
+    {
+        Run("mkfifo", path);
+        return path;
+    }
+
+    // Bound by another process, because a .NET socket deletes its file when it closes.
+    private static void BindSocket(string path) =>
+        Run("python3", "-c", "import socket, sys; socket.socket(socket.AF_UNIX).bind(sys.argv[1])", path);
+
+    private static void Run(string program, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(program, arguments);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     private static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);

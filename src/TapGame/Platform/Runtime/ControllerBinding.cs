@@ -69,11 +69,6 @@ internal sealed class ControllerBinding
                 throw r.Fail($"{At}.fields", $"{ClassName}.{field.Name} is not wired: give it a {Describe(field.FieldType)}");
     }
 
-    // The only arrays made here are of the type of a public field of a controller class, and the compiled program
-    // holds every such field's type: a native build has the code for each of them.
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "An array type of a controller's own field is compiled in.")]
-    private static Array MakeArray(Type element, int length) => Array.CreateInstance(element, length);
-
     private static object? Convert(ScreenJson r, Type type, JsonElement v, string at, Scene scene, IReadOnlyDictionary<string, Controller> controllers)
     {
         if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
@@ -83,7 +78,7 @@ internal sealed class ControllerBinding
             var items = v.EnumerateArray().Select((item, i) => Convert(r, element, item, $"{at}[{i}]", scene, controllers)).ToList();
             if (type.IsArray)
             {
-                var array = MakeArray(element, items.Count);
+                var array = Array.CreateInstanceFromArrayType(type, items.Count);
                 for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                 return array;
             }
