@@ -13,17 +13,18 @@ public sealed class DataDirectoryClaim : IDisposable
     private static bool HeldElsewhere(IOException e) =>
         e.HResult == (OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35);
 
-    private readonly FileStream? _lock;
+    private readonly FileStream _lock;
 
-    private DataDirectoryClaim(FileStream? held) => _lock = held;
+    private DataDirectoryClaim(FileStream held) => _lock = held;
 
     /// <summary>
-    /// Claims the directory, or says in one line that another copy has it. A directory that cannot be claimed for
-    /// another reason (a read-only disk) is used unclaimed: the store and the log say what they make of it.
+    /// Claims the directory, or says in one line why not. A claim that cannot be taken for any reason (another copy,
+    /// a folder or a dangling link in the lock's place, a read-only disk) refuses the start: a copy that ran unclaimed
+    /// would let the next one run beside it.
     /// </summary>
-    public static DataDirectoryClaim Take(string dataDirectory, out string? inUse)
+    public static DataDirectoryClaim? Take(string dataDirectory, out string? refusal)
     {
-        inUse = null;
+        refusal = null;
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
@@ -32,14 +33,23 @@ public sealed class DataDirectoryClaim : IDisposable
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
-            inUse = $"the data directory {dataDirectory} is in use by another copy of the game: close that one first, or give this one another --data-dir";
-            return new DataDirectoryClaim(null);
+            refusal = $"the data directory {dataDirectory} is in use by another copy of the game: close that one first, or give this one another --data-dir";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new DataDirectoryClaim(null);
+            refusal = $"cannot claim the data directory: {path} {WhyNot(path, e)}; remove it or make it a file the game can write, or give the game another --data-dir";
         }
+        return null;
     }
 
-    public void Dispose() => _lock?.Dispose();
+    private static string WhyNot(string path, Exception e)
+    {
+        // Path.Exists answers for the link itself, so the place it leads is looked up on its own.
+        if (new FileInfo(path).LinkTarget is { } target && !Path.Exists(Path.Combine(Path.GetDirectoryName(path)!, target)))
+            return "is a link to nothing";
+        if (Directory.Exists(path)) return "is a folder";
+        return $"cannot be opened ({e.Message.TrimEnd('.')})";
+    }
+
+    public void Dispose() => _lock.Dispose();
 }

@@ -12,7 +12,7 @@ public static class ExitCodes
     /// <summary>An unknown option, or settings, screen data or a script that cannot be used.</summary>
     public const int BadConfiguration = 2;
 
-    /// <summary>Another copy of the game is using the data directory; this one stopped before touching it.</summary>
+    /// <summary>The data directory could not be claimed (most often another copy has it); this one stopped before touching it.</summary>
     public const int DataDirectoryInUse = 3;
 
     /// <summary>A headless run could not write its standard output, so what it was asked to show is lost.</summary>

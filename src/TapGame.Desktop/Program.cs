@@ -189,11 +189,11 @@ public static class Program
 
         var dataDirectory = options.ResolveDataDirectory();
         // Claimed before the log opens, so a second copy writes nothing into the first one's files.
-        using var claim = DataDirectoryClaim.Take(dataDirectory, out var inUse);
-        if (inUse != null)
+        using var claim = DataDirectoryClaim.Take(dataDirectory, out var refusal);
+        if (refusal != null)
         {
-            Console.Error.WriteLine($"tapgame: {inUse}");
-            WindowHost.ShowProblem(inUse);
+            Console.Error.WriteLine($"tapgame: {refusal}");
+            WindowHost.ShowProblem(refusal);
             return ExitCodes.DataDirectoryInUse;
         }
         var logFile = GameSetup.OpenLogFile(dataDirectory, console: true, Console.Error);

@@ -33,6 +33,10 @@ public class ConfigurationTests
     [InlineData("{\"articleAddress\": \"relative/page\"}", "$.articleAddress")]
     [InlineData("{\"probeAddresses\": [\"http://127.0.0.1/\\u0000x\"]}", "$.probeAddresses[0]")]
     [InlineData("{\"probeAddresses\": [\"http://a/\\nb\"]}", "$.probeAddresses[0]")]
+    [InlineData("{\"\\ud800\": 1}", "$: the name of field 1 is half of a surrogate pair")]
+    [InlineData("{\"adsTestMode\": true, \"a\\udc00b\": 1}", "$: the name of field 2 is half of a surrogate pair")]
+    [InlineData("{\"androidGameId\": \"\\udc00\"}", "$.androidGameId: holds half of a surrogate pair")]
+    [InlineData("{\"probeAddresses\": [\"http://x/\\ud800\"]}", "$.probeAddresses[0]: holds half of a surrogate pair")]
     public void A_bad_setting_is_one_line_with_the_file_and_the_place(string json, string expected)
     {
         var e = Assert.Throws<ConfigurationException>(() => GameSettings.Parse(json, "settings.json"));

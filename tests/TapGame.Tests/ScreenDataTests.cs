@@ -26,8 +26,10 @@ public sealed class ScreenDataTests : IDisposable
     {
         var root = JsonNode.Parse(File.ReadAllText(Layout))!.AsObject();
         edit(root);
-        File.WriteAllText(Layout, root.ToJsonString());
+        File.WriteAllText(Layout, root.ToJsonString().Replace(LoneSurrogateMarker, "\\ud800", StringComparison.Ordinal));
     }
+
+    private const string LoneSurrogateMarker = "LONE-SURROGATE";
 
     private static JsonObject Controller(JsonObject root, string name) =>
         root["controllers"]!.AsArray().Select(c => c!.AsObject()).First(c => (string)c["class"]! == name);
@@ -61,6 +63,8 @@ public sealed class ScreenDataTests : IDisposable
         { "art climbing out", "$.nodes[0].art", "must be a path inside its folder" },
         { "more nodes than a layout holds", "$.nodes[", $"a layout holds at most {NodeTemplate.MaxNodes}" },
         { "nodes nested too deep", ".children[0]", $"nested deeper than {NodeTemplate.MaxDepth} levels" },
+        { "half a surrogate pair in a text", "$.scenes[0]", "holds half of a surrogate pair" },
+        { "half a surrogate pair in a field name", "$.nodes[0]", "is half of a surrogate pair" },
     };
 
     [Theory]
@@ -96,6 +100,9 @@ public sealed class ScreenDataTests : IDisposable
                     var many = root["nodes"]!.AsArray();
                     for (var n = 0; n < NodeTemplate.MaxNodes; n++) many.Add(new JsonObject { ["name"] = $"n{n}", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) });
                     break;
+                // The writer refuses to write half a pair, so a marker stands in for the escape until the file is on disk.
+                case "half a surrogate pair in a text": root["scenes"]![0] = $"themes/{LoneSurrogateMarker}.json"; break;
+                case "half a surrogate pair in a field name": first[LoneSurrogateMarker] = 1; break;
                 case "nodes nested too deep":
                     var deep = new JsonObject { ["name"] = "d0", ["kind"] = "panel", ["rect"] = new JsonArray(0, 0, 1, 1) };
                     for (var d = 1; d <= NodeTemplate.MaxDepth; d++)

@@ -55,6 +55,7 @@ public class WindowPlacementTests
                          "", "{", "[1,2]", "{ \"x\": 1 }", "{ \"x\": \"a\", \"y\": 0, \"width\": 500, \"height\": 500, \"fullscreen\": false }",
                          "{ \"x\": 0, \"y\": 0, \"width\": 5, \"height\": 500, \"fullscreen\": false }",
                          "{ \"x\": 0, \"y\": 0, \"width\": 99999999999, \"height\": 500, \"fullscreen\": false }",
+                         "{ \"\\ud800\": 0, \"x\\udc00\": 0, \"y\": 0, \"width\": 500, \"height\": 500, \"fullscreen\": false }",
                      })
             {
                 File.WriteAllText(path, damaged);

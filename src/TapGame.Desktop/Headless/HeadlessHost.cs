@@ -30,11 +30,11 @@ public static class HeadlessHost
         try
         {
             // A run on its own temporary directory meets no other copy; one on a given directory may.
-            string? inUse = null;
-            using var claim = temporary is null ? DataDirectoryClaim.Take(dataDirectory, out inUse) : null;
-            if (inUse != null)
+            string? refusal = null;
+            using var claim = temporary is null ? DataDirectoryClaim.Take(dataDirectory, out refusal) : null;
+            if (refusal != null)
             {
-                errors.WriteLine($"tapgame: {inUse}");
+                errors.WriteLine($"tapgame: {refusal}");
                 return ExitCodes.DataDirectoryInUse;
             }
             using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);

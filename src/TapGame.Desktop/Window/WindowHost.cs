@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Text;
 using SDL;
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
@@ -125,7 +126,33 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>A problem that keeps the game from starting, said on screen too, for a player who started it without a terminal.</summary>
     public static void ShowProblem(string problem) =>
-        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", char.ToUpperInvariant(problem[0]) + problem[1..] + ".", null);
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", BoxText(problem), null);
+
+    /// <summary>Characters a message box line holds: the box is as wide as its longest line, and the screen may be small.</summary>
+    internal const int BoxLineLength = 60;
+
+    /// <summary>The problem as a sentence broken between words into lines a small screen shows whole.</summary>
+    internal static string BoxText(string problem)
+    {
+        var text = new StringBuilder();
+        var lineLength = 0;
+        foreach (var word in (char.ToUpperInvariant(problem[0]) + problem[1..] + ".").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (lineLength > 0 && lineLength + 1 + word.Length > BoxLineLength)
+            {
+                text.Append('\n');
+                lineLength = 0;
+            }
+            else if (lineLength > 0)
+            {
+                text.Append(' ');
+                lineLength++;
+            }
+            text.Append(word);
+            lineLength += word.Length;
+        }
+        return text.ToString();
+    }
 
     /// <summary>Undoes <see cref="StartVideo"/>, after the window has closed.</summary>
     public static void StopVideo() => SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TapGame.Desktop;
 using TapGame.Desktop.Headless;
+using TapGame.Desktop.Window;
 
 namespace TapGame.Tests.Reliability;
 
@@ -94,5 +95,42 @@ public sealed class HostileInputTests : IDisposable
         Assert.StartsWith("line 3: cannot write the screenshot ", errors);
         Assert.Contains(problem, errors);
         Assert.False(Directory.Exists(Path.Combine(_dir, "missing")));
+    }
+
+    [Theory]
+    [InlineData("held by another copy", "is in use by another copy of the game")]
+    [InlineData("a folder", "is a folder")]
+    [InlineData("a dangling link", "is a link to nothing")]
+    public void A_data_directory_that_cannot_be_claimed_refuses_the_start_before_anything_is_written(string lockFile, string problem)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var lockPath = Path.Combine(data, DataDirectoryClaim.FileName);
+        DataDirectoryClaim? otherCopy = null;
+        switch (lockFile)
+        {
+            case "held by another copy": otherCopy = DataDirectoryClaim.Take(data, out _); break;
+            case "a folder": Directory.CreateDirectory(lockPath); break;
+            case "a dangling link": File.CreateSymbolicLink(lockPath, Path.Combine(_dir, "nowhere", "x")); break;
+        }
+        using (otherCopy)
+        {
+            var (code, errors) = RunHeadless("net up\nwait 1\n");
+            Assert.True(code == ExitCodes.DataDirectoryInUse, $"{lockFile}: exit {code}, {errors}");
+            Assert.StartsWith("tapgame: ", errors);
+            Assert.Contains(problem, errors);
+            Assert.Contains(otherCopy is null ? lockPath : data, errors);
+            Assert.Single(errors.TrimEnd('\n').Split('\n'));
+            Assert.Equal([lockPath], Directory.GetFileSystemEntries(data));
+        }
+    }
+
+    [Fact]
+    public void A_refusal_in_a_message_box_is_a_few_short_lines_of_the_same_words()
+    {
+        var problem = $"the data directory {Path.Combine(_dir, "data")} is in use by another copy of the game: close that one first, or give this one another --data-dir";
+        var lines = WindowHost.BoxText(problem).Split('\n');
+        Assert.InRange(lines.Length, 2, 3);
+        Assert.All(lines, l => Assert.True(l.Length <= WindowHost.BoxLineLength || !l.Contains(' ', StringComparison.Ordinal), l));
+        Assert.Equal("T" + problem[1..] + ".", string.Join(' ', lines));
     }
 }

@@ -20,14 +20,7 @@ internal sealed class ScreenJson(string file)
         {
             throw new ConfigurationException(file, "$", $"cannot be read: {e.Message}");
         }
-        try
-        {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ConfigurationException(file, $"line {(e.LineNumber ?? 0) + 1}", "is not valid JSON: " + GameSettings.FirstSentence(e.Message));
-        }
+        return JsonInput.Parse(text, file);
     }
 
     public ConfigurationException Fail(string at, string problem) => new(File, at, problem);

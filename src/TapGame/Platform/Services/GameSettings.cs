@@ -55,13 +55,7 @@ public sealed record GameSettings
 
     public static GameSettings Parse(string json, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw new ConfigurationException(file, $"line {(e.LineNumber ?? 0) + 1}", "is not valid JSON: " + FirstSentence(e.Message));
-        }
-        using (doc)
+        using (var doc = JsonInput.Parse(json, file))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ConfigurationException(file, "$", "must be a JSON object");
@@ -163,10 +157,4 @@ public sealed record GameSettings
         JsonValueKind.Null => "null",
         _ => kind.ToString(),
     };
-
-    internal static string FirstSentence(string message)
-    {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
-    }
 }
