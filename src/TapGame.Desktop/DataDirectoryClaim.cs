@@ -13,14 +13,15 @@ public sealed class DataDirectoryClaim : IDisposable
     private static bool HeldElsewhere(IOException e) =>
         e.HResult == (OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35);
 
-    private readonly FileStream _lock;
+    private readonly FileStream? _lock;
 
-    private DataDirectoryClaim(FileStream held) => _lock = held;
+    private DataDirectoryClaim(FileStream? held) => _lock = held;
 
     /// <summary>
-    /// Claims the directory, or says in one line why not. A claim that cannot be taken for any reason (another copy,
-    /// a folder or a dangling link in the lock's place, a read-only disk) refuses the start: a copy that ran unclaimed
-    /// would let the next one run beside it.
+    /// Claims the directory, or says in one line why not. A claim that cannot be taken (another copy, a folder or a
+    /// dangling link in the lock's place) refuses the start: a copy that ran unclaimed would let the next one run
+    /// beside it. A directory nobody may write to is the exception: no copy can store progress there to overwrite
+    /// another's, and the game plays on with its progress in memory, as it does when the disk turns read-only later.
     /// </summary>
     public static DataDirectoryClaim? Take(string dataDirectory, out string? refusal)
     {
@@ -35,12 +36,19 @@ public sealed class DataDirectoryClaim : IDisposable
         {
             refusal = $"the data directory {dataDirectory} is in use by another copy of the game: close that one first, or give this one another --data-dir";
         }
+        catch (Exception e) when (IsReadOnly(e) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+        {
+            return new DataDirectoryClaim(null);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             refusal = $"cannot claim the data directory: {path} {WhyNot(path, e)}; remove it or make it a file the game can write, or give the game another --data-dir";
         }
         return null;
     }
+
+    // Not allowed to write, or the file system itself is read-only (EROFS).
+    private static bool IsReadOnly(Exception e) => e is UnauthorizedAccessException || (e is IOException io && io.HResult == 30);
 
     private static string WhyNot(string path, Exception e)
     {
@@ -51,5 +59,5 @@ public sealed class DataDirectoryClaim : IDisposable
         return $"cannot be opened ({e.Message.TrimEnd('.')})";
     }
 
-    public void Dispose() => _lock.Dispose();
+    public void Dispose() => _lock?.Dispose();
 }

@@ -22,11 +22,10 @@ public class DesktopWindowTests
         game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (600, 700), "the game to see its new size");
         Assert.Equal(0, game.CloseWindow());
 
+        // The window manager places a new window in steps of its own: what counts is where the window settles.
         game.StartAgain();
-        var again = game.Geometry();
-        Assert.Equal((600, 700), (again.Width, again.Height));
-        Assert.InRange(again.X, placed.X - 2, placed.X + 2);
-        Assert.InRange(again.Y, placed.Y - 2, placed.Y + 2);
+        game.WaitForGeometry(g => g.Width == 600 && g.Height == 700 && Math.Abs(g.X - placed.X) <= 2 && Math.Abs(g.Y - placed.Y) <= 2,
+            $"the window to reopen where it was left, {placed}");
     }
 
     [Fact]

@@ -165,11 +165,14 @@ internal sealed class GameWindow : IDisposable
 
     // ---- the player's hands ----
 
-    /// <summary>Clicks the middle of a button once it is on screen with nothing over it, as fast as X takes clicks when more than one.</summary>
-    public void Click(string button, int times = 1)
+    /// <summary>
+    /// Clicks the middle of a button once it is on screen with nothing over it; more than once, with
+    /// <paramref name="delayMs"/> between clicks (by default as fast as X takes them).
+    /// </summary>
+    public void Click(string button, int times = 1, int delayMs = 1)
     {
         var target = WaitForButton(button);
-        var click = times == 1 ? new[] { "click", "1" } : ["click", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", "1", "1"];
+        var click = times == 1 ? new[] { "click", "1" } : ["click", "--repeat", times.ToString(CultureInfo.InvariantCulture), "--delay", delayMs.ToString(CultureInfo.InvariantCulture), "1"];
         Run(["mousemove", "--window", _window.ToString(CultureInfo.InvariantCulture),
             target.CentreX.ToString(CultureInfo.InvariantCulture), target.CentreY.ToString(CultureInfo.InvariantCulture), .. click]);
     }

@@ -32,7 +32,8 @@ public class TapTests
         // and release within a millisecond, which is what once made SDL report it twice.
         using var game = GameWindow.Start(SavedGame.ReturningPlayer(), desktop: new Desktop(1280, 1024, 450, 800, WindowManager: true));
 
-        game.Click("TapButton", times: 20);
+        // A hundred clicks a second, faster than any hand; a thousand a second outruns the window manager's own grab.
+        game.Click("TapButton", times: 20, delayMs: 10);
         Assert.Equal(0, game.CloseWindow());
         Assert.Equal(20, game.Store.Get("BrawlMoney"));
     }

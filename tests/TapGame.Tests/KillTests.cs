@@ -70,8 +70,9 @@ public class KillTests(ITestOutputHelper output)
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tapgame.dll"), "--headless", "--script", "-", "--data-dir", dataDir })
             start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) errors.Enqueue(line); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         var feeder = Task.Run(() =>
@@ -98,7 +99,9 @@ public class KillTests(ITestOutputHelper output)
         });
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!saved() && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(10);
-        Assert.True(saved(), "the game saved nothing within a minute");
+        Assert.True(saved(), game.HasExited
+            ? $"the game ended with {game.ExitCode} before it saved: {string.Join(" | ", errors)}"
+            : $"the game saved nothing within a minute: {string.Join(" | ", errors)}");
         var exited = game.WaitForExit(after);
         Assert.False(exited, "the game ended by itself before it was killed");
         game.Kill(entireProcessTree: true);
