@@ -65,10 +65,10 @@ public sealed class HostileInputTests : IDisposable
         Assert.Single(errors.TrimEnd('\n').Split('\n'));
     }
 
-    private (int Code, string Errors) RunHeadless(string script)
+    private (int Code, string Errors) RunHeadless(string script, string? dataDirectory = null)
     {
         var errors = new StringWriter();
-        var options = new GameOptions { Headless = true, Script = "-", DataDirectory = Path.Combine(_dir, "data") };
+        var options = new GameOptions { Headless = true, Script = "-", DataDirectory = dataDirectory ?? Path.Combine(_dir, "data") };
         var code = HeadlessHost.Run(options, new StringReader(script), TextWriter.Null, errors);
         return (code, errors.ToString());
     }
@@ -122,6 +122,22 @@ public sealed class HostileInputTests : IDisposable
             Assert.Single(errors.TrimEnd('\n').Split('\n'));
             Assert.Equal([lockPath], Directory.GetFileSystemEntries(data));
         }
+    }
+
+    [Fact]
+    public void A_data_directory_nobody_may_write_to_needs_no_claim_and_the_game_plays_on()
+    {
+        using var disk = SmallDisk.TryMount(64, out var problem);
+        if (disk is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"CI must be able to mount a small disk: {problem}");
+            return;
+        }
+        disk.MakeReadOnly();
+        // No copy can store progress there, so none can overwrite another's: refusing would only keep the player out.
+        var (code, errors) = RunHeadless("net up\nwait 3\ncall Interface.AcceptPolicy\nwait 1\nexpect UserData.Policy 1\n", disk.Path);
+        Assert.True(code == ExitCodes.Done, $"exit {code}: {errors}");
+        Assert.DoesNotContain("cannot claim", errors, StringComparison.Ordinal);
     }
 
     [Fact]
