@@ -30,6 +30,9 @@ public sealed class DataDirectoryClaim : IDisposable
         try
         {
             Directory.CreateDirectory(dataDirectory);
+            // Opening a link would make or lock whatever it names, outside the data directory too.
+            if (new FileInfo(path).LinkTarget is not null)
+                throw new IOException("is a link");
             return new DataDirectoryClaim(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (HeldElsewhere(e))
@@ -52,6 +55,8 @@ public sealed class DataDirectoryClaim : IDisposable
 
     private static string WhyNot(string path, Exception e)
     {
+        if (new FileInfo(path).LinkTarget is { } named && Path.Exists(Path.Combine(Path.GetDirectoryName(path)!, named)))
+            return "is a link, and the lock must be a file of its own";
         // Path.Exists answers for the link itself, so the place it leads is looked up on its own.
         if (new FileInfo(path).LinkTarget is { } target && !Path.Exists(Path.Combine(Path.GetDirectoryName(path)!, target)))
             return "is a link to nothing";

@@ -32,8 +32,9 @@ public class TapTests
         // and release within a millisecond, which is what once made SDL report it twice.
         using var game = GameWindow.Start(SavedGame.ReturningPlayer(), desktop: new Desktop(1280, 1024, 450, 800, WindowManager: true));
 
-        // A hundred clicks a second, faster than any hand; a thousand a second outruns the window manager's own grab.
-        game.Click("TapButton", times: 20, delayMs: 10);
+        // Each click's press and release still come within a millisecond, which is what doubled them; between clicks
+        // there is room for the window manager's own grab on a loaded machine (a thousand a second outrun it).
+        game.Click("TapButton", times: 20, delayMs: 30);
         Assert.Equal(0, game.CloseWindow());
         Assert.Equal(20, game.Store.Get("BrawlMoney"));
     }

@@ -101,6 +101,7 @@ public sealed class HostileInputTests : IDisposable
     [InlineData("held by another copy", "is in use by another copy of the game")]
     [InlineData("a folder", "is a folder")]
     [InlineData("a dangling link", "is a link to nothing")]
+    [InlineData("a link to a file it would make", "is a link to nothing")]
     public void A_data_directory_that_cannot_be_claimed_refuses_the_start_before_anything_is_written(string lockFile, string problem)
     {
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
@@ -111,6 +112,7 @@ public sealed class HostileInputTests : IDisposable
             case "held by another copy": otherCopy = DataDirectoryClaim.Take(data, out _); break;
             case "a folder": Directory.CreateDirectory(lockPath); break;
             case "a dangling link": File.CreateSymbolicLink(lockPath, Path.Combine(_dir, "nowhere", "x")); break;
+            case "a link to a file it would make": File.CreateSymbolicLink(lockPath, Path.Combine(_dir, "made-by-the-game")); break;
         }
         using (otherCopy)
         {
