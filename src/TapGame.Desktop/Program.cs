@@ -164,7 +164,7 @@ public static class Program
         var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
         _ = GameSetup.Lane(SqlitePreferences.Prepare);
-        var preparing = GameSetup.Lane(() => WindowGame.Prepare(options, settingUpLog));
+        var preparing = GameSetup.Lane(() => WindowGame.Prepare(options, settingUpLog, building));
 
         var videoStarted = WindowHost.StartVideo();
         try
@@ -181,7 +181,7 @@ public static class Program
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
             return WindowHost.Run(game.Runtime, renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
-                Path.Combine(game.DataDirectory, WindowPlacement.FileName), options.Bench, game.Report, buttonMap,
+                game.PlacementFile, options.Bench, game.Report, buttonMap,
                 afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Audio;
+using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
@@ -27,14 +28,15 @@ internal sealed class WindowGame : IDisposable
 
     public GameSettings Settings { get; private init; } = null!;
     public string DataDirectory { get; private init; } = "";
+    public string PlacementFile => Path.Combine(DataDirectory, WindowPlacement.FileName);
     public BenchReport? Report => _report;
     public LateAudioBackend Audio => _audio!;
     public IDebugLog Log { get; private set; } = null!;
     public SimulatedAdService Ads { get; private set; } = null!;
     public GameRuntime Runtime { get; private set; } = null!;
 
-    /// <summary>Loads and checks the configuration, claims the data directory, opens the log and the store, and starts the first scene.</summary>
-    public static WindowGame Prepare(GameOptions options, Task<ILoggerFactory> settingUpLog)
+    /// <summary>Loads and checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
+    public static WindowGame Prepare(GameOptions options, Task<ILoggerFactory> settingUpLog, Task<SceneRenderer> building)
     {
         (GameSettings Settings, ScreenSet Screens) configuration;
         try { configuration = GameSetup.LoadConfiguration(options); }
@@ -55,6 +57,9 @@ internal sealed class WindowGame : IDisposable
             return Refused(refusal, ExitCodes.DataDirectoryInUse, onScreen: true);
         }
         game.Start(options, screenSet, settingUpLog);
+        // The first frame drawn ahead while the display starts, at the size the window will most likely have.
+        var (width, height) = WindowPlacement.LikelySize(game.PlacementFile, settings.WindowWidth, settings.WindowHeight);
+        building.GetAwaiter().GetResult().DrawAhead(game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
         return game;
     }
 
