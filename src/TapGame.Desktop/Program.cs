@@ -156,7 +156,8 @@ public static class Program
     /// <summary>
     /// The start-up runs in lanes, since most of it is the runtime meeting code for the first time and the main
     /// thread starting the display, which SDL wants it for: the renderer, the logger and SQLite start at once on
-    /// threads of their own, and so does the game itself (<see cref="WindowGame"/>), which waits for the logger.
+    /// threads of their own, and so does the game itself (<see cref="WindowGame"/>), which waits for the logger and,
+    /// at its end, draws the first frame ahead with the renderer. The window then opens with little left to draw.
     /// </summary>
     private static int RunWindow(GameOptions options)
     {

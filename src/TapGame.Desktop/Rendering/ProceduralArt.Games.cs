@@ -102,15 +102,18 @@ internal sealed partial class ProceduralArt
     /// A wash covers the whole background, but the lights fade to nothing at their rims and the vignette is clear in
     /// the middle; a gradient costs the same for every pixel it is asked about, clear or not, and the background is
     /// the first frame's largest piece. So a wash is filled only where it shows: beyond that its gradient is exactly
-    /// transparent, and the pixels there are what filling it everywhere would have left.
+    /// transparent, and every pixel the box covers whole is what filling it everywhere would have left.
     /// </summary>
+    /// <summary>Fills every wash over the whole box, as a check that filling each only where it shows changes no pixel.</summary>
+    internal bool FillsWashesEverywhere { get; set; }
+
     private void FillWash(SKCanvas c, int look, int layer, float w, float h)
     {
         var paint = _paints.Fill(SKColors.White);
         paint.Shader = Wash(look, layer, w, h);
         // An edge that is not smoothed leaves no partly covered pixels: each one is the gradient's or untouched.
-        paint.IsAntialias = false;
-        if (layer == 0) c.DrawRect(0, 0, w, h, paint);
+        paint.IsAntialias = FillsWashesEverywhere;
+        if (layer == 0 || FillsWashesEverywhere) c.DrawRect(0, 0, w, h, paint);
         else if (layer == 1 && look == DiamondLook) c.DrawRect(0, h * FireTop - WashMargin, w, h * (1 - FireTop) + WashMargin, paint);
         else if (layer == 1)
         {
