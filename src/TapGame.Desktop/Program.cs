@@ -111,10 +111,10 @@ public static class Program
         Console.SetError(TextWriter.Synchronized(new StreamWriter(Console.OpenStandardError(), utf8) { AutoFlush = true }));
     }
 
-    private static int Refuse(string problem)
+    private static int Refuse(string problem, int exitCode = ExitCodes.BadConfiguration)
     {
         StandardStreams.Errors.WriteLine($"tapgame: {problem}");
-        return ExitCodes.BadConfiguration;
+        return exitCode;
     }
 
     /// <summary>
@@ -154,10 +154,10 @@ public static class Program
     }
 
     /// <summary>
-    /// The start-up runs in lanes, since most of it is the runtime meeting code for the first time: whatever writes
-    /// nothing to the data directory (the renderer, the logger, SQLite, the configuration) starts at once on threads of
-    /// its own, while the main thread starts SDL, which wants it. The data directory is touched only once the
-    /// configuration has passed its checks, and the log gets its lines in the order the parts used to run.
+    /// The start-up runs in lanes, since most of it is the runtime meeting code for the first time and the main
+    /// thread starting the display, which SDL wants it for: the renderer, the logger and SQLite start at once on
+    /// threads of their own, and so does the game itself (<see cref="WindowGame"/>), which waits for the logger and,
+    /// at its end, draws the first frame ahead with the renderer. The window then opens with little left to draw.
     /// </summary>
     private static int RunWindow(GameOptions options)
     {
@@ -165,62 +165,26 @@ public static class Program
         var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
         _ = GameSetup.Lane(SqlitePreferences.Prepare);
-        var loading = GameSetup.Lane(() => GameSetup.LoadConfiguration(options));
+        var preparing = GameSetup.Lane(() => WindowGame.Prepare(options, settingUpLog, building));
 
         var videoStarted = WindowHost.StartVideo();
-        try { return RunWindow(options, building, settingUpLog, loading); }
+        try
+        {
+            using var game = preparing.GetAwaiter().GetResult();
+            if (game.Refusal is { } refusal)
+            {
+                if (!refusal.OnScreen) return Refuse(refusal.Problem, refusal.ExitCode);
+                Console.Error.WriteLine($"tapgame: {refusal.Problem}");
+                WindowHost.ShowProblem(refusal.Problem);
+                return refusal.ExitCode;
+            }
+            using var renderer = building.GetAwaiter().GetResult();
+            var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
+            // Without a sound device this is a silent backend, and the log says why.
+            return WindowHost.Run(game.Runtime, renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
+                game.PlacementFile, options.Bench, game.Report, buttonMap,
+                afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
+        }
         finally { if (videoStarted) WindowHost.StopVideo(); }
-    }
-
-    private static int RunWindow(GameOptions options, Task<SceneRenderer> building, Task<ILoggerFactory> settingUpLog,
-        Task<(GameSettings Settings, ScreenSet Screens)> loading)
-    {
-        (GameSettings Settings, ScreenSet Screens) configuration;
-        try { configuration = loading.GetAwaiter().GetResult(); }
-        catch (ConfigurationException e) { return Refuse(e.Message); }
-        var (settings, screenSet) = configuration;
-        BenchReport? report = null;
-        try { if (options.Bench.Watching) report = new BenchReport(options.Bench); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse($"cannot write the bench report {options.Bench.ReportFile}: {e.Message}");
-        }
-        using var closeReport = report;
-
-        var dataDirectory = options.ResolveDataDirectory();
-        // Claimed before the log opens, so a second copy writes nothing into the first one's files.
-        using var claim = DataDirectoryClaim.Take(dataDirectory, out var refusal);
-        if (refusal != null)
-        {
-            Console.Error.WriteLine($"tapgame: {refusal}");
-            WindowHost.ShowProblem(refusal);
-            return ExitCodes.DataDirectoryInUse;
-        }
-        var logFile = GameSetup.OpenLogFile(dataDirectory, console: true, Console.Error);
-        var storeLog = new HeldLog();
-        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(dataDirectory, SqlitePreferences.FileName), storeLog));
-        var mainThread = new MainThreadQueue();
-        var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, settings.RequestTimeoutSeconds));
-        // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).
-        using var audio = new LateAudioBackend();
-        using var logging = settingUpLog.GetAwaiter().GetResult();
-        if (logFile != null) logging.AddProvider(logFile);
-        var log = new DebugLog(logging.CreateLogger(GameSetup.LogCategory));
-        // Disposed after the window closes: the store's last commit comes before the log shuts.
-        using var store = opening.GetAwaiter().GetResult();
-        storeLog.Release(log);
-
-        using var web = connecting.GetAwaiter().GetResult();
-        var ads = new SimulatedAdService(settings, AdOutcomeMode.Player);
-        var services = GameSetup.WindowServices(settings, store, log, audio, web, mainThread, ads, options.Seed);
-
-        var runtime = new GameRuntime(services, screenSet);
-        runtime.Start(0);
-        using var renderer = building.GetAwaiter().GetResult();
-        var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
-        // Without a sound device this is a silent backend, and the log says why.
-        return WindowHost.Run(runtime, renderer, ads, settings.WindowWidth, settings.WindowHeight,
-            Path.Combine(dataDirectory, WindowPlacement.FileName), options.Bench, report, buttonMap,
-            afterFirstFrame: () => audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, log)));
     }
 }

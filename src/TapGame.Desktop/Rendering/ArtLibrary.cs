@@ -114,7 +114,9 @@ internal sealed class ArtLibrary : IDisposable
         }
         var margin = KeptMargin * Math.Max(w, h);
         var bounds = new SKRect(-margin, -margin, w + margin, h + margin);
-        if (_kept.TryCopy(canvas, new ArtKey(kind, variant, w, h, colour), bounds, out var target)) return;
+        // A background fills the window with gradients, the most filling of any piece, and it never moves: it is
+        // kept at once instead of being filled twice, once on the screen and once more for keeping.
+        if (_kept.TryCopy(canvas, new ArtKey(kind, variant, w, h, colour), bounds, out var target, keepAtOnce: kind == ArtKind.Background)) return;
         _procedural.Draw(target ?? canvas, kind, variant, w, h, colour, time);
         if (target != null) _kept.Keep(canvas);
     }

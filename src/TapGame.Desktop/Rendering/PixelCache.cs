@@ -46,9 +46,10 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     /// <summary>
     /// Copies the kept drawing of <paramref name="key"/> when there is one for where the canvas stands (true).
     /// Otherwise the caller draws it, into <paramref name="target"/> and then <see cref="Keep"/> when that is given,
-    /// else directly. <paramref name="bounds"/> is what the drawing may cover, in the canvas's own units.
+    /// else directly. <paramref name="bounds"/> is what the drawing may cover, in the canvas's own units. A drawing
+    /// that never moves is kept at its first meeting when <paramref name="keepAtOnce"/> says so.
     /// </summary>
-    public bool TryCopy(SKCanvas canvas, in TKey key, SKRect bounds, out SKCanvas? target)
+    public bool TryCopy(SKCanvas canvas, in TKey key, SKRect bounds, out SKCanvas? target, bool keepAtOnce = false)
     {
         target = null;
         var m = canvas.TotalMatrix;
@@ -66,7 +67,7 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         if (area.Width <= 0 || area.Height <= 0) return false;
         // A clip's edge through a drawing flattens its curves there otherwise than drawing it uncut does; a kept
         // drawing is made uncut, so one the clip cuts is kept at its first meeting.
-        if (!seenBefore && !CutBy(canvas.DeviceClipBounds, area)) return false;
+        if (!seenBefore && !keepAtOnce && !CutBy(canvas.DeviceClipBounds, area)) return false;
         _surface = SKSurface.Create(new SKImageInfo(area.Width, area.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
         if (_surface is null) return false;
         _making = at;

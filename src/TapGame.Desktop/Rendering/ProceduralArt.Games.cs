@@ -36,6 +36,19 @@ internal sealed partial class ProceduralArt
     ];
     private static readonly float[] CrateChevron = [38, 60, 50, 50, 62, 60];
 
+    // The light of each world, in shares of the box: a spotlight, a cold window, a low sun; the fire below is a band.
+    private static (float X, float Y, float Radius, SKColor Colour) SpotLight(int look) => look switch
+    {
+        GemLook => (0.5f, 0.62f, 0.75f, new SKColor(0xFF, 0x9C, 0xF0, 70)),
+        CoinLook => (0.1f, 0.05f, 1.1f, new SKColor(0xB8, 0xE8, 0xFF, 55)),
+        _ => (0.75f, 1.0f, 1.0f, new SKColor(0xFF, 0xC8, 0x70, 60)),
+    };
+    private const float FireTop = 0.35f;
+
+    // The vignette: its middle, in shares of the box, its radius in shares of the box's longer side, and the share of
+    // that radius that is clear.
+    private const float VignetteX = 0.5f, VignetteY = 0.55f, VignetteRadius = 0.75f, VignetteClear = 0.55f;
+
     private SKShader Wash(int look, int layer, float w, float h)
     {
         var key = (look, layer, w, h, _tint);
@@ -47,33 +60,26 @@ internal sealed partial class ProceduralArt
                 [Shade(0.55f), Shade(0.9f), Shade(1.15f)], [0, 0.5f, 1], SKShaderTileMode.Clamp),
             0 => SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [Shade(1.35f), Shade(1), Shade(0.6f)],
                 [0, 0.45f, 1], SKShaderTileMode.Clamp),
-            // The light of each world: a spotlight, a cold window, a low sun, a fire below.
-            1 => look switch
-            {
-                GemLook => Light(w * 0.5f, h * 0.62f, w * 0.75f, new SKColor(0xFF, 0x9C, 0xF0, 70)),
-                CoinLook => Light(w * 0.1f, h * 0.05f, w * 1.1f, new SKColor(0xB8, 0xE8, 0xFF, 55)),
-                CrateLook => Light(w * 0.75f, h * 1.0f, w * 1.0f, new SKColor(0xFF, 0xC8, 0x70, 60)),
-                _ => SKShader.CreateLinearGradient(new SKPoint(0, h), new SKPoint(0, h * 0.35f),
-                    [new SKColor(0xFF, 0x70, 0x20, 110), new SKColor(0xFF, 0x40, 0x10, 40), new SKColor(0xFF, 0x40, 0x10, 0)], [0, 0.45f, 1],
-                    SKShaderTileMode.Clamp),
-            },
+            1 when look == DiamondLook => SKShader.CreateLinearGradient(new SKPoint(0, h), new SKPoint(0, h * FireTop),
+                [new SKColor(0xFF, 0x70, 0x20, 110), new SKColor(0xFF, 0x40, 0x10, 40), new SKColor(0xFF, 0x40, 0x10, 0)], [0, 0.45f, 1],
+                SKShaderTileMode.Clamp),
+            1 => Light(SpotLight(look), w, h),
             // A vignette keeps the eye on the middle.
-            _ => SKShader.CreateRadialGradient(new SKPoint(w / 2, h * 0.55f), Math.Max(w, h) * 0.75f,
-                [SKColors.Transparent, SKColors.Transparent, new SKColor(0, 0, 0, 110)], [0, 0.55f, 1], SKShaderTileMode.Clamp),
+            _ => SKShader.CreateRadialGradient(new SKPoint(w * VignetteX, h * VignetteY), Math.Max(w, h) * VignetteRadius,
+                [SKColors.Transparent, SKColors.Transparent, new SKColor(0, 0, 0, 110)], [0, VignetteClear, 1], SKShaderTileMode.Clamp),
         };
         _washes[key] = shader;
         return shader;
     }
 
-    private static SKShader Light(float x, float y, float radius, SKColor colour) => SKShader.CreateRadialGradient(new SKPoint(x, y), radius,
-        [colour, colour.WithAlpha((byte)(colour.Alpha / 3)), colour.WithAlpha(0)], [0, 0.5f, 1], SKShaderTileMode.Clamp);
+    private static SKShader Light((float X, float Y, float Radius, SKColor Colour) light, float w, float h) =>
+        SKShader.CreateRadialGradient(new SKPoint(w * light.X, h * light.Y), w * light.Radius,
+            [light.Colour, light.Colour.WithAlpha((byte)(light.Colour.Alpha / 3)), light.Colour.WithAlpha(0)], [0, 0.5f, 1],
+            SKShaderTileMode.Clamp);
 
     private void ThemedBackground(SKCanvas c, int look, float w, float h)
     {
-        var paint = _paints.Fill(SKColors.White);
-        paint.Shader = Wash(look, 0, w, h);
-        c.DrawRect(0, 0, w, h, paint);
-        paint.Shader = null;
+        FillWash(c, look, 0, w, h);
         switch (look)
         {
             case GemLook: Sunburst(c, w, h); break;
@@ -81,15 +87,55 @@ internal sealed partial class ProceduralArt
             case CrateLook: Camo(c, w, h); break;
             case DiamondLook: break;
         }
-        paint = _paints.Fill(SKColors.White);
-        paint.Shader = Wash(look, 1, w, h);
-        c.DrawRect(0, 0, w, h, paint);
-        paint.Shader = null;
+        FillWash(c, look, 1, w, h);
         if (look == DiamondLook) Marks(c, w, h, Embers, ember: true);
         if (look == GemLook) Marks(c, w, h, Twinkles, ember: false);
-        paint = _paints.Fill(SKColors.White);
-        paint.Shader = Wash(look, 2, w, h);
-        c.DrawRect(0, 0, w, h, paint);
+        FillWash(c, look, 2, w, h);
+    }
+
+    // Past the edge of where a wash shows, in layout pixels: more than a device pixel at any scale a window has.
+    private const float WashMargin = 4;
+    private SKPath? _vignetteHole;
+    private (float W, float H) _vignetteHoleFor;
+
+    /// <summary>
+    /// A wash covers the whole background, but the lights fade to nothing at their rims and the vignette is clear in
+    /// the middle; a gradient costs the same for every pixel it is asked about, clear or not, and the background is
+    /// the first frame's largest piece. So a wash is filled only where it shows: beyond that its gradient is exactly
+    /// transparent, and every pixel the box covers whole is what filling it everywhere would have left.
+    /// </summary>
+    /// <summary>Fills every wash over the whole box, as a check that filling each only where it shows changes no pixel.</summary>
+    internal bool FillsWashesEverywhere { get; set; }
+
+    private void FillWash(SKCanvas c, int look, int layer, float w, float h)
+    {
+        var paint = _paints.Fill(SKColors.White);
+        paint.Shader = Wash(look, layer, w, h);
+        // An edge that is not smoothed leaves no partly covered pixels: each one is the gradient's or untouched.
+        paint.IsAntialias = FillsWashesEverywhere;
+        if (layer == 0 || FillsWashesEverywhere) c.DrawRect(0, 0, w, h, paint);
+        else if (layer == 1 && look == DiamondLook) c.DrawRect(0, h * FireTop - WashMargin, w, h * (1 - FireTop) + WashMargin, paint);
+        else if (layer == 1)
+        {
+            var light = SpotLight(look);
+            c.DrawCircle(w * light.X, h * light.Y, w * light.Radius + WashMargin, paint);
+        }
+        else
+        {
+            if (_vignetteHole is null || _vignetteHoleFor != (w, h))
+            {
+                _vignetteHole?.Dispose();
+                using var hole = new SKPathBuilder();
+                hole.AddCircle(w * VignetteX, h * VignetteY, Math.Max(w, h) * VignetteRadius * VignetteClear - WashMargin);
+                _vignetteHole = hole.Detach();
+                _vignetteHoleFor = (w, h);
+            }
+            c.Save();
+            c.ClipPath(_vignetteHole, SKClipOperation.Difference, antialias: false);
+            c.DrawRect(0, 0, w, h, paint);
+            c.Restore();
+        }
+        paint.IsAntialias = true;
         paint.Shader = null;
     }
 
@@ -267,5 +313,6 @@ internal sealed partial class ProceduralArt
     {
         foreach (var shader in _washes.Values) shader.Dispose();
         _washes.Clear();
+        _vignetteHole?.Dispose();
     }
 }

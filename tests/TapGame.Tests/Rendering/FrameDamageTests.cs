@@ -90,6 +90,35 @@ public class FrameDamageTests
         Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
     }
 
+    /// <summary>
+    /// The window's first frame is drawn ahead, offscreen, while the display starts, at the size the window will most
+    /// likely have. Whether that guess was right or not, the window's own first frame must be drawn whole onto
+    /// whatever its pixels held, and look as the frame of a renderer that drew nothing ahead.
+    /// </summary>
+    [Theory]
+    [InlineData(Width, Height)]
+    [InlineData(Height, Width)]
+    public void A_frame_drawn_ahead_leaves_the_first_frame_whole_and_as_it_would_be(int aheadWidth, int aheadHeight)
+    {
+        var game = TestGame.Playing();
+        using var ahead = new SceneRenderer(Assets);
+        using var plain = new SceneRenderer(Assets);
+        using var window = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var expected = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        var time = game.Runtime.Clock.Time;
+        ahead.DrawAhead(game.Scene, aheadWidth, aheadHeight, time);
+
+        using (var canvas = new SKCanvas(window))
+        {
+            canvas.Clear(SKColors.Magenta);
+            ahead.DrawChanges(canvas, game.Scene, Width, Height, time);
+        }
+        using (var canvas = new SKCanvas(expected)) plain.Draw(canvas, game.Scene, Width, Height, time);
+
+        var (worst, x, y) = WorstDifference(window, expected);
+        Assert.True(worst <= 8, $"pixel ({x}, {y}) is {worst} levels off");
+    }
+
     private static (int Worst, int X, int Y) WorstDifference(SKBitmap a, SKBitmap b)
     {
         var pa = a.GetPixelSpan();

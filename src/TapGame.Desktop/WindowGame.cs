@@ -1,0 +1,101 @@
+using Microsoft.Extensions.Logging;
+using TapGame.Desktop.Audio;
+using TapGame.Desktop.Rendering;
+using TapGame.Desktop.Window;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Desktop;
+
+/// <summary>
+/// Everything the window plays with but the drawing: made on a thread of its own while the main thread starts the
+/// display, which is most of the start-up and wants the main thread. The data directory is touched only once the
+/// configuration has passed its checks; a refusal is handed back for the main thread to say, since a message box
+/// needs the display. Disposed after the window closes, in the reverse order of making, so the store's last commit
+/// comes before the log shuts.
+/// </summary>
+internal sealed class WindowGame : IDisposable
+{
+    private BenchReport? _report;
+    private DataDirectoryClaim? _claim;
+    private LateAudioBackend? _audio;
+    private ILoggerFactory? _logging;
+    private SqlitePreferences? _store;
+    private HttpWebRequests? _web;
+
+    /// <summary>Why the game cannot start, when it cannot: the line to say, the exit code, and whether a player without a terminal is shown it too.</summary>
+    public (string Problem, int ExitCode, bool OnScreen)? Refusal { get; private init; }
+
+    public GameSettings Settings { get; private init; } = null!;
+    public string DataDirectory { get; private init; } = "";
+    public string PlacementFile => Path.Combine(DataDirectory, WindowPlacement.FileName);
+    public BenchReport? Report => _report;
+    public LateAudioBackend Audio => _audio!;
+    public IDebugLog Log { get; private set; } = null!;
+    public SimulatedAdService Ads { get; private set; } = null!;
+    public GameRuntime Runtime { get; private set; } = null!;
+
+    /// <summary>Loads and checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
+    public static WindowGame Prepare(GameOptions options, Task<ILoggerFactory> settingUpLog, Task<SceneRenderer> building)
+    {
+        (GameSettings Settings, ScreenSet Screens) configuration;
+        try { configuration = GameSetup.LoadConfiguration(options); }
+        catch (ConfigurationException e) { return Refused(e.Message, ExitCodes.BadConfiguration); }
+        var (settings, screenSet) = configuration;
+        BenchReport? report = null;
+        try { if (options.Bench.Watching) report = new BenchReport(options.Bench); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refused($"cannot write the bench report {options.Bench.ReportFile}: {e.Message}", ExitCodes.BadConfiguration);
+        }
+        var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(), _report = report };
+        // Claimed before the log opens, so a second copy writes nothing into the first one's files.
+        game._claim = DataDirectoryClaim.Take(game.DataDirectory, out var refusal);
+        if (refusal != null)
+        {
+            game.Dispose();
+            return Refused(refusal, ExitCodes.DataDirectoryInUse, onScreen: true);
+        }
+        game.Start(options, screenSet, settingUpLog);
+        // The first frame drawn ahead while the display starts, at the size the window will most likely have.
+        var (width, height) = WindowPlacement.LikelySize(game.PlacementFile, settings.WindowWidth, settings.WindowHeight);
+        building.GetAwaiter().GetResult().DrawAhead(game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
+        return game;
+    }
+
+    private static WindowGame Refused(string problem, int exitCode, bool onScreen = false) =>
+        new() { Refusal = (problem, exitCode, onScreen) };
+
+    private void Start(GameOptions options, ScreenSet screenSet, Task<ILoggerFactory> settingUpLog)
+    {
+        var logFile = GameSetup.OpenLogFile(DataDirectory, console: true, Console.Error);
+        // The store's lines wait for the log, and come before the lines of what starts after it.
+        var storeLog = new HeldLog();
+        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog));
+        var mainThread = new MainThreadQueue();
+        var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, Settings.RequestTimeoutSeconds));
+        // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).
+        _audio = new LateAudioBackend();
+        _logging = settingUpLog.GetAwaiter().GetResult();
+        if (logFile != null) _logging.AddProvider(logFile);
+        Log = new DebugLog(_logging.CreateLogger(GameSetup.LogCategory));
+        _store = opening.GetAwaiter().GetResult();
+        storeLog.Release(Log);
+        _web = connecting.GetAwaiter().GetResult();
+
+        Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
+        var services = GameSetup.WindowServices(Settings, _store, Log, _audio, _web, mainThread, Ads, options.Seed);
+        Runtime = new GameRuntime(services, screenSet);
+        Runtime.Start(0);
+    }
+
+    public void Dispose()
+    {
+        _web?.Dispose();
+        _store?.Dispose();
+        _logging?.Dispose();
+        _audio?.Dispose();
+        _claim?.Dispose();
+        _report?.Dispose();
+    }
+}
