@@ -23,7 +23,7 @@ public class DataDirectoryTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachDesktopKeepsTheGameInItsOwnPlace(DesktopSystem system, string? xdgDataHome, string expected)
+    public void Each_desktop_keeps_the_game_in_its_own_place(DesktopSystem system, string? xdgDataHome, string expected)
     {
         var found = GameOptions.DefaultDataDirectory(system, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, Home, LocalAppData);
         Assert.Equal(expected, found);
@@ -33,7 +33,7 @@ public class DataDirectoryTests
 public class ShippedFilesTests
 {
     [Fact]
-    public void AMacBundleKeepsTheGamesFilesInResourcesAndEveryOtherBuildBesideTheProgram()
+    public void A_Mac_bundle_keeps_the_games_files_in_resources_and_every_other_build_beside_the_program()
     {
         var root = Directory.CreateTempSubdirectory("tapgame-bundle-").FullName;
         try

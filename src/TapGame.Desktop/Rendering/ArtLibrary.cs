@@ -153,7 +153,7 @@ internal sealed class ArtLibrary : IDisposable
         if (!GlowOnGrid(m, w))
         {
             canvas.Save();
-            // On a y-down canvas the engine's counter-clockwise turn is a negative angle, as the renderer turns nodes.
+            // The screen data turns counter-clockwise; on a y-down canvas that is a negative angle, as the renderer turns nodes.
             canvas.RotateDegrees(-step * GlowPeriod / GlowSteps, w / 2, h / 2);
             _procedural.Draw(canvas, ArtKind.Glow, 0, w, h, colour, 0);
             if (flare > 0)

@@ -13,7 +13,7 @@ public sealed class IconFilesTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void TheWindowsIconListsEveryPictureAtItsOffsetWithItsSize()
+    public void The_Windows_icon_lists_every_picture_at_its_offset_with_its_size()
     {
         var path = Path.Combine(_dir, "tapgame.ico");
         Assert.Null(IconFiles.Write(path, Assets));
@@ -39,7 +39,7 @@ public sealed class IconFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheMacIconFamilyHoldsEachTypeAtItsSizeWithLengthsThatAddUp()
+    public void The_Mac_icon_family_holds_each_type_at_its_size_with_lengths_that_add_up()
     {
         var path = Path.Combine(_dir, "tapgame.icns");
         Assert.Null(IconFiles.Write(path, Assets));
@@ -60,7 +60,7 @@ public sealed class IconFilesTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownExtensionIsRefusedWithTheFileNamed()
+    public void An_unknown_extension_is_refused_with_the_file_named()
     {
         var problem = IconFiles.Write(Path.Combine(_dir, "tapgame.png"), Assets);
         Assert.Contains("tapgame.png", problem);
