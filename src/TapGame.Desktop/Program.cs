@@ -154,18 +154,13 @@ public static class Program
     }
 
     /// <summary>
-    /// The start-up runs in lanes, since most of it is the runtime meeting code for the first time and the main
-    /// thread starting the display, which SDL wants it for: the renderer, the logger and SQLite start at once on
-    /// threads of their own, and so does the game itself (<see cref="WindowGame"/>), which waits for the logger and,
-    /// at its end, draws the first frame ahead with the renderer. The window then opens with little left to draw.
+    /// The game is made on a thread of its own (<see cref="WindowGame"/>), its first frame drawn ahead, while the
+    /// main thread starts the display, which SDL wants it for; the window then opens with little left to draw. The
+    /// main thread starts that one thread only: starting a thread waits while another loads a library.
     /// </summary>
     private static int RunWindow(GameOptions options)
     {
-        var building = GameSetup.Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
-        var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
-        // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
-        _ = GameSetup.Lane(SqlitePreferences.Prepare);
-        var preparing = GameSetup.Lane(() => WindowGame.Prepare(options, settingUpLog, building));
+        var preparing = GameSetup.Lane(() => WindowGame.Prepare(options));
 
         var videoStarted = WindowHost.StartVideo();
         try
@@ -178,10 +173,9 @@ public static class Program
                 WindowHost.ShowProblem(refusal.Problem);
                 return refusal.ExitCode;
             }
-            using var renderer = building.GetAwaiter().GetResult();
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
-            return WindowHost.Run(game.Runtime, renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
+            return WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
                 game.PlacementFile, options.Bench, game.Report, buttonMap,
                 afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
         }

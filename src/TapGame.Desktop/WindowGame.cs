@@ -8,11 +8,11 @@ using TapGame.Platform.Services;
 namespace TapGame.Desktop;
 
 /// <summary>
-/// Everything the window plays with but the drawing: made on a thread of its own while the main thread starts the
-/// display, which is most of the start-up and wants the main thread. The data directory is touched only once the
-/// configuration has passed its checks; a refusal is handed back for the main thread to say, since a message box
-/// needs the display. Disposed after the window closes, in the reverse order of making, so the store's last commit
-/// comes before the log shuts.
+/// Everything the window plays with: made on a thread of its own while the main thread starts the display, which is
+/// most of the start-up and wants the main thread, and made in lanes itself, since most of it is the runtime meeting
+/// code for the first time. The data directory is touched only once the configuration has passed its checks; a
+/// refusal is handed back for the main thread to say, since a message box needs the display. Disposed after the
+/// window closes, in the reverse order of making, so the store's last commit comes before the log shuts.
 /// </summary>
 internal sealed class WindowGame : IDisposable
 {
@@ -34,10 +34,16 @@ internal sealed class WindowGame : IDisposable
     public IDebugLog Log { get; private set; } = null!;
     public SimulatedAdService Ads { get; private set; } = null!;
     public GameRuntime Runtime { get; private set; } = null!;
+    public SceneRenderer Renderer { get; private set; } = null!;
 
     /// <summary>Loads and checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
-    public static WindowGame Prepare(GameOptions options, Task<ILoggerFactory> settingUpLog, Task<SceneRenderer> building)
+    public static WindowGame Prepare(GameOptions options)
     {
+        // The parts that write nothing to the data directory start at once on threads of their own.
+        var building = GameSetup.Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
+        var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
+        // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
+        _ = GameSetup.Lane(SqlitePreferences.Prepare);
         (GameSettings Settings, ScreenSet Screens) configuration;
         try { configuration = GameSetup.LoadConfiguration(options); }
         catch (ConfigurationException e) { return Refused(e.Message, ExitCodes.BadConfiguration); }
@@ -59,7 +65,8 @@ internal sealed class WindowGame : IDisposable
         game.Start(options, screenSet, settingUpLog);
         // The first frame drawn ahead while the display starts, at the size the window will most likely have.
         var (width, height) = WindowPlacement.LikelySize(game.PlacementFile, settings.WindowWidth, settings.WindowHeight);
-        building.GetAwaiter().GetResult().DrawAhead(game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
+        game.Renderer = building.GetAwaiter().GetResult();
+        game.Renderer.DrawAhead(game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
         return game;
     }
 
@@ -91,6 +98,7 @@ internal sealed class WindowGame : IDisposable
 
     public void Dispose()
     {
+        Renderer?.Dispose();
         _web?.Dispose();
         _store?.Dispose();
         _logging?.Dispose();
