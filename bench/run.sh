@@ -291,9 +291,9 @@ TABLE=$OUT/figures.md
     echo "| --- | --- | --- | --- | --- | --- |"
     if wanted startup; then
         r=$(ratio "$WORK/startup-game-fresh" "$WORK/startup-floor-fresh")
-        echo "| start-up to first frame, fresh store (ms) | ≤ 1.5 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-fresh") | $r | $(met "$r" 1.5) |"
+        echo "| start-up to first frame, fresh store (ms) | ≤ 1.2 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-fresh") | $r | $(met "$r" 1.2) |"
         r=$(ratio "$WORK/startup-game-stored" "$WORK/startup-floor-fresh")
-        echo "| start-up to first frame, stored game (ms) | ≤ 1.5 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-stored") | $r | $(met "$r" 1.5) |"
+        echo "| start-up to first frame, stored game (ms) | ≤ 1.2 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-stored") | $r | $(met "$r" 1.2) |"
         echo "| start-up to policy panel, fresh store (ms; 3 s start screen included) | — | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/panel-fresh") | $(ratio "$WORK/panel-fresh" "$WORK/startup-floor-fresh") | — |"
         echo "| start-up to main panel, stored game (ms; 3 s start screen included) | — | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/panel-stored") | $(ratio "$WORK/panel-stored" "$WORK/startup-floor-fresh") | — |"
     fi
