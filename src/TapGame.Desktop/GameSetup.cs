@@ -23,9 +23,15 @@ public static class GameSetup
     /// before anything is written to the data directory. The two are read side by side, since they share nothing;
     /// a fault in the settings is still the one reported when both have one.
     /// </summary>
-    public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options)
+    public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options) =>
+        LoadConfiguration(options, LoadScreens(options));
+
+    /// <summary>Reads the screen data on a thread of its own, for <see cref="LoadConfiguration(GameOptions, Task{ScreenSet})"/>.</summary>
+    public static Task<ScreenSet> LoadScreens(GameOptions options) => Lane(() => ScreenSet.Load(options.ResolveScreensDirectory()));
+
+    /// <summary>The settings read here, the screen data by a reading already started.</summary>
+    public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options, Task<ScreenSet> screens)
     {
-        var screens = Lane(() => ScreenSet.Load(options.ResolveScreensDirectory()));
         var settings = GameSettings.Load(options.ResolveSettingsFile());
         return (settings, screens.GetAwaiter().GetResult());
     }

@@ -156,11 +156,11 @@ public static class Program
     /// <summary>
     /// The game is made on a thread of its own (<see cref="WindowGame"/>), its first frame drawn ahead, while the
     /// main thread starts the display, which SDL wants it for; the window then opens with little left to draw. The
-    /// main thread starts that one thread only: starting a thread waits while another loads a library.
+    /// main thread starts the threads and nothing more before the display.
     /// </summary>
     private static int RunWindow(GameOptions options)
     {
-        var preparing = GameSetup.Lane(() => WindowGame.Prepare(options));
+        var preparing = WindowGame.Start(options);
 
         var videoStarted = WindowHost.StartVideo();
         try

@@ -36,16 +36,39 @@ internal sealed class WindowGame : IDisposable
     public GameRuntime Runtime { get; private set; } = null!;
     public SceneRenderer Renderer { get; private set; } = null!;
 
-    /// <summary>Loads and checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
-    public static WindowGame Prepare(GameOptions options)
+    /// <summary>
+    /// Starts making the game, in lanes: the parts that write nothing to the data directory (the screen data, the
+    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more.
+    /// Every thread is started before any of them loads a native library, since starting a thread waits while
+    /// another thread loads one (measured: 4 to 20 ms).
+    /// </summary>
+    public static Task<WindowGame> Start(GameOptions options)
     {
-        // The parts that write nothing to the data directory start at once on threads of their own.
-        var building = GameSetup.Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
+        var allStarted = new ManualResetEventSlim();
+        var screens = GameSetup.LoadScreens(options);
         var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
+        var building = GameSetup.Lane(() =>
+        {
+            allStarted.Wait();
+            return new SceneRenderer(GameSetup.AssetsDirectory);
+        });
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
-        _ = GameSetup.Lane(SqlitePreferences.Prepare);
+        _ = GameSetup.Lane(() =>
+        {
+            allStarted.Wait();
+            SqlitePreferences.Prepare();
+        });
+        var preparing = GameSetup.Lane(() => Prepare(options, screens, settingUpLog, building));
+        allStarted.Set();
+        return preparing;
+    }
+
+    /// <summary>Checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
+    private static WindowGame Prepare(GameOptions options, Task<ScreenSet> screens, Task<ILoggerFactory> settingUpLog,
+        Task<SceneRenderer> building)
+    {
         (GameSettings Settings, ScreenSet Screens) configuration;
-        try { configuration = GameSetup.LoadConfiguration(options); }
+        try { configuration = GameSetup.LoadConfiguration(options, screens); }
         catch (ConfigurationException e) { return Refused(e.Message, ExitCodes.BadConfiguration); }
         var (settings, screenSet) = configuration;
         BenchReport? report = null;
@@ -62,7 +85,7 @@ internal sealed class WindowGame : IDisposable
             game.Dispose();
             return Refused(refusal, ExitCodes.DataDirectoryInUse, onScreen: true);
         }
-        game.Start(options, screenSet, settingUpLog);
+        game.StartFirstScene(options, screenSet, settingUpLog);
         // The first frame drawn ahead while the display starts, at the size the window will most likely have.
         var (width, height) = WindowPlacement.LikelySize(game.PlacementFile, settings.WindowWidth, settings.WindowHeight);
         game.Renderer = building.GetAwaiter().GetResult();
@@ -73,7 +96,7 @@ internal sealed class WindowGame : IDisposable
     private static WindowGame Refused(string problem, int exitCode, bool onScreen = false) =>
         new() { Refusal = (problem, exitCode, onScreen) };
 
-    private void Start(GameOptions options, ScreenSet screenSet, Task<ILoggerFactory> settingUpLog)
+    private void StartFirstScene(GameOptions options, ScreenSet screenSet, Task<ILoggerFactory> settingUpLog)
     {
         var logFile = GameSetup.OpenLogFile(DataDirectory, console: true, Console.Error);
         // The store's lines wait for the log, and come before the lines of what starts after it.

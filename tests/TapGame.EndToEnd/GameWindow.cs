@@ -208,7 +208,7 @@ internal sealed class GameWindow : IDisposable
         {
             last = Geometry();
             return condition(last) ? last : null;
-        }, $"{what} (last seen {last})");
+        }, () => $"{what} (last seen {last})");
     }
 
     /// <summary>Waits for the window's report of becoming unseen (minimised, hidden) or seen again: frames drawn by then, and the game time.</summary>
@@ -412,15 +412,18 @@ internal sealed class GameWindow : IDisposable
 
     // ---- waiting ----
 
-    private T Until<T>(Func<T?> attempt, string what) where T : class
+    private T Until<T>(Func<T?> attempt, string what) where T : class => Until(attempt, () => what);
+
+    /// <summary>As above, with the description made when it is needed, so that it can tell what was last seen.</summary>
+    private T Until<T>(Func<T?> attempt, Func<string> describe) where T : class
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(Patience.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
             var result = attempt();
             if (result is not null) return result;
-            if (_game is { HasExited: true }) Assert.Fail($"the game ended with exit code {_game.ExitCode} while waiting for {what}.\n{Describe()}");
-            if (Stopwatch.GetTimestamp() > deadline) Assert.Fail($"waited {Patience.TotalSeconds} s for {what}.\n{Describe()}");
+            if (_game is { HasExited: true }) Assert.Fail($"the game ended with exit code {_game.ExitCode} while waiting for {describe()}.\n{Describe()}");
+            if (Stopwatch.GetTimestamp() > deadline) Assert.Fail($"waited {Patience.TotalSeconds} s for {describe()}.\n{Describe()}");
             Thread.Sleep(PollEvery);
         }
     }

@@ -38,6 +38,33 @@ public class WindowPlacementTests
         Assert.Equal(new WindowPlacement(new DesktopRect(restoredX, restoredY, w, h), true), result);
     }
 
+    // The placement is read before the window opens, and its size is guessed from it even earlier: a pipe nobody
+    // writes held the start for ever, and a link to /dev/zero filled the memory until the game fell.
+    [Theory]
+    [InlineData("device")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    // A placement read whole however large it is: a 200 MB one took 400 MB more.
+    [InlineData("padded")]
+    public void A_placement_file_that_is_no_honest_file_is_ignored_at_once(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("tapgame-placement-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, WindowPlacement.FileName);
+            if (kind == "padded")
+                File.WriteAllText(path, "{ \"x\": 0, \"y\": 0, \"width\": 600, \"height\": 700, \"fullscreen\": false" + new string(' ', 8000) + "}");
+            else HostileFile.Make(kind, path, WindowPlacement.MaxFileBytes);
+            Assert.Null(WindowPlacement.Load(path));
+            Assert.Equal((450, 800), WindowPlacement.LikelySize(path, 450, 800));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_saved_placement_reads_back_and_a_damaged_file_is_ignored()
     {

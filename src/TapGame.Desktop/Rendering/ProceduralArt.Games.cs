@@ -104,6 +104,56 @@ internal sealed partial class ProceduralArt
     /// the first frame's largest piece. So a wash is filled only where it shows: beyond that its gradient is exactly
     /// transparent, and every pixel the box covers whole is what filling it everywhere would have left.
     /// </summary>
+    private readonly SKBitmap _column = new();
+
+    /// <summary>
+    /// The base is a gradient from top to bottom, the same colour along each row of pixels, and it hides everything
+    /// under it: a solid row costs a fraction of a shaded one. The rows' colours are the gradient's own, drawn into
+    /// a column one pixel wide with the canvas's matrix, so each row gets exactly the pixels the gradient would give
+    /// it. A canvas that is turned or skewed gets the gradient itself.
+    /// </summary>
+    private void FillRows(SKCanvas c, SKPaint gradient, float w, float h)
+    {
+        var m = c.TotalMatrix;
+        var clip = c.DeviceClipBounds;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1 || clip.IsEmpty)
+        {
+            c.DrawRect(0, 0, w, h, gradient);
+            return;
+        }
+        var box = m.MapRect(new SKRect(0, 0, w, h));
+        var rows = clip.Height;
+        if (_column.Height != rows && !_column.TryAllocPixels(new SKImageInfo(1, rows, SKColorType.Bgra8888, SKAlphaType.Premul)))
+        {
+            c.DrawRect(0, 0, w, h, gradient);
+            return;
+        }
+        _column.Erase(SKColors.Transparent);
+        using (var column = new SKCanvas(_column))
+        {
+            // The column stands where the box's middle is, on the canvas's rows.
+            var middle = MathF.Floor((box.Left + box.Right) / 2);
+            column.SetMatrix(SKMatrix.CreateScaleTranslation(m.ScaleX, m.ScaleY, m.TransX - middle, m.TransY - clip.Top));
+            column.DrawRect(0, 0, w, h, gradient);
+        }
+        // The one fill paint, without its gradient for the rows and with it again after them.
+        var shader = gradient.Shader;
+        var colourBefore = gradient.Color;
+        gradient.Shader = null;
+        var saved = c.Save();
+        c.ResetMatrix();
+        for (var row = 0; row < rows; row++)
+        {
+            var colour = _column.GetPixel(0, row);
+            if (colour.Alpha == 0) continue;
+            gradient.Color = colour;
+            c.DrawRect(box.Left, clip.Top + row, box.Width, 1, gradient);
+        }
+        c.RestoreToCount(saved);
+        gradient.Shader = shader;
+        gradient.Color = colourBefore;
+    }
+
     /// <summary>Fills every wash over the whole box, as a check that filling each only where it shows changes no pixel.</summary>
     internal bool FillsWashesEverywhere { get; set; }
 
@@ -113,7 +163,8 @@ internal sealed partial class ProceduralArt
         paint.Shader = Wash(look, layer, w, h);
         // An edge that is not smoothed leaves no partly covered pixels: each one is the gradient's or untouched.
         paint.IsAntialias = FillsWashesEverywhere;
-        if (layer == 0 || FillsWashesEverywhere) c.DrawRect(0, 0, w, h, paint);
+        if (FillsWashesEverywhere) c.DrawRect(0, 0, w, h, paint);
+        else if (layer == 0) FillRows(c, paint, w, h);
         else if (layer == 1 && look == DiamondLook) c.DrawRect(0, h * FireTop - WashMargin, w, h * (1 - FireTop) + WashMargin, paint);
         else if (layer == 1)
         {
@@ -314,5 +365,6 @@ internal sealed partial class ProceduralArt
         foreach (var shader in _washes.Values) shader.Dispose();
         _washes.Clear();
         _vignetteHole?.Dispose();
+        _column.Dispose();
     }
 }

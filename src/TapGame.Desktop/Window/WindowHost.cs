@@ -174,6 +174,9 @@ public sealed unsafe class WindowHost : IDisposable
         _windowed = placement.Bounds;
         if (placement.Fullscreen) SetFullscreen(true);
         SDL_ShowWindow(_window);
+        // The first frame comes a few milliseconds after the window now: it would otherwise be drawn at the
+        // windowed size and shown stretched over the whole screen for a frame.
+        if (placement.Fullscreen) SDL_SyncWindow(_window);
         _sdlRenderer = CreateRenderer();
         if (_sdlRenderer == null) return Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Window;
 
@@ -57,11 +58,15 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
     public static (int Width, int Height) LikelySize(string path, int windowWidth, int windowHeight) =>
         Load(path) is { Fullscreen: false } kept ? (kept.Bounds.Width, kept.Bounds.Height) : (windowWidth, windowHeight);
 
+    /// <summary>A placement is a line of JSON; a file far larger is no placement.</summary>
+    public const long MaxFileBytes = 4 * InputFile.Kibibyte;
+
     public static WindowPlacement? Load(string path)
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            // The desktop's own file, but anything may stand at its path: a pipe nobody writes, a link to /dev/zero.
+            var bytes = InputFile.ReadBytes(path, MaxFileBytes);
             using var json = JsonDocument.Parse(bytes);
             var root = json.RootElement;
             var bounds = new DesktopRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
@@ -70,7 +75,7 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
             return new WindowPlacement(bounds, root.GetProperty("fullscreen").GetBoolean());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException
-                                      or InvalidOperationException or FormatException)
+                                      or InvalidOperationException or FormatException or InputFileException)
         {
             return null;
         }
