@@ -103,7 +103,7 @@ public class KillTests(ITestOutputHelper output)
             ? $"the game ended with {game.ExitCode} before it saved: {string.Join(" | ", errors)}"
             : $"the game saved nothing within a minute: {string.Join(" | ", errors)}");
         var exited = game.WaitForExit(after);
-        Assert.False(exited, "the game ended by itself before it was killed");
+        Assert.False(exited, exited ? $"the game ended by itself with {game.ExitCode} before it was killed: {string.Join(" | ", errors)}" : "");
         game.Kill(entireProcessTree: true);
         game.WaitForExit();
         feeder.Wait(TimeSpan.FromSeconds(5));
