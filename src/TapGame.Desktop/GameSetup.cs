@@ -24,10 +24,10 @@ public static class GameSetup
     /// a fault in the settings is still the one reported when both have one.
     /// </summary>
     public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options) =>
-        LoadConfiguration(options, LoadScreens(options));
+        LoadConfiguration(options, Lane(() => LoadScreens(options)));
 
-    /// <summary>Reads the screen data on a thread of its own, for <see cref="LoadConfiguration(GameOptions, Task{ScreenSet})"/>.</summary>
-    public static Task<ScreenSet> LoadScreens(GameOptions options) => Lane(() => ScreenSet.Load(options.ResolveScreensDirectory()));
+    /// <summary>The screen data the options name, read and checked whole.</summary>
+    public static ScreenSet LoadScreens(GameOptions options) => ScreenSet.Load(options.ResolveScreensDirectory());
 
     /// <summary>The settings read here, the screen data by a reading already started.</summary>
     public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options, Task<ScreenSet> screens)

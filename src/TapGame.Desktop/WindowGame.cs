@@ -39,26 +39,27 @@ internal sealed class WindowGame : IDisposable
     /// <summary>
     /// Starts making the game, in lanes: the parts that write nothing to the data directory (the screen data, the
     /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more.
-    /// Every thread is started before any of them loads a native library, since starting a thread waits while
-    /// another thread loads one (measured: 4 to 20 ms).
+    /// Every thread is started before any of them does its work: starting a thread waits while another thread loads
+    /// a native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads).
     /// </summary>
     public static Task<WindowGame> Start(GameOptions options)
     {
         var allStarted = new ManualResetEventSlim();
-        var screens = GameSetup.LoadScreens(options);
-        var settingUpLog = GameSetup.Lane(() => GameSetup.CreateLoggerFactory(console: true));
-        var building = GameSetup.Lane(() =>
+        Task<T> Lane<T>(Func<T> work) => GameSetup.Lane(() =>
         {
             allStarted.Wait();
-            return new SceneRenderer(GameSetup.AssetsDirectory);
+            return work();
         });
+        var screens = Lane(() => GameSetup.LoadScreens(options));
+        var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true));
+        var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
-        _ = GameSetup.Lane(() =>
+        _ = Lane(() =>
         {
-            allStarted.Wait();
             SqlitePreferences.Prepare();
+            return true;
         });
-        var preparing = GameSetup.Lane(() => Prepare(options, screens, settingUpLog, building));
+        var preparing = Lane(() => Prepare(options, screens, settingUpLog, building));
         allStarted.Set();
         return preparing;
     }
