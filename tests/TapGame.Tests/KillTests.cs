@@ -13,7 +13,10 @@ public class KillTests(ITestOutputHelper output)
     [Fact]
     public async Task Every_kill_leaves_a_store_that_opens_with_each_slot_from_one_save()
     {
-        var results = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => Task.Run(() => Worker(w))));
+        // Threads of their own: the workers wait and sleep, and on the thread pool they would starve the tests
+        // that run beside them (a real probe's answer came seconds late).
+        var results = await Task.WhenAll(Enumerable.Range(0, Workers).Select(w =>
+            Task.Factory.StartNew(() => Worker(w), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
         Assert.Equal(Workers * KillsPerWorker, results.Sum(r => r.Kills));
         output.WriteLine($"{results.Sum(r => r.Kills)} kills survived: every store opened whole, every slot from one save; " +
                          $"{results.Sum(r => r.LastLevel)} purchases stored across them");
@@ -75,7 +78,7 @@ public class KillTests(ITestOutputHelper output)
         game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) errors.Enqueue(line); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        var feeder = Task.Run(() =>
+        var feeder = Task.Factory.StartNew(() =>
         {
             try
             {
@@ -85,18 +88,21 @@ public class KillTests(ITestOutputHelper output)
                     input.WriteLine(line);
                 // Each round adds a million and one, spends the million on a resource, and saves: money, resources
                 // and level move together, so a half-stored save would show them apart.
-                while (!game.HasExited)
+                // At most about 50,000 rounds a second: a minute of them stays well inside the 256 MiB a script may
+                // have, however long a loaded machine takes to show the first save.
+                for (var round = 1; !game.HasExited; round++)
                 {
                     input.WriteLine("type Interface.InputMoney 1000001");
                     input.WriteLine("call Interface.DevelButton 2");
                     input.WriteLine("call Shop.BuyResourse");
                     input.WriteLine("wait 0.017");
+                    if (round % 50 == 0) Thread.Sleep(1);
                 }
             }
             catch (IOException) { }
             catch (ObjectDisposedException) { }
             catch (InvalidOperationException) { }
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!saved() && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(10);
         Assert.True(saved(), game.HasExited
