@@ -279,6 +279,8 @@ public sealed unsafe class WindowHost : IDisposable
                 continue;
             }
             Present();
+            // The benchmarks take the frame's time as it is presented, before the work that comes after it.
+            var benchDone = _bench?.Presented(_runtime.ActiveScene, _rendererName, _frame.PixelWidth, _frame.PixelHeight) == true;
             // Drawing the icon is the art's first drawing, a few milliseconds that the first frame need not wait for.
             if (!_iconSet)
             {
@@ -294,7 +296,7 @@ public sealed unsafe class WindowHost : IDisposable
                 SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
             }
             // The benchmarks' last frame closes the window as a player would.
-            if (_bench?.Presented(_runtime.ActiveScene, _rendererName, _frame.PixelWidth, _frame.PixelHeight) == true) _closed = true;
+            if (benchDone) _closed = true;
             Pace(frameStart);
         }
         _runtime.Quit();
