@@ -168,15 +168,14 @@ public static class Program
             using var game = preparing.GetAwaiter().GetResult();
             if (game.Refusal is { } refusal)
             {
-                if (!refusal.OnScreen) return Refuse(refusal.Problem, refusal.ExitCode);
-                Console.Error.WriteLine($"tapgame: {refusal.Problem}");
-                WindowHost.ShowProblem(refusal.Problem);
-                return refusal.ExitCode;
+                var code = Refuse(refusal.Problem, refusal.ExitCode);
+                if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
+                return code;
             }
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
             return WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
-                game.PlacementFile, options.Bench, game.Report, buttonMap,
+                game.PlacementFile, game.KeptPlacement, options.Bench, game.Report, buttonMap,
                 afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }

@@ -29,6 +29,8 @@ internal sealed class WindowGame : IDisposable
     public GameSettings Settings { get; private init; } = null!;
     public string DataDirectory { get; private init; } = "";
     public string PlacementFile => Path.Combine(DataDirectory, WindowPlacement.FileName);
+    /// <summary>Where the window was left, read once: the guess of the first frame's size and the window's own placement.</summary>
+    public WindowPlacement? KeptPlacement { get; private set; }
     public BenchReport? Report => _report;
     public LateAudioBackend Audio => _audio!;
     public IDebugLog Log { get; private set; } = null!;
@@ -88,7 +90,8 @@ internal sealed class WindowGame : IDisposable
         }
         game.StartFirstScene(options, screenSet, settingUpLog);
         // The first frame drawn ahead while the display starts, at the size the window will most likely have.
-        var (width, height) = WindowPlacement.LikelySize(game.PlacementFile, settings.WindowWidth, settings.WindowHeight);
+        game.KeptPlacement = WindowPlacement.Load(game.PlacementFile);
+        var (width, height) = WindowPlacement.LikelySize(game.KeptPlacement, settings.WindowWidth, settings.WindowHeight);
         game.Renderer = building.GetAwaiter().GetResult();
         game.Renderer.DrawAhead(game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
         return game;

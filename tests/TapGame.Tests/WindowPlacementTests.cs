@@ -57,7 +57,7 @@ public class WindowPlacementTests
                 File.WriteAllText(path, "{ \"x\": 0, \"y\": 0, \"width\": 600, \"height\": 700, \"fullscreen\": false" + new string(' ', 8000) + "}");
             else HostileFile.Make(kind, path, WindowPlacement.MaxFileBytes);
             Assert.Null(WindowPlacement.Load(path));
-            Assert.Equal((450, 800), WindowPlacement.LikelySize(path, 450, 800));
+            Assert.Equal((450, 800), WindowPlacement.LikelySize(WindowPlacement.Load(path), 450, 800));
         }
         finally
         {

@@ -98,12 +98,6 @@ internal sealed partial class ProceduralArt
     private SKPath? _vignetteHole;
     private (float W, float H) _vignetteHoleFor;
 
-    /// <summary>
-    /// A wash covers the whole background, but the lights fade to nothing at their rims and the vignette is clear in
-    /// the middle; a gradient costs the same for every pixel it is asked about, clear or not, and the background is
-    /// the first frame's largest piece. So a wash is filled only where it shows: beyond that its gradient is exactly
-    /// transparent, and every pixel the box covers whole is what filling it everywhere would have left.
-    /// </summary>
     private readonly SKBitmap _column = new();
 
     /// <summary>
@@ -157,6 +151,12 @@ internal sealed partial class ProceduralArt
     /// <summary>Fills every wash over the whole box, as a check that filling each only where it shows changes no pixel.</summary>
     internal bool FillsWashesEverywhere { get; set; }
 
+    /// <summary>
+    /// A wash covers the whole background, but the lights fade to nothing at their rims and the vignette is clear in
+    /// the middle; a gradient costs the same for every pixel it is asked about, clear or not, and the background is
+    /// the first frame's largest piece. So a wash is filled only where it shows: beyond that its gradient is exactly
+    /// transparent, and every pixel the box covers whole is what filling it everywhere would have left.
+    /// </summary>
     private void FillWash(SKCanvas c, int look, int layer, float w, float h)
     {
         var paint = _paints.Fill(SKColors.White);

@@ -51,6 +51,7 @@ public sealed unsafe class WindowHost : IDisposable
     private string _rendererName = "";
     private bool _iconSet;
     private readonly string? _placementFile;
+    private readonly WindowPlacement? _keptPlacement;
     // The window's size and place while neither fullscreen nor minimised: what the next start restores.
     private DesktopRect _windowed;
     private bool _fullscreen;
@@ -63,7 +64,7 @@ public sealed unsafe class WindowHost : IDisposable
     private Action? _afterFirstFrame;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
-        ButtonMap? buttonMap, string? placementFile)
+        ButtonMap? buttonMap, string? placementFile, WindowPlacement? keptPlacement)
     {
         _runtime = runtime;
         _renderer = renderer;
@@ -72,6 +73,7 @@ public sealed unsafe class WindowHost : IDisposable
         _bench = report;
         _buttonMap = buttonMap;
         _placementFile = placementFile;
+        _keptPlacement = keptPlacement;
         _onSceneLoaded = scene =>
         {
             SetTitle(scene);
@@ -91,15 +93,16 @@ public sealed unsafe class WindowHost : IDisposable
     /// <param name="windowWidth">The width the settings ask for, shrunk with the height to fit the screen.</param>
     /// <param name="windowHeight">The height the settings ask for.</param>
     /// <param name="placementFile">Where the window's size, position and fullscreen are kept between runs; null keeps none.</param>
+    /// <param name="keptPlacement">What that file held when the game started, read once (see <see cref="WindowPlacement.Load"/>).</param>
     /// <param name="bench">What a benchmark run asks of the window; null for play.</param>
     /// <param name="report">Where a benchmark run's figures go.</param>
     /// <param name="buttonMap">Where the buttons' places in the window are written for tests, when asked for.</param>
     /// <param name="afterFirstFrame">work the first frame need not wait for, done once it is presented</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
-        string? placementFile, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null,
+        string? placementFile, WindowPlacement? keptPlacement, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null,
         Action? afterFirstFrame = null)
     {
-        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile)
+        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile, keptPlacement)
         {
             _afterFirstFrame = afterFirstFrame,
         };
@@ -197,7 +200,7 @@ public sealed unsafe class WindowHost : IDisposable
     private WindowPlacement FirstPlacement(int windowWidth, int windowHeight)
     {
         var usable = UsableAreas();
-        if (_placementFile != null && WindowPlacement.Load(_placementFile)?.FittingAny(usable) is { } kept) return kept;
+        if (_keptPlacement?.FittingAny(usable) is { } kept) return kept;
         SDL_Rect primary;
         var area = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &primary)
             ? new DesktopRect(primary.x, primary.y, primary.w, primary.h)

@@ -50,17 +50,17 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
         return null;
     }
 
-    /// <summary>The kept placement; none when there is no file or it is not one we wrote (a damaged file is ignored).</summary>
     /// <summary>
     /// The size the window will most likely open at, before the display can be asked: the kept one, else the one
     /// the settings ask for. Only a guess, for drawing ahead; the window's own placement decides.
     /// </summary>
-    public static (int Width, int Height) LikelySize(string path, int windowWidth, int windowHeight) =>
-        Load(path) is { Fullscreen: false } kept ? (kept.Bounds.Width, kept.Bounds.Height) : (windowWidth, windowHeight);
+    public static (int Width, int Height) LikelySize(WindowPlacement? kept, int windowWidth, int windowHeight) =>
+        kept is { Fullscreen: false } ? (kept.Bounds.Width, kept.Bounds.Height) : (windowWidth, windowHeight);
 
     /// <summary>A placement is a line of JSON; a file far larger is no placement.</summary>
     public const long MaxFileBytes = 4 * InputFile.Kibibyte;
 
+    /// <summary>The kept placement; none when there is no file or it is not one we wrote (a damaged file is ignored).</summary>
     public static WindowPlacement? Load(string path)
     {
         try
