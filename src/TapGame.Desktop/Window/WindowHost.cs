@@ -106,6 +106,12 @@ public sealed unsafe class WindowHost : IDisposable
         {
             _afterFirstFrame = afterFirstFrame,
         };
+        // Ctrl+C in the terminal, a stop from the desktop, or the terminal closing under the game (a logout, a lost
+        // connection) ends the game as closing the window does, with its save: heard from before the window is made,
+        // since it shows while it is being made, and the frame loop's first turn then closes it.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.Close);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, host.Close);
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -253,11 +259,6 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Loop()
     {
-        // Ctrl+C in the terminal, a stop from the desktop, or the terminal closing under the game (a logout, a lost
-        // connection) ends the game as closing the window does, with its save.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close);
         var last = Stopwatch.GetTimestamp();
         while (true)
         {
