@@ -22,10 +22,10 @@ public class DesktopWindowTests
         game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (600, 700), "the game to see its new size");
         Assert.Equal(0, game.CloseWindow());
 
-        // The window manager places a new window in steps of its own: what counts is where the window settles.
+        // The window manager places a new window in steps of its own: what counts is where the window settles, to
+        // the pixel (a frame's width or a title bar's height off was a fault that came and went).
         game.StartAgain();
-        game.WaitForGeometry(g => g.Width == 600 && g.Height == 700 && Math.Abs(g.X - placed.X) <= 2 && Math.Abs(g.Y - placed.Y) <= 2,
-            $"the window to reopen where it was left, {placed}");
+        game.WaitForGeometry(g => g == placed, $"the window to reopen where it was left, {placed}");
     }
 
     [Fact]

@@ -56,9 +56,6 @@ public sealed unsafe class WindowHost : IDisposable
     private DesktopRect _windowed;
     private bool _fullscreen;
     private bool _unseen;
-    // SDL's X11 driver reports where the window manager's frame is, but places a window not yet shown by its content:
-    // kept as the content's corner, the window opens where it was left instead of a title bar lower each time.
-    private bool _framedPosition;
     private long _enteringFullscreenUntil;
     private bool _gamepadsStarted;
     private Action? _afterFirstFrame;
@@ -173,12 +170,19 @@ public sealed unsafe class WindowHost : IDisposable
         SetVideoHints();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
-        _framedPosition = SDL_GetCurrentVideoDriver() == "x11";
         var placement = FirstPlacement(windowWidth, windowHeight);
         // Hidden until placed, so the player never sees it jump.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         _window = SDL_CreateWindow("TapGame", placement.Bounds.Width, placement.Bounds.Height, flags);
         if (_window == null) return Error();
+        // Before the window is placed or shown: a renderer that needs another kind of window (OpenGL's, under X11)
+        // makes the window again. Shown, the player saw a window come, go and come back, and the second one was
+        // placed by what SDL had heard of the first one's frame by then: now and again a title bar off.
+        _sdlRenderer = CreateRenderer();
+        if (_sdlRenderer == null) return Error();
+        _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
+        // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
+        SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
         SDL_SetWindowPosition(_window, placement.Bounds.X, placement.Bounds.Y);
         _windowed = placement.Bounds;
         if (placement.Fullscreen) SetFullscreen(true);
@@ -186,11 +190,6 @@ public sealed unsafe class WindowHost : IDisposable
         // The first frame comes a few milliseconds after the window now: it would otherwise be drawn at the
         // windowed size and shown stretched over the whole screen for a frame.
         if (placement.Fullscreen) SDL_SyncWindow(_window);
-        _sdlRenderer = CreateRenderer();
-        if (_sdlRenderer == null) return Error();
-        _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
-        // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
-        SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
         UpdateFramePeriod();
 
         _runtime.SceneLoaded += _onSceneLoaded;
@@ -329,15 +328,6 @@ public sealed unsafe class WindowHost : IDisposable
         int x, y, w, h;
         SDL_GetWindowPosition(_window, &x, &y);
         SDL_GetWindowSize(_window, &w, &h);
-        if (_framedPosition)
-        {
-            int top, left;
-            if (SDL_GetWindowBordersSize(_window, &top, &left, null, null))
-            {
-                x += left;
-                y += top;
-            }
-        }
         _windowed = new DesktopRect(x, y, w, h);
         return false;
     }
