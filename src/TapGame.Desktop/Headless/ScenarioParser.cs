@@ -25,7 +25,16 @@ public static class ScenarioParser
     {
         command = null;
         error = null;
-        var text = (line ?? "").Trim();
+        line ??= "";
+        // A NUL or another control character is invisible in the message that would quote it, and number parsing
+        // passes over a trailing NUL: a line with one is refused where it is, not read as something else.
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (!char.IsControl(line[i]) || line[i] == '\t') continue;
+            error = $"a control character (U+{(int)line[i]:X4}) at column {i + 1}; a script is plain text";
+            return false;
+        }
+        var text = line.Trim();
         if (text.Length == 0 || text[0] == '#') return true;
         var (verb, rest) = SplitFirst(text);
         error = verb switch

@@ -48,6 +48,7 @@ public sealed class HostileInputTests : IDisposable
         { "a folder", "--headless --script .", "the script . is a folder" },
         { "endless standard input", "--headless --script - < /dev/zero", "the script on standard input has a line longer than 65536 characters" },
         { "one endless line", "--headless --script long.txt", "the script long.txt has a line longer than 65536 characters" },
+        { "a line not UTF-8", "--headless --script latin1.txt", "the script latin1.txt is not UTF-8 text at line 2; save the file as UTF-8" },
         { "settings that never end", "--settings /dev/zero --headless --script short.txt", "/dev/zero: $: is not a regular file" },
     };
 
@@ -58,6 +59,7 @@ public sealed class HostileInputTests : IDisposable
         Fifo("fifo");
         File.WriteAllText(Path.Combine(_dir, "long.txt"), "wait 1\n" + new string('#', 100_000) + "\n");
         File.WriteAllText(Path.Combine(_dir, "short.txt"), "net up\nwait 1\n");
+        File.WriteAllBytes(Path.Combine(_dir, "latin1.txt"), [.. "net up\r\nlog caf"u8, 0xE9, .. "\r\nwait 1\r\n"u8]);
         var (code, errors) = RunProgram(arguments);
         Assert.True(code == 2, $"{what}: exit {code}, {errors}");
         Assert.StartsWith("tapgame: ", errors);

@@ -52,7 +52,7 @@ public static class InputFile
     /// with an <see cref="InputFileException"/> instead of filling the memory.
     /// </summary>
     public static TextReader OpenLines(Stream stream, long limit, int lineLimit) =>
-        new BoundedLineReader(new StreamReader(new CountingStream(stream, limit), new UTF8Encoding(false)), lineLimit);
+        new BoundedLineReader(new CountingStream(stream, limit), lineLimit);
 
     /// <summary>
     /// Lines of a regular file, read as they come with the bounds of <see cref="OpenLines(Stream, long, int)"/>; a
@@ -140,30 +140,76 @@ public static class InputFile
         }
     }
 
-    private sealed class BoundedLineReader(StreamReader inner, int lineLimit) : TextReader
+    /// <summary>
+    /// Lines cut from the bytes before they are decoded (no UTF-8 character holds a line feed or a carriage return),
+    /// so a line that is not UTF-8 is refused by its number, and a line's memory is bounded before it is decoded.
+    /// </summary>
+    private sealed class BoundedLineReader(Stream inner, int lineLimit) : TextReader
     {
-        private readonly StringBuilder _line = new();
-
-        public override int Peek() => inner.Peek();
-        public override int Read() => inner.Read();
+        private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+        // A UTF-8 character is at most four bytes: a line within its limit in characters fits in this many.
+        private readonly int _byteLimit = lineLimit * 4;
+        private readonly byte[] _buffer = new byte[64 * 1024];
+        private int _next, _end;
+        private byte[] _line = new byte[256];
+        private int _length;
+        private int _number;
+        private bool _afterCarriageReturn;
 
         public override string? ReadLine()
         {
-            _line.Clear();
+            _length = 0;
             while (true)
             {
-                var c = inner.Read();
-                if (c < 0) return _line.Length == 0 ? null : _line.ToString();
-                if (c == '\n') return _line.ToString();
-                if (c == '\r')
+                if (_next == _end)
                 {
-                    if (inner.Peek() == '\n') inner.Read();
-                    return _line.ToString();
+                    _next = 0;
+                    _end = inner.Read(_buffer);
+                    if (_end == 0) return _length == 0 ? null : Decode();
                 }
-                if (_line.Length >= lineLimit) throw new InputFileException($"has a line longer than {lineLimit} characters");
-                _line.Append((char)c);
+                if (_afterCarriageReturn)
+                {
+                    _afterCarriageReturn = false;
+                    if (_buffer[_next] == '\n') _next++;
+                    continue;
+                }
+                var rest = _buffer.AsSpan(_next, _end - _next);
+                var stop = rest.IndexOfAny((byte)'\n', (byte)'\r');
+                Append(stop < 0 ? rest : rest[..stop]);
+                if (stop < 0)
+                {
+                    _next = _end;
+                    continue;
+                }
+                _afterCarriageReturn = rest[stop] == '\r';
+                _next += stop + 1;
+                return Decode();
             }
         }
+
+        private void Append(ReadOnlySpan<byte> bytes)
+        {
+            if (_length + bytes.Length > _byteLimit) throw LineTooLong();
+            if (_length + bytes.Length > _line.Length) Array.Resize(ref _line, Math.Min(_byteLimit, Math.Max(_line.Length * 2, _length + bytes.Length)));
+            bytes.CopyTo(_line.AsSpan(_length));
+            _length += bytes.Length;
+        }
+
+        private string Decode()
+        {
+            _number++;
+            var bytes = _line.AsSpan(0, _length);
+            if (_number == 1 && bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+            string text;
+            try { text = StrictUtf8.GetString(bytes); }
+            catch (DecoderFallbackException) { throw new InputFileException($"is not UTF-8 text at line {_number}; save the file as UTF-8"); }
+            return text.Length <= lineLimit ? text : throw LineTooLong();
+        }
+
+        private InputFileException LineTooLong() => new($"has a line longer than {lineLimit} characters");
+
+        /// <summary>Only whole lines are read from here: a character read on its own would be a line's byte taken away.</summary>
+        public override int Read() => throw new NotSupportedException("read the lines with ReadLine");
 
         protected override void Dispose(bool disposing)
         {
