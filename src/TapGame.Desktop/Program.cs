@@ -160,6 +160,7 @@ public static class Program
     /// </summary>
     private static int RunWindow(GameOptions options)
     {
+        using var signals = new CloseSignals();
         var preparing = WindowGame.Start(options);
 
         var videoStarted = WindowHost.StartVideo();
@@ -168,6 +169,8 @@ public static class Program
             using var game = preparing.GetAwaiter().GetResult();
             if (game.Refusal is { } refusal)
             {
+                // Nothing to save: a stop from outside ends a refused start at once, message box and all.
+                signals.Dispose();
                 var code = Refuse(refusal.Problem, refusal.ExitCode);
                 if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
                 return code;
@@ -175,7 +178,7 @@ public static class Program
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
             return WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
-                game.PlacementFile, game.KeptPlacement, options.Bench, game.Report, buttonMap,
+                game.PlacementFile, game.KeptPlacement, signals, options.Bench, game.Report, buttonMap,
                 afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }

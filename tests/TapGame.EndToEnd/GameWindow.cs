@@ -137,6 +137,15 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Starts the program on the data directory as it stands, and waits for its window's first frame.</summary>
     private void Launch()
     {
+        StartProgram();
+        WaitForMap(_ => true, "the window's first frame");
+        _window = ulong.Parse(Until(FindWindow, "the window on the X server"), CultureInfo.InvariantCulture);
+        // The device opens after the first frame; the driver says where it writes and in what format as it does.
+        if (_recordSound) Sound = Until(() => SoundRecording.FromAnnouncement(_game!.RecentOutput), "the disk audio driver to say where it writes");
+    }
+
+    private void StartProgram(Action<string>? onLine = null)
+    {
         File.Delete(MapFile);
         _lastMap = null;
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null };
@@ -147,11 +156,7 @@ internal sealed class GameWindow : IDisposable
         }
         _game = ChildProcess.Start(Dotnet,
             [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
-            "install the .NET SDK", environment);
-        WaitForMap(_ => true, "the window's first frame");
-        _window = ulong.Parse(Until(FindWindow, "the window on the X server"), CultureInfo.InvariantCulture);
-        // The device opens after the first frame; the driver says where it writes and in what format as it does.
-        if (_recordSound) Sound = Until(() => SoundRecording.FromAnnouncement(_game.RecentOutput), "the disk audio driver to say where it writes");
+            "install the .NET SDK", environment, onLine);
     }
 
     /// <summary>The program's window by its process (its title is UTF-8, which this xdotool cannot match by name).</summary>
@@ -271,6 +276,20 @@ internal sealed class GameWindow : IDisposable
         _game!.Send(signal);
         if (!_game.WaitForExit(Patience)) Assert.Fail($"the game did not end within {Patience.TotalSeconds} s of signal {signal}.\n{Describe()}");
         return _game.ExitCode;
+    }
+
+    /// <summary>
+    /// Starts the program again and sends it <paramref name="signal"/> as soon as its output shows
+    /// <paramref name="text"/>, not waiting for the window; waits for the program to end.
+    /// </summary>
+    public int StartAgainAndSignal(int signal, string text)
+    {
+        if (_game is { HasExited: false }) throw new InvalidOperationException("close the window before starting the game again");
+        _game?.Dispose();
+        using var written = new ManualResetEventSlim();
+        StartProgram(line => { if (line.Contains(text, StringComparison.Ordinal)) written.Set(); });
+        if (!written.Wait(Patience)) Assert.Fail($"the game did not write {text} within {Patience.TotalSeconds} s.\n{Describe()}");
+        return Signal(signal);
     }
 
     /// <summary>Starts the program again on the same store, as a player coming back would.</summary>

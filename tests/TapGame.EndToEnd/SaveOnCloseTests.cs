@@ -38,4 +38,15 @@ public class SaveOnCloseTests
         Assert.True(code == 0, $"{what}: exit {code}");
         Assert.Equal(1007, game.Store.Get("BrawlMoney"));
     }
+
+    [Fact]
+    public void A_stop_that_comes_while_the_game_is_still_being_made_ends_it_as_closing_the_window_does()
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        Assert.Equal(0, game.CloseWindow());
+        // The game's first line is written as its first scene starts, before the window is made.
+        var code = game.StartAgainAndSignal(15, "Загрузка вознаград.");
+        Assert.True(code == 0, $"a SIGTERM before the window: exit {code}");
+        Assert.Equal(1000, game.Store.Get("BrawlMoney"));
+    }
 }

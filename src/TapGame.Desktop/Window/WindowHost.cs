@@ -91,24 +91,20 @@ public sealed unsafe class WindowHost : IDisposable
     /// <param name="windowHeight">The height the settings ask for.</param>
     /// <param name="placementFile">Where the window's size, position and fullscreen are kept between runs; null keeps none.</param>
     /// <param name="keptPlacement">What that file held when the game started, read once (see <see cref="WindowPlacement.Load"/>).</param>
+    /// <param name="signals">The stops from outside, heard since the program started; each closes the window as the player would.</param>
     /// <param name="bench">What a benchmark run asks of the window; null for play.</param>
     /// <param name="report">Where a benchmark run's figures go.</param>
     /// <param name="buttonMap">Where the buttons' places in the window are written for tests, when asked for.</param>
-    /// <param name="afterFirstFrame">work the first frame need not wait for, done once it is presented</param>
+    /// <param name="afterFirstFrame">Work the first frame need not wait for, done once it is presented.</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
-        string? placementFile, WindowPlacement? keptPlacement, BenchOptions? bench = null, BenchReport? report = null, ButtonMap? buttonMap = null,
-        Action? afterFirstFrame = null)
+        string? placementFile, WindowPlacement? keptPlacement, CloseSignals signals, BenchOptions? bench = null, BenchReport? report = null,
+        ButtonMap? buttonMap = null, Action? afterFirstFrame = null)
     {
         using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile, keptPlacement)
         {
             _afterFirstFrame = afterFirstFrame,
         };
-        // Ctrl+C in the terminal, a stop from the desktop, or the terminal closing under the game (a logout, a lost
-        // connection) ends the game as closing the window does, with its save: heard from before the window is made,
-        // since it shows while it is being made, and the frame loop's first turn then closes it.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.Close);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.Close);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, host.Close);
+        signals.WhenHeard(host.Close);
         if (host.Open(windowWidth, windowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
@@ -339,11 +335,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen).Save(_placementFile);
     }
 
-    private void Close(PosixSignalContext signal)
-    {
-        signal.Cancel = true;
-        _closed = true;
-    }
+    private void Close() => _closed = true;
 
     private void MeasureWindow()
     {
