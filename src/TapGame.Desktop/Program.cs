@@ -169,9 +169,10 @@ public static class Program
             using var game = preparing.GetAwaiter().GetResult();
             if (game.Refusal is { } refusal)
             {
-                // Nothing to save: a stop from outside ends a refused start at once, message box and all.
-                signals.Dispose();
                 var code = Refuse(refusal.Problem, refusal.ExitCode);
+                // Nothing to save: a stop from outside, heard already or while the message box shows, ends a refused
+                // start at once with its own exit code.
+                signals.WhenHeard(() => Environment.Exit(code));
                 if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
                 return code;
             }

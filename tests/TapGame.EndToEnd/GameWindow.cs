@@ -292,6 +292,26 @@ internal sealed class GameWindow : IDisposable
         return Signal(signal);
     }
 
+    /// <summary>
+    /// Starts a second copy of the program on the same data directory while this one plays, sends it
+    /// <paramref name="signal"/> while its refusal's message box is on the screen, and gives its exit code.
+    /// </summary>
+    public int SecondCopyStoppedAtItsMessage(int signal)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null };
+        using var refused = new ManualResetEventSlim();
+        using var second = ChildProcess.Start(Dotnet, [Program, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
+            environment, line => { if (line.Contains("in use by another copy", StringComparison.Ordinal)) refused.Set(); });
+        if (!refused.Wait(Patience)) Assert.Fail($"the second copy did not say it was refused within {Patience.TotalSeconds} s: {second.RecentOutput}");
+        // The box follows the line within milliseconds; it carries no process id to find it by, and a stop before it
+        // must end the copy the same way.
+        Thread.Sleep(500);
+        Assert.False(second.HasExited, $"the second copy ended with {(second.HasExited ? second.ExitCode : 0)} before its message box could be seen");
+        second.Send(signal);
+        if (!second.WaitForExit(Patience)) Assert.Fail($"the second copy did not end within {Patience.TotalSeconds} s of signal {signal}");
+        return second.ExitCode;
+    }
+
     /// <summary>Starts the program again on the same store, as a player coming back would.</summary>
     public void StartAgain()
     {

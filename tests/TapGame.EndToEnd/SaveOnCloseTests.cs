@@ -49,4 +49,13 @@ public class SaveOnCloseTests
         Assert.True(code == 0, $"a SIGTERM before the window: exit {code}");
         Assert.Equal(1000, game.Store.Get("BrawlMoney"));
     }
+
+    [Fact]
+    public void A_stop_sent_to_a_refused_second_copy_ends_it_with_its_own_exit_code_while_its_message_shows()
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        Assert.Equal(3, game.SecondCopyStoppedAtItsMessage(15));
+        Assert.Equal(0, game.CloseWindow());
+        Assert.Equal(1000, game.Store.Get("BrawlMoney"));
+    }
 }

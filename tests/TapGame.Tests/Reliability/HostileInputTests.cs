@@ -46,8 +46,8 @@ public sealed class HostileInputTests : IDisposable
         { "a device", "--headless --script /dev/zero", "the script /dev/zero is not a regular file" },
         { "a pipe", "--headless --script fifo", "the script fifo is not a regular file" },
         { "a folder", "--headless --script .", "the script . is a folder" },
-        { "endless standard input", "--headless --script - < /dev/zero", "the script on standard input has a line longer than 65536 characters" },
-        { "one endless line", "--headless --script long.txt", "the script long.txt has a line longer than 65536 characters" },
+        { "endless standard input", "--headless --script - < /dev/zero", "the script on standard input has line 1 longer than 65536 characters" },
+        { "one endless line", "--headless --script long.txt", "the script long.txt has line 2 longer than 65536 characters" },
         { "a line not UTF-8", "--headless --script latin1.txt", "the script latin1.txt is not UTF-8 text at line 2; save the file as UTF-8" },
         { "settings that never end", "--settings /dev/zero --headless --script short.txt", "/dev/zero: $: is not a regular file" },
     };

@@ -189,7 +189,7 @@ public static class InputFile
 
         private void Append(ReadOnlySpan<byte> bytes)
         {
-            if (_length + bytes.Length > _byteLimit) throw LineTooLong();
+            if (_length + bytes.Length > _byteLimit) throw LineTooLong(_number + 1);
             if (_length + bytes.Length > _line.Length) Array.Resize(ref _line, Math.Min(_byteLimit, Math.Max(_line.Length * 2, _length + bytes.Length)));
             bytes.CopyTo(_line.AsSpan(_length));
             _length += bytes.Length;
@@ -203,10 +203,10 @@ public static class InputFile
             string text;
             try { text = StrictUtf8.GetString(bytes); }
             catch (DecoderFallbackException) { throw new InputFileException($"is not UTF-8 text at line {_number}; save the file as UTF-8"); }
-            return text.Length <= lineLimit ? text : throw LineTooLong();
+            return text.Length <= lineLimit ? text : throw LineTooLong(_number);
         }
 
-        private InputFileException LineTooLong() => new($"has a line longer than {lineLimit} characters");
+        private InputFileException LineTooLong(int line) => new($"has line {line} longer than {lineLimit} characters");
 
         /// <summary>Only whole lines are read from here: a character read on its own would be a line's byte taken away.</summary>
         public override int Read() => throw new NotSupportedException("read the lines with ReadLine");
