@@ -52,4 +52,20 @@ public class DesktopWindowTests
         game.StartAgain();
         game.WaitForGeometry(g => g == new ScreenRect(0, 0, ScreenWidth, ScreenHeight), "the window to open fullscreen again");
     }
+
+    [Fact]
+    public void Without_a_window_manager_F11_gives_up_after_a_while_and_the_window_and_its_kept_place_are_where_they_were()
+    {
+        using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: false));
+        var before = game.Geometry();
+
+        game.Key("F11");
+        // With nobody to make it fullscreen, SDL moves the window to the corner at its own size.
+        game.WaitForGeometry(g => g is { X: 0, Y: 0 } && g != before, "the window to go to the corner");
+        game.WaitForGeometry(g => g == before, $"the window to come back to {before}");
+
+        Assert.Equal(0, game.CloseWindow());
+        game.StartAgain();
+        game.WaitForGeometry(g => g == before, $"the window to reopen at {before}");
+    }
 }

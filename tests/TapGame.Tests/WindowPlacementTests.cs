@@ -7,12 +7,14 @@ public class WindowPlacementTests
     private static readonly DesktopRect Screen = new(0, 0, 1280, 1024);
 
     [Theory]
-    // Asked for, usable area, what opens.
-    [InlineData(1920, 1080, 0, 0, 1280, 1024, 0, 152, 1280, 720)]
-    [InlineData(450, 800, 0, 0, 1280, 1024, 415, 112, 450, 800)]
-    [InlineData(450, 2000, 0, 0, 1280, 1024, 525, 0, 230, 1024)]
+    // Asked for, usable area, what opens: the content, with room for a frame's title bar (40) above and its edges (8).
+    [InlineData(1920, 1080, 0, 0, 1280, 1024, 8, 172, 1264, 711)]
+    [InlineData(450, 800, 0, 0, 1280, 1024, 415, 128, 450, 800)]
+    [InlineData(450, 2000, 0, 0, 1280, 1024, 530, 40, 219, 976)]
+    // A small screen: the title bar stays on it.
+    [InlineData(450, 800, 0, 0, 1024, 768, 309, 40, 405, 720)]
     // A panel takes the top 40 points of a second display to the right.
-    [InlineData(720, 1280, 1280, 40, 1920, 1040, 1947, 40, 585, 1040)]
+    [InlineData(720, 1280, 1280, 40, 1920, 1040, 1961, 80, 558, 992)]
     public void The_first_window_fits_the_usable_area_with_its_aspect_kept(int width, int height,
         int areaX, int areaY, int areaWidth, int areaHeight, int x, int y, int w, int h) =>
         Assert.Equal(new DesktopRect(x, y, w, h),

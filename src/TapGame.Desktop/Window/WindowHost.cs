@@ -56,7 +56,10 @@ public sealed unsafe class WindowHost : IDisposable
     private DesktopRect _windowed;
     private bool _fullscreen;
     private bool _unseen;
-    private long _enteringFullscreenUntil;
+    // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
+    // seconds is taken to be none.
+    private const int FullscreenPatience = 3;
+    private long _fullscreenAwaitedUntil;
     private bool _gamepadsStarted;
     private Action? _afterFirstFrame;
 
@@ -169,7 +172,17 @@ public sealed unsafe class WindowHost : IDisposable
         var placement = FirstPlacement(windowWidth, windowHeight);
         // Hidden until placed, so the player never sees it jump.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        _window = SDL_CreateWindow("TapGame", placement.Bounds.Width, placement.Bounds.Height, flags);
+        // Made where it is to be: a window made without a place is shown where the window manager puts new windows
+        // (the screen's middle) and moved from there a moment later.
+        var properties = SDL_CreateProperties();
+        SDL_SetStringProperty(properties, SDL_PROP_WINDOW_CREATE_TITLE_STRING, "TapGame");
+        SDL_SetNumberProperty(properties, SDL_PROP_WINDOW_CREATE_X_NUMBER, placement.Bounds.X);
+        SDL_SetNumberProperty(properties, SDL_PROP_WINDOW_CREATE_Y_NUMBER, placement.Bounds.Y);
+        SDL_SetNumberProperty(properties, SDL_PROP_WINDOW_CREATE_WIDTH_NUMBER, placement.Bounds.Width);
+        SDL_SetNumberProperty(properties, SDL_PROP_WINDOW_CREATE_HEIGHT_NUMBER, placement.Bounds.Height);
+        SDL_SetNumberProperty(properties, SDL_PROP_WINDOW_CREATE_FLAGS_NUMBER, (long)flags);
+        _window = SDL_CreateWindowWithProperties(properties);
+        SDL_DestroyProperties(properties);
         if (_window == null) return Error();
         // Before the window is placed or shown: a renderer that needs another kind of window (OpenGL's, under X11)
         // makes the window again. Shown, the player saw a window come, go and come back, and the second one was
@@ -231,7 +244,22 @@ public sealed unsafe class WindowHost : IDisposable
         _fullscreen = fullscreen;
         // The window manager may resize the window a moment before it says the window is fullscreen; that size is
         // not the windowed one to keep.
-        if (fullscreen) _enteringFullscreenUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        _fullscreenAwaitedUntil = fullscreen ? Stopwatch.GetTimestamp() + FullscreenPatience * Stopwatch.Frequency : 0;
+    }
+
+    /// <summary>
+    /// Under X11 only a window manager makes a window fullscreen; without one SDL moves the window to the screen's
+    /// corner at its own size and it stays there. Given up on, the window goes back where it was, so that neither the
+    /// window nor its kept place is left in the corner.
+    /// </summary>
+    private void GiveUpFullscreen()
+    {
+        _fullscreenAwaitedUntil = 0;
+        SDL_SetWindowFullscreen(_window, false);
+        SDL_SetWindowSize(_window, _windowed.Width, _windowed.Height);
+        SDL_SetWindowPosition(_window, _windowed.X, _windowed.Y);
+        // Until it is back, SDL still reports the corner, which is not the place to keep.
+        SDL_SyncWindow(_window);
     }
 
     /// <summary>
@@ -318,9 +346,13 @@ public sealed unsafe class WindowHost : IDisposable
         var flags = SDL_GetWindowFlags(_window);
         var isUnseen = (flags & unseen) != 0;
         _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (_fullscreen) _enteringFullscreenUntil = 0;
-        if (isUnseen || _fullscreen || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0
-            || Stopwatch.GetTimestamp() < _enteringFullscreenUntil) return isUnseen;
+        if (_fullscreen) _fullscreenAwaitedUntil = 0;
+        else if (_fullscreenAwaitedUntil != 0 && Stopwatch.GetTimestamp() >= _fullscreenAwaitedUntil)
+        {
+            GiveUpFullscreen();
+            return isUnseen;
+        }
+        if (isUnseen || _fullscreen || _fullscreenAwaitedUntil != 0 || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
         int x, y, w, h;
         SDL_GetWindowPosition(_window, &x, &y);
         SDL_GetWindowSize(_window, &w, &h);

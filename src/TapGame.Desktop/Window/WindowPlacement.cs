@@ -22,9 +22,19 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
 
     private const int FrameSlack = 32;
 
-    /// <summary>The first size of a window the settings ask for, shrunk into the display's usable area with its aspect kept, and centred there.</summary>
-    public static DesktopRect FitFirst(int width, int height, DesktopRect usable)
+    // The position and size are the content's, but the window manager's frame goes round it: a title bar above (20
+    // to 40 points on the common desktops), thinner edges at the sides and below. Without room for it, a window as
+    // tall as a small screen had its title bar above the screen's top, where it cannot be dragged.
+    private const int FrameTop = 40, FrameEdge = 8;
+
+    /// <summary>
+    /// The first size of a window the settings ask for, shrunk into the display's usable area with its aspect kept and
+    /// room left for a window manager's frame, and centred there, frame and all.
+    /// </summary>
+    public static DesktopRect FitFirst(int width, int height, DesktopRect area)
     {
+        var usable = new DesktopRect(area.X + FrameEdge, area.Y + FrameTop,
+            Math.Max(1, area.Width - 2 * FrameEdge), Math.Max(1, area.Height - FrameTop - FrameEdge));
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var scale = Math.Min(1.0, Math.Min(usable.Width / (double)width, usable.Height / (double)height));
