@@ -21,6 +21,21 @@ public class WindowPlacementTests
             WindowPlacement.FitFirst(width, height, new DesktopRect(areaX, areaY, areaWidth, areaHeight)));
 
     [Theory]
+    // Kept (windowed place, fullscreen), what opens on a 1024×768 screen.
+    [InlineData(false, 100, 50, 600, 700, 100, 50, 600, 700, false)]
+    [InlineData(true, 100, 50, 600, 700, 100, 50, 600, 700, true)]
+    // Left on a larger screen: the settings' size fitted in, fullscreen still where it was fullscreen.
+    [InlineData(false, 100, 50, 1200, 900, 309, 40, 405, 720, false)]
+    [InlineData(true, 100, 50, 1200, 900, 309, 40, 405, 720, true)]
+    public void The_window_opens_as_kept_where_that_fits_and_fullscreen_is_kept_wherever(bool fullscreen, int x, int y, int w, int h,
+        int openX, int openY, int openWidth, int openHeight, bool opensFullscreen)
+    {
+        var smaller = new DesktopRect(0, 0, 1024, 768);
+        Assert.Equal(new WindowPlacement(new DesktopRect(openX, openY, openWidth, openHeight), opensFullscreen),
+            WindowPlacement.First(new WindowPlacement(new DesktopRect(x, y, w, h), fullscreen), [smaller], smaller, 450, 800));
+    }
+
+    [Theory]
     [InlineData(100, 50, 600, 700, 100, 50)]
     // A window manager's frame puts the reported corner a little outside: moved in, not dropped.
     [InlineData(-1, 132, 1278, 720, 0, 132)]

@@ -207,19 +207,11 @@ public sealed unsafe class WindowHost : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// The kept placement where it still fits a display; else the size the settings ask for, fitted into the usable
-    /// area of the primary display (a 1920×1080 window on a 1280×1024 screen would open partly off it).
-    /// </summary>
     private WindowPlacement FirstPlacement(int windowWidth, int windowHeight)
     {
-        var usable = UsableAreas();
-        if (_keptPlacement?.FittingAny(usable) is { } kept) return kept;
         SDL_Rect primary;
-        var area = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &primary)
-            ? new DesktopRect(primary.x, primary.y, primary.w, primary.h)
-            : usable.FirstOrDefault(new DesktopRect(0, 0, windowWidth, windowHeight));
-        return new WindowPlacement(WindowPlacement.FitFirst(windowWidth, windowHeight, area), false);
+        var primaryArea = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &primary) ? new DesktopRect(primary.x, primary.y, primary.w, primary.h) : (DesktopRect?)null;
+        return WindowPlacement.First(_keptPlacement, UsableAreas(), primaryArea, windowWidth, windowHeight);
     }
 
     private static List<DesktopRect> UsableAreas()

@@ -44,6 +44,19 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
     }
 
     /// <summary>
+    /// Where the window opens: the <paramref name="kept"/> placement where it still fits a display; else the size the
+    /// settings ask for, fitted into the usable area of the primary display (a 1920×1080 window on a 1280×1024 screen
+    /// would open partly off it), fullscreen if the kept one was: that fits any display.
+    /// </summary>
+    public static WindowPlacement First(WindowPlacement? kept, IReadOnlyList<DesktopRect> usableAreas, DesktopRect? primaryArea,
+        int windowWidth, int windowHeight)
+    {
+        if (kept?.FittingAny(usableAreas) is { } fitting) return fitting;
+        var area = primaryArea ?? usableAreas.FirstOrDefault(new DesktopRect(0, 0, windowWidth, windowHeight));
+        return new WindowPlacement(FitFirst(windowWidth, windowHeight, area), kept?.Fullscreen == true);
+    }
+
+    /// <summary>
     /// The placement as kept, if its window still lies inside one display's usable area; else none. A window manager
     /// may report a window a frame's width outside the area it placed it in, so a window that far out is moved in.
     /// </summary>
