@@ -148,7 +148,7 @@ internal sealed class GameWindow : IDisposable
     {
         File.Delete(MapFile);
         _lastMap = null;
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null };
+        var environment = ProgramEnvironment();
         if (_recordSound)
         {
             environment["SDL_AUDIO_DRIVER"] = "disk";
@@ -158,6 +158,10 @@ internal sealed class GameWindow : IDisposable
             [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
             "install the .NET SDK", environment, onLine);
     }
+
+    /// <summary>The program on this test's X server, and no other display.</summary>
+    private Dictionary<string, string?> ProgramEnvironment() =>
+        new() { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null };
 
     /// <summary>The program's window by its process (its title is UTF-8, which this xdotool cannot match by name).</summary>
     private string? FindWindow()
@@ -284,8 +288,7 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public int StartAgainAndSignal(int signal, string text)
     {
-        if (_game is { HasExited: false }) throw new InvalidOperationException("close the window before starting the game again");
-        _game?.Dispose();
+        EndPreviousStart();
         using var written = new ManualResetEventSlim();
         StartProgram(line => { if (line.Contains(text, StringComparison.Ordinal)) written.Set(); });
         if (!written.Wait(Patience)) Assert.Fail($"the game did not write {text} within {Patience.TotalSeconds} s.\n{Describe()}");
@@ -298,10 +301,9 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public int SecondCopyStoppedAtItsMessage(int signal)
     {
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = DisplayName, ["SDL_VIDEO_DRIVER"] = "x11", ["WAYLAND_DISPLAY"] = null };
         using var refused = new ManualResetEventSlim();
         using var second = ChildProcess.Start(Dotnet, [Program, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
-            environment, line => { if (line.Contains("in use by another copy", StringComparison.Ordinal)) refused.Set(); });
+            ProgramEnvironment(), line => { if (line.Contains("in use by another copy", StringComparison.Ordinal)) refused.Set(); });
         if (!refused.Wait(Patience)) Assert.Fail($"the second copy did not say it was refused within {Patience.TotalSeconds} s: {second.RecentOutput}");
         // The box follows the line within milliseconds; it carries no process id to find it by, and a stop before it
         // must end the copy the same way.
@@ -315,9 +317,14 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Starts the program again on the same store, as a player coming back would.</summary>
     public void StartAgain()
     {
+        EndPreviousStart();
+        Launch();
+    }
+
+    private void EndPreviousStart()
+    {
         if (_game is { HasExited: false }) throw new InvalidOperationException("close the window before starting the game again");
         _game?.Dispose();
-        Launch();
     }
 
     private void Run(string[] arguments)

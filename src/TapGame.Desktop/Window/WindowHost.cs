@@ -170,10 +170,9 @@ public sealed unsafe class WindowHost : IDisposable
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
         var placement = FirstPlacement(windowWidth, windowHeight);
-        // Hidden until placed, so the player never sees it jump.
+        // Hidden until it has its renderer, and made where it is to be: a window made without a place is shown where
+        // the window manager puts new windows (the screen's middle) and moved from there a moment later.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        // Made where it is to be: a window made without a place is shown where the window manager puts new windows
-        // (the screen's middle) and moved from there a moment later.
         var properties = SDL_CreateProperties();
         SDL_SetStringProperty(properties, SDL_PROP_WINDOW_CREATE_TITLE_STRING, "TapGame");
         SDL_SetNumberProperty(properties, SDL_PROP_WINDOW_CREATE_X_NUMBER, placement.Bounds.X);
@@ -184,15 +183,14 @@ public sealed unsafe class WindowHost : IDisposable
         _window = SDL_CreateWindowWithProperties(properties);
         SDL_DestroyProperties(properties);
         if (_window == null) return Error();
-        // Before the window is placed or shown: a renderer that needs another kind of window (OpenGL's, under X11)
-        // makes the window again. Shown, the player saw a window come, go and come back, and the second one was
-        // placed by what SDL had heard of the first one's frame by then: now and again a title bar off.
+        // Before the window is shown: a renderer that needs another kind of window (OpenGL's, under X11) makes the
+        // window again. Shown, the player saw a window come, go and come back, and the second one was placed by what
+        // SDL had heard of the first one's frame by then: now and again a title bar off.
         _sdlRenderer = CreateRenderer();
         if (_sdlRenderer == null) return Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
         // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
-        SDL_SetWindowPosition(_window, placement.Bounds.X, placement.Bounds.Y);
         _windowed = placement.Bounds;
         if (placement.Fullscreen) SetFullscreen(true);
         SDL_ShowWindow(_window);

@@ -35,9 +35,11 @@ public static class InputFile
     /// <summary>The whole file as UTF-8 text (a leading byte-order mark dropped); bytes that are not UTF-8 are refused with their offset.</summary>
     public static string ReadText(string path, long limit) => DecodeUtf8(ReadBytes(path, limit));
 
-    public static string DecodeUtf8(ReadOnlySpan<byte> bytes)
+    public static string DecodeUtf8(ReadOnlySpan<byte> bytes) => DecodeUtf8(bytes, dropPreamble: true);
+
+    private static string DecodeUtf8(ReadOnlySpan<byte> bytes, bool dropPreamble)
     {
-        var start = bytes.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var start = dropPreamble && bytes.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
         var chars = new char[bytes.Length - start];
         var status = Utf8.ToUtf16(bytes[start..], chars, out var bytesRead, out var written, replaceInvalidSequences: false);
         if (status != System.Buffers.OperationStatus.Done)
@@ -146,7 +148,6 @@ public static class InputFile
     /// </summary>
     private sealed class BoundedLineReader(Stream inner, int lineLimit) : TextReader
     {
-        private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
         // A UTF-8 character is at most four bytes: a line within its limit in characters fits in this many.
         private readonly int _byteLimit = lineLimit * 4;
         private readonly byte[] _buffer = new byte[64 * 1024];
@@ -198,11 +199,10 @@ public static class InputFile
         private string Decode()
         {
             _number++;
-            var bytes = _line.AsSpan(0, _length);
-            if (_number == 1 && bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
             string text;
-            try { text = StrictUtf8.GetString(bytes); }
-            catch (DecoderFallbackException) { throw new InputFileException($"is not UTF-8 text at line {_number}; save the file as UTF-8"); }
+            // A script's place is its line, not the byte within it.
+            try { text = DecodeUtf8(_line.AsSpan(0, _length), dropPreamble: _number == 1); }
+            catch (InputFileException) { throw new InputFileException($"is not UTF-8 text at line {_number}; save the file as UTF-8"); }
             return text.Length <= lineLimit ? text : throw LineTooLong(_number);
         }
 
