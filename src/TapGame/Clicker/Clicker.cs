@@ -32,7 +32,9 @@ public partial class Clicker : Controller
 
     public void Click()
     {
+        var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, userData.clickGem);
+        Services.Statistics.Tap(userData.SlotGame, (long)userData.Money - before, Scene.Tasks.Now);
         click++;
         if (clicktxt >= 8) clicktxt = 0;
         clicktxt++;
