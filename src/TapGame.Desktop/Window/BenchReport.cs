@@ -76,7 +76,7 @@ public sealed class BenchReport : IDisposable
 
     private void WatchCounter(Scene scene, ulong nowNs)
     {
-        var counter = scene.Find<Clicker>()?.MoneyInGame?.Text;
+        var counter = (scene.FindRole(NodeRole.Money) as Label)?.Text;
         var changed = !string.Equals(counter, _shownCounter, StringComparison.Ordinal);
         _shownCounter = counter;
         if (_releasedAtNs == 0) return;

@@ -76,7 +76,13 @@ public sealed class ScreenSet
         var controllers = new List<ControllerBinding>();
         i = 0;
         foreach (var item in reader.Array(root, "$", "controllers", required: true))
-            controllers.Add(ControllerBinding.Read(reader, item, $"$.controllers[{i++}]"));
+        {
+            var binding = ControllerBinding.Read(reader, item, $"$.controllers[{i++}]");
+            // Every reference to a class names one object: a second one would run its hooks beside it, unwired to the rest.
+            if (controllers.Find(c => c.ClassName == binding.ClassName) is { } first)
+                throw reader.Fail($"{binding.At}.class", $"\"{binding.ClassName}\" is listed twice (first at {first.At}); a scene has one of each controller");
+            controllers.Add(binding);
+        }
 
         var set = new ScreenSet(layoutFile, nodes, audio, controllers, themes);
         // A trial build of every scene resolves every name and reference before anything runs.

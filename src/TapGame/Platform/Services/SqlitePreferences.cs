@@ -413,6 +413,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         using (var reader = schema.ExecuteReader())
             while (reader.Read())
                 objects.Add((reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
+        // A damaged page can read as a table with rows missing, or none at all: the file is checked whole before what
+        // it holds is believed. At the size of a saved game the full check costs well under a millisecond.
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check(1)";
+            if (check.ExecuteScalar() is not "ok" and var problem) throw new SqliteException($"it fails SQLite's integrity check ({problem})", 11);
+        }
         if (objects.Count == 0) return [];
         if (!objects.Any(o => o is { Type: "table", Name: "prefs" })) throw new SqliteException("it is a database of another program", 26);
         if (objects is not [{ Type: "table", Name: "prefs", Sql: TableDefinition }])
