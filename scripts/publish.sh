@@ -44,7 +44,18 @@ check_files() { # WHAT FOLDER FILES...
   local what=$1 folder=$2 file
   shift 2
   for file in "$@"; do [ -e "$folder/$file" ] || fail "$what lacks $file"; done
-  if compgen -G "$folder/*.pdb" >/dev/null; then fail "$what carries debug symbols: $(cd "$folder" && ls ./*.pdb | paste -sd ' ')"; fi
+}
+
+# What only a developer uses, beside the program: debug symbols, the doc comments' XML, and the runtime's dump writer,
+# debugger libraries and standalone garbage collectors (src/TapGame.Desktop/TapGame.Desktop.csproj leaves them out).
+developer_files=('*.pdb' '*.xml' createdump createdump.exe 'mscordaccore_*.dll' mscordbi.dll libmscordbi.dylib
+  'Microsoft.DiaSymReader.Native.*.dll' 'clrgc*.dll' 'libclrgc*.dylib' msquic.dll libmsquic.dylib)
+check_for_developers() { # WHAT PROGRAM_FOLDER
+  local found=() pattern file
+  for pattern in "${developer_files[@]}"; do
+    for file in "$2"/$pattern; do [ -e "$file" ] && found+=("${file##*/}"); done
+  done
+  [ ${#found[@]} -eq 0 ] || fail "$1 carries files for developers, not players: ${found[*]}"
 }
 shipped=(settings.json screens/layout.json assets/fonts)
 
@@ -61,6 +72,7 @@ linux() {
   local folder=$out/linux-x64/tapgame
   publish linux-x64 "$folder" -p:PublishAot=true
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}"
+  check_for_developers "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
 }
 
@@ -70,6 +82,7 @@ windows() {
   local folder=$out/win-x64/TapGame
   publish win-x64 "$folder"
   check_files "the Windows build" "$folder" tapgame.exe libSkiaSharp.dll SDL3.dll e_sqlite3.dll "${shipped[@]}"
+  check_for_developers "the Windows build" "$folder"
   python3 packaging/windows/check-exe.py "$folder/tapgame.exe" "$(version)"
   zip_folder "$out/win-x64" TapGame "$out/tapgame-win-x64.zip"
 }
@@ -94,6 +107,7 @@ mac() {
   rm -rf "$staging"
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
     MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}"
+  check_for_developers "the macOS bundle" "$app/Contents/MacOS"
   python3 packaging/macos/check-bundle.py "$app"
   zip_folder "$out/osx-arm64" TapGame.app "$out/tapgame-osx-arm64.zip"
 }
