@@ -15,7 +15,7 @@ internal sealed class NodeTemplate
     [
         "name", "kind", "rect", "active", "fill", "radius", "blocks", "art", "children",
         "text", "size", "textColour", "bold", "align", "color", "on", "sound", "min", "max", "value", "bar", "placeholder",
-        "over",
+        "over", "role",
     ];
 
     public required string At { get; init; }
@@ -42,6 +42,7 @@ internal sealed class NodeTemplate
     public (int Code, string At)? Sound { get; init; }
     public List<NodeTemplate> Children { get; init; } = new();
     public List<(string Name, string At)> Over { get; init; } = new();
+    public NodeRole Role { get; init; }
 
     /// <summary>
     /// Every node is built four times at load and drawn every frame; the shipped layout has about 200, six deep.
@@ -88,6 +89,10 @@ internal sealed class NodeTemplate
             var other => throw r.Fail($"{at}.align", $"\"{other}\" is not an alignment (centre, left or right)"),
         };
 
+        var role = NodeRole.None;
+        if (r.OptionalString(e, at, "role") is { } roleName && !NodeRoles.TryParse(roleName, out role))
+            throw r.Fail($"{at}.role", $"\"{roleName}\" is no role (known: {NodeRoles.Known})");
+
         var over = new List<(string, string)>();
         var i = 0;
         foreach (var panel in r.Array(e, at, "over", required: false))
@@ -113,7 +118,7 @@ internal sealed class NodeTemplate
             Min = r.OptionalFloat(e, at, "min", -1e6f, 1e6f) ?? 0, Max = r.OptionalFloat(e, at, "max", -1e6f, 1e6f) ?? 1,
             Value = r.OptionalFloat(e, at, "value", -1e6f, 1e6f) ?? 0,
             Placeholder = r.OptionalString(e, at, "placeholder"),
-            On = ReadBinding(r, e, at), Sound = ReadSound(r, e, at), Children = children, Over = over,
+            On = ReadBinding(r, e, at), Sound = ReadSound(r, e, at), Children = children, Over = over, Role = role,
         };
     }
 
@@ -175,6 +180,7 @@ internal sealed class NodeTemplate
         node.Art = Art is null ? null : Themed(Art);
         // A panel with a visible background is something the player sees as solid, so presses stop there.
         node.BlocksPresses = Blocks ?? (Kind == "panel" && node.Fill.A > 0);
+        node.Role = Role;
         node.SetActive(Active);
         scene.TryRegister(node);
         parent?.Add(node);

@@ -49,6 +49,13 @@ public sealed class Scene
 
     public Node? FindNode(string name) => _nodes.GetValueOrDefault(name);
 
+    /// <summary>The first node the screen data gives this role, in the layout's order.</summary>
+    public Node? FindRole(NodeRole role)
+    {
+        foreach (var node in _nodes.Values) if (node.Role == role) return node;
+        return null;
+    }
+
     internal void AddRoot(Node node) => _roots.Add(node);
 
     internal bool TryRegister(Node node)
