@@ -22,6 +22,10 @@ public sealed unsafe class WindowHost : IDisposable
     private const double FallbackRefreshRate = 60;
     private const int IconSize = 64;
     private const double UnseenFrameMs = 100;
+    // A window without the focus, left running beside other work, draws this often; a press or a key wakes it at
+    // once, and it keeps the full rate for a moment after, while the tap's effects play.
+    private const double UnfocusedFrameMs = 125;
+    private const double AwakeAfterInputSeconds = 1.5;
 
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
@@ -57,6 +61,8 @@ public sealed unsafe class WindowHost : IDisposable
     private DesktopRect _windowed;
     private bool _fullscreen;
     private bool _unseen;
+    private bool _focused = true;
+    private long _lastInput;
     // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
     // seconds is taken to be none.
     private const int FullscreenPatience = 3;
@@ -293,8 +299,7 @@ public sealed unsafe class WindowHost : IDisposable
             // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
             if (_unseen)
             {
-                var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-                if (waited < UnseenFrameMs) SDL_WaitEventTimeout(null, (int)(UnseenFrameMs - waited));
+                WaitForEvents(frameStart, UnseenFrameMs);
                 continue;
             }
             Present();
@@ -316,12 +321,24 @@ public sealed unsafe class WindowHost : IDisposable
             }
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
-            Pace(frameStart);
+            if (Drowsy()) WaitForEvents(frameStart, UnfocusedFrameMs);
+            else Pace(frameStart);
         }
         _runtime.Quit();
         KeepPlacement();
         _bench?.Finish();
     }
+
+    /// <summary>Waits out the rest of a slow frame, or until an event comes: a press is handled on the next frame.</summary>
+    private static void WaitForEvents(long frameStart, double frameMs)
+    {
+        var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (waited < frameMs) SDL_WaitEventTimeout(null, (int)(frameMs - waited));
+    }
+
+    /// <summary>True while the window has no focus and nobody has pressed anything in it for a moment.</summary>
+    private bool Drowsy() =>
+        !_focused && !_benchOptions.NoVsync && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds;
 
     private void WatchVisibility()
     {
@@ -377,6 +394,9 @@ public sealed unsafe class WindowHost : IDisposable
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
+            // Keys, the mouse, gamepads and fingers: what wakes a window without the focus to its full rate.
+            if (e.type is >= (uint)SDL_EventType.SDL_EVENT_KEY_DOWN and < (uint)SDL_EventType.SDL_EVENT_CLIPBOARD_UPDATE)
+                _lastInput = Stopwatch.GetTimestamp();
             switch ((SDL_EventType)e.type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
@@ -424,6 +444,14 @@ public sealed unsafe class WindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    _frame.Exposed();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    _focused = e.type == (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
+                    _bench?.Focus(_focused, _runtime.Clock.Time);
                     break;
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
@@ -576,12 +604,16 @@ public sealed unsafe class WindowHost : IDisposable
         _buttonMap?.WriteIfChanged(_runtime, _renderer.FocusedButton, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
-    /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>
+    /// <summary>
+    /// Sleeps out the rest of a display refresh when presenting did not wait for one. A plain sleep: waking a
+    /// fraction of a millisecond late costs nothing a player sees, and spinning out that fraction cost a sixth of an
+    /// idle window's CPU.
+    /// </summary>
     private void Pace(long frameStart)
     {
         var remaining = _framePeriodTicks - (Stopwatch.GetTimestamp() - frameStart);
         if (remaining <= 0) return;
-        SDL_DelayPrecise((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
+        SDL_DelayNS((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
     }
 
     private void UpdateFramePeriod()
