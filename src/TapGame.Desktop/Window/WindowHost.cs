@@ -46,6 +46,7 @@ public sealed unsafe class WindowHost : IDisposable
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
+    private bool _titledGame;
     private int _windowWidth;
     private int _windowHeight;
     private long _framePeriodTicks;
@@ -309,6 +310,7 @@ public sealed unsafe class WindowHost : IDisposable
             last = now;
             _runtime.RunFrame(elapsed);
             SyncTextInput();
+            UpdateTitle();
             WatchVisibility();
             // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
             // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
@@ -638,7 +640,19 @@ public sealed unsafe class WindowHost : IDisposable
         _framePeriodTicks = _benchOptions.NoVsync ? 0 : (long)(Stopwatch.Frequency / rate);
     }
 
-    private void SetTitle(Scene scene) => SDL_SetWindowTitle(_window, "TapGame — " + scene.Theme.Title);
+    private void SetTitle(Scene scene)
+    {
+        _titledGame = GameChosen(scene);
+        SDL_SetWindowTitle(_window, _titledGame ? "TapGame — " + scene.Theme.Title : "TapGame");
+    }
+
+    // Until a game is chosen the first scene stands for none of them, and the title names none.
+    private static bool GameChosen(Scene scene) => scene.Find<UserData>()?.ChoiseGame is > 0;
+
+    private void UpdateTitle()
+    {
+        if (GameChosen(_runtime.ActiveScene) != _titledGame) SetTitle(_runtime.ActiveScene);
+    }
 
     /// <summary>The window's icon: the tap button on a rounded tile, drawn with the game's own art.</summary>
     private void SetIcon()

@@ -116,6 +116,8 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen, string
         var temporary = path + ".new";
         try
         {
+            // Whatever stands at the temporary name goes first: writing into a FIFO left there would wait for ever.
+            File.Delete(temporary);
             File.WriteAllBytes(temporary, Encoding.UTF8.GetBytes(text));
             File.Move(temporary, path, overwrite: true);
         }
