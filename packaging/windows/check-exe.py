@@ -1,14 +1,20 @@
 #!/usr/bin/env python3
 """Checks the Windows executable the way Explorer reads it: `check-exe.py tapgame.exe VERSION`.
 
-It must be a 64-bit windowed program (no console window), carry the game's icon (an icon group and its pictures)
-and version information naming TapGame and VERSION.
+It must be a 64-bit windowed program (no console window), carry the game's icon (an icon group and its pictures),
+version information naming TapGame and VERSION, and a manifest that names the game at VERSION, runs it as the
+player, declares Windows 10 and 11 and draws at each monitor's own scale (per-monitor DPI awareness, version 2).
 """
 import struct
 import sys
+import xml.etree.ElementTree as ElementTree
 
 GUI = 2  # IMAGE_SUBSYSTEM_WINDOWS_GUI
-RT_ICON, RT_GROUP_ICON, RT_VERSION = 3, 14, 16
+RT_ICON, RT_GROUP_ICON, RT_VERSION, RT_MANIFEST = 3, 14, 16, 24
+WINDOWS_10 = "{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}"  # supportedOS of Windows 10 and 11
+ASM_V1, ASM_V3 = "{urn:schemas-microsoft-com:asm.v1}", "{urn:schemas-microsoft-com:asm.v3}"
+COMPATIBILITY = "{urn:schemas-microsoft-com:compatibility.v1}"
+DPI_AWARENESS = "{http://schemas.microsoft.com/SMI/2016/WindowsSettings}dpiAwareness"
 
 
 def fail(problem):
@@ -63,7 +69,35 @@ def main(path, version):
     for text in ("TapGame", version):
         if text.encode("utf-16-le") not in info:
             fail(f"the version information of {path} does not name {text}")
-    print(f"check-exe.py: {path}: windowed, 64-bit, an icon of {len(kinds[RT_ICON])} pictures, version {version}")
+    if not kinds.get(RT_MANIFEST):
+        fail(f"{path} carries no manifest")
+    check_manifest(path, kinds[RT_MANIFEST][0], version)
+    print(f"check-exe.py: {path}: windowed, 64-bit, an icon of {len(kinds[RT_ICON])} pictures, version {version}, "
+          "a manifest for Windows 10 and 11 with per-monitor DPI awareness")
+
+
+def check_manifest(path, text, version):
+    try:
+        manifest = ElementTree.fromstring(text)
+    except ElementTree.ParseError as e:
+        fail(f"the manifest of {path} is not XML: {e}")
+    identity = manifest.find(f"{ASM_V1}assemblyIdentity")
+    if identity is None or identity.get("name") != "TapGame":
+        fail(f"the manifest of {path} does not name TapGame: {None if identity is None else identity.get('name')}")
+    # A manifest's version has four numbers.
+    wanted = ".".join((version.split(".") + ["0"] * 4)[:4])
+    if identity.get("version") != wanted:
+        fail(f"the manifest of {path} gives version {identity.get('version')}, not {wanted}: "
+             "packaging/windows/tapgame.manifest lags the project's version")
+    systems = {e.get("Id", "").lower() for e in manifest.iter(f"{COMPATIBILITY}supportedOS")}
+    if WINDOWS_10 not in systems:
+        fail(f"the manifest of {path} does not declare Windows 10 and 11 (supportedOS {WINDOWS_10})")
+    awareness = [e.text.strip() for e in manifest.iter(DPI_AWARENESS) if e.text]
+    if not awareness or awareness[0].split(",")[0].strip() != "PerMonitorV2":
+        fail(f"the manifest of {path} does not ask for per-monitor DPI awareness (dpiAwareness PerMonitorV2): {awareness}")
+    levels = [e.get("level") for e in manifest.iter(f"{ASM_V3}requestedExecutionLevel")]
+    if levels != ["asInvoker"]:
+        fail(f"the manifest of {path} asks to run as {levels}, not as the player (asInvoker)")
 
 
 if __name__ == "__main__":

@@ -217,20 +217,41 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits for the window's report of becoming unseen (minimised, hidden) or seen again: frames drawn by then, and the game time.</summary>
-    public (long Drawn, double GameTime) WaitForVisibility(bool seen, int occurrence = 1)
+    public (long Drawn, double GameTime) WaitForVisibility(bool seen, int occurrence = 1) => WaitForDrawn(seen ? "seen" : "unseen", occurrence);
+
+    /// <summary>
+    /// Waits for the window's first report, at or after the game time <paramref name="since"/>, of losing or gaining
+    /// the focus: frames drawn by then, and the game time.
+    /// </summary>
+    public (long Drawn, double GameTime) WaitForFocusReport(bool focused, double since)
     {
-        var word = seen ? "seen" : "unseen";
-        var line = Until(() =>
-        {
-            if (!File.Exists(ReportFile)) return null;
-            using var file = new FileStream(ReportFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(file);
-            var lines = reader.ReadToEnd().Split('\n').Where(l => l.StartsWith(word + " drawn ", StringComparison.Ordinal)).ToList();
-            return lines.Count >= occurrence ? lines[occurrence - 1] : null;
-        }, $"the window to report it is {word}");
-        var parts = line.Split(' ');
+        for (var i = 1; ; i++)
+            if (WaitForDrawn(focused ? "focused" : "unfocused", i) is var report && report.GameTime >= since) return report;
+    }
+
+    private (long Drawn, double GameTime) WaitForDrawn(string word, int occurrence)
+    {
+        var parts = WaitForReport(word + " drawn ", occurrence).Split(' ');
         return (long.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[4], CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The frames from each release of the mouse that changed the counter to the first frame that showed it, once <paramref name="count"/> have come.</summary>
+    public IReadOnlyList<int> WaitForTapFrames(int count) =>
+        [.. Enumerable.Range(1, count).Select(i => int.Parse(WaitForReport("tap-to-present-ms ", i).Split(' ')[3], CultureInfo.InvariantCulture))];
+
+    private string WaitForReport(string start, int occurrence) => Until(() =>
+    {
+        if (!File.Exists(ReportFile)) return null;
+        using var file = new FileStream(ReportFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(file);
+        var lines = reader.ReadToEnd().Split('\n').Where(l => l.StartsWith(start, StringComparison.Ordinal)).ToList();
+        return lines.Count >= occurrence ? lines[occurrence - 1] : null;
+    }, $"the window to report \"{start.Trim()}\" {occurrence} time(s)");
+
+    /// <summary>Another program takes the keyboard focus from the window; <see cref="TakeFocus"/> gives it back.</summary>
+    public void LoseFocus() => _x!.Focus(0);
+
+    public void TakeFocus() => _x!.Focus(_window);
 
     /// <summary>
     /// Presses a key (xdotool's names: Tab, Return, Escape, Down, F11, alt+Return) in the game's window, as a player would, <paramref name="times"/>

@@ -53,6 +53,7 @@ public sealed class ScreenDataTests : IDisposable
         { "missing reference", "$.controllers[0].fields", "UserData.VersionText is not wired" },
         { "unknown operation", ".on.operation", "Clicker has no public operation \"Clik\"" },
         { "bad colour", "$.nodes[0].color", "is not a colour" },
+        { "unknown role", "$.nodes[0].role", "\"sparkles\" is no role (known: tap-text, sparkle," },
         { "missing theme colour", "$.nodes[0].color", "names the colour \"nope\"" },
         { "laid over nothing", "$.nodes[0].over[0]", "names \"NoSuchPanel\", which is no node of the layout" },
         { "laid over itself", "$.nodes[0].over[1]", "names \"Background\", which is Background itself or lies inside it" },
@@ -88,6 +89,7 @@ public sealed class ScreenDataTests : IDisposable
                     tap["on"]!["operation"] = "Clik";
                     break;
                 case "bad colour": first["color"] = "white"; break;
+                case "unknown role": first["role"] = "sparkles"; break;
                 case "missing theme colour": first["color"] = "@nope"; break;
                 case "laid over nothing": first["over"] = new JsonArray("NoSuchPanel"); break;
                 case "laid over itself": first["over"] = new JsonArray("MainGamePanel", "Background"); break;
@@ -116,6 +118,53 @@ public sealed class ScreenDataTests : IDisposable
         Assert.Contains(place, e.Place);
         Assert.Contains(problem, e.Problem);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    public static TheoryData<string, string, string, string> WhatTheClassesRelyOn => new()
+    {
+        // class, field, value (JSON), what the line says
+        { "UserData", "Reset", "true", "UserData.Reset is the game's own" },
+        { "UserData", "Money", "5000", "UserData.Money is the game's own" },
+        { "InternetAccess", "uris", "[\"file:///etc/passwd\"]", "InternetAccess.uris is the game's own" },
+        { "Clicker", "clicktxt", "-5", "Clicker.clicktxt must be from 0 to 8, not -5" },
+        { "Clicker", "clicktxt", "9", "Clicker.clicktxt must be from 0 to 8, not 9" },
+        { "Interface", "btnFlag", "[\"FlagRU\", \"FlagEN\", \"FlagDE\"]", "Interface.btnFlag must list 7 items, not 3" },
+        { "Shop", "BlockBttnIco", "[]", "Shop.BlockBttnIco must list 2 items, not 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhatTheClassesRelyOn))]
+    public void A_field_set_against_what_its_class_declares_is_refused(string controller, string field, string value, string problem)
+    {
+        EditLayout(root => Controller(root, controller)["fields"]![field] = JsonNode.Parse(value));
+        var e = LoadFails();
+        Assert.EndsWith($".fields.{field}", e.Place);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void Every_list_a_class_indexes_is_held_to_its_count()
+    {
+        var counted = typeof(Controller).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Controller)))
+            .SelectMany(t => t.GetFields().Where(f => f.GetCustomAttributes(typeof(CountAttribute), false).Length > 0).Select(f => (Class: t.Name, f.Name)))
+            .ToList();
+        Assert.NotEmpty(counted);
+        foreach (var (className, field) in counted)
+        {
+            File.Copy(Path.Combine(ScreenSet.DefaultDirectory, "layout.json"), Layout, overwrite: true);
+            EditLayout(root => Controller(root, className)["fields"]![field]!.AsArray().RemoveAt(0));
+            Assert.Contains($"{className}.{field} must list", LoadFails().Problem);
+        }
+    }
+
+    [Fact]
+    public void A_controller_listed_twice_is_refused()
+    {
+        EditLayout(root => root["controllers"]!.AsArray().Add(Controller(root, "Clicker").DeepClone()));
+        var e = LoadFails();
+        Assert.EndsWith(".class", e.Place);
+        Assert.Contains("\"Clicker\" is listed twice", e.Problem);
     }
 
     [Theory]

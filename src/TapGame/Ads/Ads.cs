@@ -8,7 +8,7 @@ public class Ads : Controller, IAdInitializationListener
 {
     public string androidGameID = "";
     public string iOSGameID = "";
-    public bool testMode;
+    [LayoutValue] public bool testMode;
     public string gameID = "";
 
     // The identifiers are settings of the build: values stored with the screen never reach the service.

@@ -6,9 +6,9 @@ namespace TapGame;
 /// <summary>The banner unit: placed, loaded after a short wait, and shown once per scene.</summary>
 public class BannerAds : Controller
 {
-    public BannerPosition bannerPosition = BannerPosition.TopLeft;
-    public string androidAdID = "Banner_Android";
-    public string iOSAdID = "Banner_iOS";
+    [LayoutValue] public BannerPosition bannerPosition = BannerPosition.TopLeft;
+    [LayoutValue] public string androidAdID = "Banner_Android";
+    [LayoutValue] public string iOSAdID = "Banner_iOS";
     public string adID = "";
     public Label TextBanner = null!;
 

@@ -6,8 +6,8 @@ namespace TapGame;
 /// <summary>The full-screen interstitial unit; it asks for the next one whenever a show ends.</summary>
 public class InterstitialAds : Controller, IAdLoadListener, IAdShowListener
 {
-    public string androidAdID = "Interstitial_Android";
-    public string iOSAdID = "Interstitial_iOS";
+    [LayoutValue] public string androidAdID = "Interstitial_Android";
+    [LayoutValue] public string iOSAdID = "Interstitial_iOS";
     public string adID = "";
 
     public override void Awake() => adID = Services.Platform.IsIOS ? iOSAdID : androidAdID;

@@ -6,8 +6,8 @@ namespace TapGame;
 /// <summary>The rewarded video unit: a video watched to its end grants the reward of the last button pressed.</summary>
 public class RewardedAds : Controller, IAdLoadListener, IAdShowListener
 {
-    public string androidAdID = "Rewarded_Android";
-    public string iOSAdID = "Rewarded_iOS";
+    [LayoutValue] public string androidAdID = "Rewarded_Android";
+    [LayoutValue] public string iOSAdID = "Rewarded_iOS";
     public string adID = "";
     public int NumberBttn;
     public Shop shop = null!;
@@ -60,6 +60,7 @@ public class RewardedAds : Controller, IAdLoadListener, IAdShowListener
         }
         TextRew.Text = "Реклама была завершена, награда";
         DebugLog.Write("Реклама вознаград. была завршена");
+        Services.Statistics.Count(Statistic.VideosWatched, shop.userData.SlotGame);
         switch (NumberBttn)
         {
             case 1: shop.CompetedAds1(0); break;

@@ -11,12 +11,13 @@ public partial class Clicker : Controller
     public UserData userData = null!;
     public int click;
     public ImageNode mainBlick = null!;
-    public Label[] animtext = null!;
-    public Node[] animtextobj = null!;
-    public int clicktxt;
-    public Node[] LUM = null!;
+    // One floating text per slot of clicktxt, one tier object per answer of TierOf.
+    [Count(8)] public Label[] animtext = null!;
+    [Count(8)] public Node[] animtextobj = null!;
+    [LayoutValue, Within(0, 8)] public int clicktxt;
+    [Count(6)] public Node[] LUM = null!;
     public Node bgblicks = null!;
-    public float RotateSpeed;
+    [LayoutValue] public float RotateSpeed;
     public Label MoneyInGame = null!;
     public string MoneyT = "";
 
@@ -32,14 +33,16 @@ public partial class Clicker : Controller
 
     public void Click()
     {
+        var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, userData.clickGem);
+        Services.Statistics.Tap(userData.SlotGame, (long)userData.Money - before, Scene.Tasks.Now);
         click++;
         if (clicktxt >= 8) clicktxt = 0;
         clicktxt++;
         TextConvert();
         UpdateLUM();
-        StartTask(AnimTextBg());
-        StartTask(ForceRotateBlick());
+        AnimTextBg();
+        ForceRotateBlick();
         if (click >= TapsPerSave)
         {
             click = 0;

@@ -5,7 +5,7 @@ namespace TapGame;
 /// <summary>The screen controller: the start-up, the first-run flow, panel commands, bonuses and the ad start-up.</summary>
 public partial class Interface : Controller
 {
-    public ImageNode[] btnFlag = null!;
+    [Count(7)] public ImageNode[] btnFlag = null!;
     public Slider sliderExport = null!;
     public string URL = "";
     public Label YourLangText = null!;

@@ -15,11 +15,9 @@ public class InternetAccess : Controller
     public const float WatchEverySeconds = 60f;
     public const float RebootSeconds = 1.3f;
 
-    public override void Awake()
-    {
-        // The probe list is a setting of the build unless the screen data names its own.
-        if (uris.Count == 0) uris = new List<string>(Services.Settings.ProbeAddresses);
-    }
+    // The probe list is a setting of the build, whose every address has passed the settings' check; screen data
+    // cannot set it.
+    public override void Awake() => uris = new List<string>(Services.Settings.ProbeAddresses);
 
     public void ChekingInternet()
     {

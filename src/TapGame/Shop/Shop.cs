@@ -22,7 +22,7 @@ public partial class Shop : Controller
     public Label GemsValueText = null!;
     public Label PassClickText = null!;
     public Node NoMoneyPanel = null!;
-    public List<Node> BlockBttnIco = null!;
+    [Count(2)] public List<Node> BlockBttnIco = null!;
     public string K = "";
     public string M = "";
     public string B = "";

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 using TapGame.Platform.Services;
@@ -19,7 +20,7 @@ public sealed class DamagedStoreTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    public enum Damage { RandomBytes, Truncated, Empty, Folder, OtherShape, OtherProgram, Locked, NewerFormat, NoPrimaryKey, AbortingTrigger }
+    public enum Damage { RandomBytes, Truncated, Empty, Folder, OtherShape, OtherProgram, Locked, NewerFormat, NoPrimaryKey, AbortingTrigger, ScrambledCells }
 
     [Theory]
     [InlineData(Damage.RandomBytes)]
@@ -32,6 +33,7 @@ public sealed class DamagedStoreTests : IDisposable
     [InlineData(Damage.NewerFormat)]
     [InlineData(Damage.NoPrimaryKey)]
     [InlineData(Damage.AbortingTrigger)]
+    [InlineData(Damage.ScrambledCells)]
     public void The_game_starts_plays_and_keeps_the_damaged_store_aside(Damage damage)
     {
         StoreAGame(taps: Clicker.TapsPerSave);
@@ -136,6 +138,17 @@ public sealed class DamagedStoreTests : IDisposable
             case Damage.AbortingTrigger:
                 Execute(DbPath, "CREATE TRIGGER no_saves BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'no saves'); END");
                 break;
+            case Damage.ScrambledCells:
+                // The table's page with its cells listed backwards: every row still reads, out of key order, and
+                // a lookup by key finds nothing.
+                var file = File.ReadAllBytes(DbPath);
+                var page = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(16)) * (TablePage - 1);
+                var cells = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(page + 3));
+                Assert.True(cells > 1, "the table page should hold several keys");
+                var pointers = file.AsSpan(page + 8, 2 * cells).ToArray();
+                for (var i = 0; i < cells; i++) pointers.AsSpan(2 * (cells - 1 - i), 2).CopyTo(file.AsSpan(page + 8 + 2 * i));
+                File.WriteAllBytes(DbPath, file);
+                break;
             case Damage.Locked:
                 var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
                 other.Open();
@@ -147,6 +160,49 @@ public sealed class DamagedStoreTests : IDisposable
                 return other;
         }
         return null;
+    }
+
+    // The first page is SQLite's own list of tables; the game's one table is the next.
+    private const int TablePage = 2;
+
+    [Fact]
+    public void A_store_sqlite_judges_damaged_is_never_read_as_it_stands()
+    {
+        StoreAGame(taps: Clicker.TapsPerSave);
+        SqliteConnection.ClearAllPools();
+        var whole = File.ReadAllBytes(DbPath);
+        var random = new Random(22);
+        var judgedDamaged = 0;
+        for (var round = 0; round < 200; round++)
+        {
+            var bytes = (byte[])whole.Clone();
+            for (var n = random.Next(1, 9); n > 0; n--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            foreach (var old in Directory.GetFileSystemEntries(_dir)) File.Delete(old);
+            File.WriteAllBytes(DbPath, bytes);
+            var damaged = !IntegrityOk(DbPath);
+            SqliteConnection.ClearAllPools();
+            using (new SqlitePreferences(DbPath, new NullDebugLog())) { }
+            var keptAside = Directory.GetFiles(_dir, SqlitePreferences.FileName + ".damaged-*").Length > 0;
+            if (damaged)
+            {
+                judgedDamaged++;
+                Assert.True(keptAside, $"round {round}: a store that fails SQLite's check should be kept aside");
+            }
+        }
+        Assert.True(judgedDamaged > 0, "some of the spoilt stores should fail SQLite's check");
+    }
+
+    private static bool IntegrityOk(string path)
+    {
+        try
+        {
+            using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA integrity_check";
+            return cmd.ExecuteScalar() is "ok";
+        }
+        catch (SqliteException) { return false; }
     }
 
     private static void Execute(string path, string sql)

@@ -44,6 +44,8 @@ internal sealed class ControllerBinding
             {
                 var field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
                 if (field is null) throw r.Fail($"{at}.fields.{p.Name}", $"{name} has no public field \"{p.Name}\"");
+                if (!IsReference(field.FieldType) && field.GetCustomAttribute<LayoutValueAttribute>() is null)
+                    throw r.Fail($"{at}.fields.{p.Name}", $"{name}.{p.Name} is the game's own (its state, a switch or a setting of the build), not a value screen data sets");
                 values.Add((field, p.Value.Clone(), $"{at}.fields.{p.Name}"));
             }
         }
@@ -65,9 +67,24 @@ internal sealed class ControllerBinding
             wired.Add(field.Name);
         }
         foreach (var field in Type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
             if (IsReference(field.FieldType) && !wired.Contains(field.Name))
                 throw r.Fail($"{At}.fields", $"{ClassName}.{field.Name} is not wired: give it a {Describe(field.FieldType)}");
+            if (Fault(field, field.GetValue(controller)) is { } fault)
+                throw r.Fail(wired.Contains(field.Name) ? $"{At}.fields.{field.Name}" : $"{At}.fields", $"{ClassName}.{field.Name} {fault}");
+        }
     }
+
+    /// <summary>What is wrong with a field's value by what its class declares of it: the items it indexes, the range it counts in.</summary>
+    private static string? Fault(FieldInfo field, object? value)
+    {
+        if (field.GetCustomAttribute<CountAttribute>() is { } count && value is ICollection items && items.Count != count.Count)
+            return $"must list {count.Count} items, not {items.Count}";
+        if (field.GetCustomAttribute<WithinAttribute>() is { } within && value is int n && (n < within.Min || n > within.Max))
+            return $"must be from {within.Min} to {within.Max}, not {n}";
+        return null;
+    }
+
 
     private static object? Convert(ScreenJson r, Type type, JsonElement v, string at, Scene scene, IReadOnlyDictionary<string, Controller> controllers)
     {
