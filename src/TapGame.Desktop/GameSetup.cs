@@ -13,6 +13,9 @@ public static class GameSetup
 {
     public const string LogFileName = "tapgame.log";
 
+    /// <summary>The game's own keys for long play, in a store of the same kind beside the saved game.</summary>
+    public const string ExtrasFileName = "extras.db";
+
     /// <summary>Logger category of the game's debug lines.</summary>
     public const string LogCategory = "TapGame";
 
@@ -90,11 +93,12 @@ public static class GameSetup
     }
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
-    public static GameServices WindowServices(GameSettings settings, IPreferences store, IDebugLog log,
+    public static GameServices WindowServices(GameSettings settings, IPreferences store, IPreferences extras, IDebugLog log,
         IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, int? seed) =>
         new()
         {
             Preferences = store,
+            Extras = extras,
             Log = log,
             Random = seed is { } s ? new SeededRandom(s) : new SeededRandom(),
             Browser = new SystemBrowser(log),
@@ -110,11 +114,12 @@ public static class GameSetup
         };
 
     /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
-    public static GameServices HeadlessServices(GameSettings settings, IPreferences store, IDebugLog log, IBrowser browser,
-        ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed) =>
+    public static GameServices HeadlessServices(GameSettings settings, IPreferences store, IPreferences extras, IDebugLog log,
+        IBrowser browser, ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed) =>
         new()
         {
             Preferences = store,
+            Extras = extras,
             Log = log,
             Random = new SeededRandom(seed),
             Browser = browser,

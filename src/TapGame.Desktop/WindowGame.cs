@@ -21,6 +21,7 @@ internal sealed class WindowGame : IDisposable
     private LateAudioBackend? _audio;
     private ILoggerFactory? _logging;
     private SqlitePreferences? _store;
+    private SqlitePreferences? _extras;
     private HttpWebRequests? _web;
 
     /// <summary>Why the game cannot start, when it cannot: the line to say, the exit code, and whether a player without a terminal is shown it too.</summary>
@@ -80,7 +81,7 @@ internal sealed class WindowGame : IDisposable
         {
             return Refused($"cannot write the bench report {options.Bench.ReportFile}: {e.Message}", ExitCodes.BadConfiguration);
         }
-        var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(), _report = report };
+        var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(Console.Error), _report = report };
         // Claimed before the log opens, so a second copy writes nothing into the first one's files.
         game._claim = DataDirectoryClaim.Take(game.DataDirectory, out var refusal);
         if (refusal != null)
@@ -106,6 +107,7 @@ internal sealed class WindowGame : IDisposable
         // The store's lines wait for the log, and come before the lines of what starts after it.
         var storeLog = new HeldLog();
         var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog));
+        var openingExtras = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, GameSetup.ExtrasFileName), storeLog));
         var mainThread = new MainThreadQueue();
         var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, Settings.RequestTimeoutSeconds));
         // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).
@@ -114,11 +116,12 @@ internal sealed class WindowGame : IDisposable
         if (logFile != null) _logging.AddProvider(logFile);
         Log = new DebugLog(_logging.CreateLogger(GameSetup.LogCategory));
         _store = opening.GetAwaiter().GetResult();
+        _extras = openingExtras.GetAwaiter().GetResult();
         storeLog.Release(Log);
         _web = connecting.GetAwaiter().GetResult();
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
-        var services = GameSetup.WindowServices(Settings, _store, Log, _audio, _web, mainThread, Ads, options.Seed);
+        var services = GameSetup.WindowServices(Settings, _store, _extras, Log, _audio, _web, mainThread, Ads, options.Seed);
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }
@@ -128,6 +131,7 @@ internal sealed class WindowGame : IDisposable
         Renderer?.Dispose();
         _web?.Dispose();
         _store?.Dispose();
+        _extras?.Dispose();
         _logging?.Dispose();
         _audio?.Dispose();
         _claim?.Dispose();

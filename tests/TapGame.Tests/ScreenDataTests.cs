@@ -53,6 +53,7 @@ public sealed class ScreenDataTests : IDisposable
         { "missing reference", "$.controllers[0].fields", "UserData.VersionText is not wired" },
         { "unknown operation", ".on.operation", "Clicker has no public operation \"Clik\"" },
         { "bad colour", "$.nodes[0].color", "is not a colour" },
+        { "unknown role", "$.nodes[0].role", "\"sparkles\" is no role (known: tap-text, sparkle," },
         { "missing theme colour", "$.nodes[0].color", "names the colour \"nope\"" },
         { "laid over nothing", "$.nodes[0].over[0]", "names \"NoSuchPanel\", which is no node of the layout" },
         { "laid over itself", "$.nodes[0].over[1]", "names \"Background\", which is Background itself or lies inside it" },
@@ -88,6 +89,7 @@ public sealed class ScreenDataTests : IDisposable
                     tap["on"]!["operation"] = "Clik";
                     break;
                 case "bad colour": first["color"] = "white"; break;
+                case "unknown role": first["role"] = "sparkles"; break;
                 case "missing theme colour": first["color"] = "@nope"; break;
                 case "laid over nothing": first["over"] = new JsonArray("NoSuchPanel"); break;
                 case "laid over itself": first["over"] = new JsonArray("MainGamePanel", "Background"); break;

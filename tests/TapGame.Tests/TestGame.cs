@@ -14,7 +14,8 @@ public sealed class TestGame
     {
     }
 
-    private TestGame(IPreferences? store, int seed, GameSettings? settings, IWebRequests web, IFrameService? webClock)
+    private TestGame(IPreferences? store, int seed, GameSettings? settings, IWebRequests web, IFrameService? webClock,
+        IPreferences? extras = null, IAudioBackend? audio = null)
     {
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
@@ -24,8 +25,9 @@ public sealed class TestGame
         Services = new GameServices
         {
             Preferences = Store, Log = Log, Random = new SeededRandom(seed), Browser = Browser,
-            Audio = new SilentAudioBackend(), Web = web, Settings = settings, Ads = Ads, AdScreen = Ads,
+            Audio = audio ?? new SilentAudioBackend(), Web = web, Settings = settings, Ads = Ads, AdScreen = Ads,
             FrameServices = webClock is null ? [Ads] : [webClock, Ads], SceneServices = [Ads],
+            Extras = extras ?? new MemoryPreferences(),
         };
         Runtime = new GameRuntime(Services, Screens.Value);
         Runtime.Start();
@@ -43,6 +45,10 @@ public sealed class TestGame
     /// <summary>A game whose web requests are answered on game time, as a script says.</summary>
     public static TestGame WithWeb<TWeb>(TWeb web, IPreferences? store = null, GameSettings? settings = null)
         where TWeb : IWebRequests, IFrameService => new(store, 1, settings, web, web);
+
+    /// <summary>A game with the store beside the record that long play keeps its own keys in.</summary>
+    public static TestGame WithExtras(IPreferences store, IPreferences extras, IAudioBackend? audio = null) =>
+        new(store, 1, null, new NoWebRequests(), null, extras, audio);
 
     public T Get<T>() where T : Controller => Scene.Find<T>()!;
     public Interface Ui => Get<Interface>();

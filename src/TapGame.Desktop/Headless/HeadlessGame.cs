@@ -20,6 +20,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly int _seed;
     private readonly string _storePath;
     private SqlitePreferences? _sqlite;
+    private SqlitePreferences? _extras;
     private ListedPreferences? _store;
     private GameRuntime? _runtime;
     private SceneRenderer? _renderer;
@@ -35,6 +36,9 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public ListedPreferences Store => _store ?? throw new InvalidOperationException("The game has not started.");
+
+    /// <summary>The game's own keys for long play, beside the store.</summary>
+    public SqlitePreferences Extras => _extras ?? throw new InvalidOperationException("The game has not started.");
     public DebugLog Log { get; }
     public TimedLog Lines { get; }
     public RecordingBrowser Browser { get; } = new();
@@ -62,7 +66,7 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
         _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
@@ -168,6 +172,7 @@ public sealed class HeadlessGame : IDisposable
     {
         _sqlite = new SqlitePreferences(_storePath, Log);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log);
     }
 
     /// <summary>One frame of 1/60 s of game time.</summary>
@@ -189,13 +194,25 @@ public sealed class HeadlessGame : IDisposable
         _runtime = null;
         _sqlite?.Dispose();
         _sqlite = null;
+        _extras?.Dispose();
+        _extras = null;
         Start();
+    }
+
+    private (int Width, int Height)? _shotSize;
+
+    /// <summary>Later screenshots are drawn at the size the window opens at by itself on a screen of this size.</summary>
+    public void ShootAsOpenedOn(int screenWidth, int screenHeight)
+    {
+        var window = WindowPlacement.FitFirst(_settings.WindowWidth, _settings.WindowHeight, new DesktopRect(0, 0, screenWidth, screenHeight));
+        _shotSize = (window.Width, window.Height);
     }
 
     public void SaveScreenshot(string path)
     {
         _renderer ??= new SceneRenderer(GameSetup.AssetsDirectory);
-        _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
+        if (_shotSize is var (width, height)) _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time, width, height);
+        else _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
     }
 
     /// <summary>Commits what is pending and closes the store.</summary>
@@ -204,6 +221,7 @@ public sealed class HeadlessGame : IDisposable
         _web?.Dispose();
         _renderer?.Dispose();
         _sqlite?.Dispose();
+        _extras?.Dispose();
     }
 
     /// <summary>What the store before the start says goes to the game's log, and to the line that failed.</summary>

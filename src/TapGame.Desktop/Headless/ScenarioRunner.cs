@@ -142,6 +142,9 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
                 return null;
             case ScenarioVerb.Screenshot:
                 return Screenshot(c.Text);
+            case ScenarioVerb.Screen:
+                game.ShootAsOpenedOn(c.Code!.Value / 10001, c.Code.Value % 10001);
+                return null;
             case ScenarioVerb.Store:
                 return game.WriteStoreAsAnotherProgram(c.Text, c.Code!.Value);
             case ScenarioVerb.Net:

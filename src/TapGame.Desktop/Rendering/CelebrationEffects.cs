@@ -91,37 +91,22 @@ internal sealed class CelebrationEffects : IDisposable
     /// <summary>Whether anything celebrates in this frame.</summary>
     public bool Any => _runningCount > 0;
 
-    /// <summary>A new scene: its rows and figures, found through the controllers that own them.</summary>
+    /// <summary>A new scene: its rows and figures, found by the roles the screen data gives them.</summary>
     public void Adopt(Scene scene, SKColor accent)
     {
         _accent = accent;
         _runningCount = _pieceCount = _pieceCountBefore = 0;
-        _resourceRow = _upgradeRow = _videoTapRow = _videoIncomeRow = null;
-        _gems = _tapWorth = _income = _shopMoney = _mainMoney = _bonusText = _ratingWait = null;
-        if (scene.Find<Shop>() is { } shop)
-        {
-            if (shop.BlockBttnIco is { Count: > 1 } locks)
-            {
-                _resourceRow = locks[0].Parent as Button;
-                _upgradeRow = locks[1].Parent as Button;
-            }
-            _gems = shop.GemsValueText;
-            _tapWorth = shop.infoMainText;
-            _income = shop.PassClickText;
-            _shopMoney = shop.MoneyInShop;
-        }
-        _mainMoney = scene.Find<Clicker>()?.MoneyInGame;
-        if (scene.Find<Interface>() is { } ui)
-        {
-            _bonusText = ui.VisualBonusMoney;
-            _ratingWait = ui.FakeLoadPanel;
-        }
-        foreach (var node in scene.Nodes.Values)
-        {
-            if (node is not Button { On: { Target: RewardedAds, Operation: nameof(RewardedAds.DetectButton) } on }) continue;
-            if (on.Code == 1) _videoTapRow = node;
-            else if (on.Code == 2) _videoIncomeRow = node;
-        }
+        _resourceRow = scene.FindRole(NodeRole.ResourceRow);
+        _upgradeRow = scene.FindRole(NodeRole.UpgradeRow);
+        _videoTapRow = scene.FindRole(NodeRole.VideoTapRow);
+        _videoIncomeRow = scene.FindRole(NodeRole.VideoIncomeRow);
+        _gems = scene.FindRole(NodeRole.Gems);
+        _tapWorth = scene.FindRole(NodeRole.TapWorth);
+        _income = scene.FindRole(NodeRole.Income);
+        _shopMoney = scene.FindRole(NodeRole.ShopMoney);
+        _mainMoney = scene.FindRole(NodeRole.Money);
+        _bonusText = scene.FindRole(NodeRole.BonusText);
+        _ratingWait = scene.FindRole(NodeRole.RatingWait);
     }
 
     /// <summary>Picks out the celebrations of the scene still running at this time.</summary>

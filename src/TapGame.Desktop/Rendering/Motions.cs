@@ -36,6 +36,9 @@ internal static class Motions
     public const double FadeSeconds = 0.2;
     public const double TapPunchSeconds = 0.12;
 
+    /// <summary>How long the game shows a tap text and the sparkle: their motions run over the same life.</summary>
+    public const double TapTextSeconds = 0.8, SparkleSeconds = 3;
+
     /// <summary>How far a tap text rises over its life, in layout pixels.</summary>
     public const float TapTextRise = 90;
 
@@ -57,14 +60,14 @@ internal static class Motions
             }
             case MotionKind.TapText:
             {
-                var p = Share(a, TapGame.Clicker.TapTextSeconds);
+                var p = Share(a, TapTextSeconds);
                 var punch = 1 - Share(a, TapPunchSeconds);
                 var alpha = p < 0.55f ? 1 : 1 - (p - 0.55f) / 0.45f;
                 return new Pose(alpha, 1 + 0.3f * punch * punch, TapTextRise * EaseOut(p), 0, 1);
             }
             case MotionKind.Sparkle:
             {
-                var p = Share(a, TapGame.Clicker.SparkleSeconds);
+                var p = Share(a, SparkleSeconds);
                 var swell = MathF.Sin(MathF.PI * p);
                 var flicker = 1 + 0.08f * MathF.Sin(a * 12);
                 return new Pose(Math.Min(1, swell * 1.6f), (0.2f + 0.8f * swell) * flicker, 0, a * 40, 1);

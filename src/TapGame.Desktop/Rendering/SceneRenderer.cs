@@ -43,7 +43,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly SKPaint _layer = new();
     private readonly Dictionary<Node, TextBlock> _texts = new();
     private readonly Appearances _appearances = new();
-    private readonly HashSet<Node> _tapTexts = new();
     private readonly Dictionary<Node, Node> _rowLocks = new();
     private readonly AdOverlay _adOverlay;
     private readonly FrameDamage _damage = new();
@@ -51,7 +50,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly Stack<int> _layerEnds = new();
     private List<Drawn> _drawn = new();
     private List<Drawn> _drawnBefore = new();
-    private Node? _sparkle;
     private Node? _glow;
     private double _lastTap = double.NegativeInfinity;
     private Scene? _scene;
@@ -332,7 +330,7 @@ public sealed class SceneRenderer : IDisposable
         if (ads != null)
         {
             c.SetMatrix(frame);
-            _adOverlay.Draw(c, ads, time, PressedAd);
+            _adOverlay.Draw(c, ads, time, PressedAd, _scene?.Language ?? 0);
         }
         c.RestoreToCount(saved);
     }
@@ -422,10 +420,11 @@ public sealed class SceneRenderer : IDisposable
         _art.Draw(canvas, art, isButton: false, w, h, tint, time);
 
     /// <summary>Draws the scene offscreen at the layout's size times <paramref name="scale"/> and writes a PNG.</summary>
-    public void SaveScreenshot(Scene scene, string path, double time, float scale = 1f)
+    public void SaveScreenshot(Scene scene, string path, double time, float scale = 1f) =>
+        SaveScreenshot(scene, path, time, (int)(Layout.Width * scale), (int)(Layout.Height * scale));
+
+    public void SaveScreenshot(Scene scene, string path, double time, int width, int height)
     {
-        var width = (int)(Layout.Width * scale);
-        var height = (int)(Layout.Height * scale);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         Draw(surface.Canvas, scene, width, height, time);
         using var image = surface.Snapshot();
@@ -454,27 +453,19 @@ public sealed class SceneRenderer : IDisposable
         _adOverlay.UseTheme(scene.Theme);
         _celebrations.Adopt(scene, _focusColour);
 
-        // The tap effects move in their own ways; the tap controller names the nodes that show them.
-        _tapTexts.Clear();
-        _sparkle = _glow = null;
+        // The tap effects move in their own ways, and a shop row is drawn by whether its lock icon shows: the screen
+        // data names the nodes by their roles.
+        _glow = scene.FindRole(NodeRole.Glow);
         _lastTap = double.NegativeInfinity;
-        if (scene.Find<Clicker>() is { } clicker)
-        {
-            foreach (var text in clicker.animtextobj ?? []) _tapTexts.Add(text);
-            _sparkle = clicker.bgblicks;
-            _glow = clicker.mainBlick;
-        }
-        // A row of the shop is the button that holds its lock icon.
         _rowLocks.Clear();
-        if (scene.Find<Shop>() is { BlockBttnIco: { } locks })
-            foreach (var icon in locks)
-                if (icon.Parent is Button row) _rowLocks[row] = icon;
+        foreach (var node in scene.Nodes.Values)
+            if (node is { Role: NodeRole.RowLock, Parent: Button row }) _rowLocks[row] = node;
     }
 
-    private MotionKind MotionOf(Node node)
+    private static MotionKind MotionOf(Node node)
     {
-        if (_tapTexts.Contains(node)) return MotionKind.TapText;
-        if (ReferenceEquals(node, _sparkle)) return MotionKind.Sparkle;
+        if (node.Role == NodeRole.TapText) return MotionKind.TapText;
+        if (node.Role == NodeRole.Sparkle) return MotionKind.Sparkle;
         if (node.BlocksPresses) return MotionKind.Open;
         var rect = node.LocalRect;
         return rect.Width >= Layout.Width && rect.Height >= Layout.Height ? MotionKind.Fade : MotionKind.Pop;

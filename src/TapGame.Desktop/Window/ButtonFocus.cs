@@ -95,7 +95,8 @@ public sealed class ButtonFocus
     /// and the rating prompt's "later". Escape and the gamepad's B press it.
     /// </summary>
     public static bool IsBackButton(Node node) =>
-        node is Button { On: { Target: Interface, Operation: nameof(Interface.ButtonFunctions), Code: 0 or 34 or 36 } };
+        node is Button { On: { Target: Interface, Operation: nameof(Interface.ButtonFunctions), Code: 0 or 34 or 36 } }
+            or Button { On: { Target: ClosablePanel, Operation: nameof(ClosablePanel.Close) } };
 
     /// <summary>The pressable button of a kind, the one drawn on top when several are.</summary>
     public Node? FindPressable(Scene scene, IAdScreen? ads, double time, Func<Node, bool> kind)

@@ -60,6 +60,7 @@ public class RewardedAds : Controller, IAdLoadListener, IAdShowListener
         }
         TextRew.Text = "Реклама была завершена, награда";
         DebugLog.Write("Реклама вознаград. была завршена");
+        Services.Statistics.Count(Statistic.VideosWatched, shop.userData.SlotGame);
         switch (NumberBttn)
         {
             case 1: shop.CompetedAds1(0); break;

@@ -33,14 +33,16 @@ public partial class Clicker : Controller
 
     public void Click()
     {
+        var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, userData.clickGem);
+        Services.Statistics.Tap(userData.SlotGame, (long)userData.Money - before, Scene.Tasks.Now);
         click++;
         if (clicktxt >= 8) clicktxt = 0;
         clicktxt++;
         TextConvert();
         UpdateLUM();
-        StartTask(AnimTextBg());
-        StartTask(ForceRotateBlick());
+        AnimTextBg();
+        ForceRotateBlick();
         if (click >= TapsPerSave)
         {
             click = 0;

@@ -85,6 +85,7 @@ public partial class Interface
                 break;
             case 3:
                 Services.Preferences.DeleteAll();
+                Services.WipeExtras();
                 break;
         }
     }

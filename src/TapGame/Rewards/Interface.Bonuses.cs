@@ -57,7 +57,10 @@ public partial class Interface
     {
         StartTask(VisualBonusTextFunc(Summ2));
         sound.MusicControll(7);
+        var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, RewardMoneyAds);
+        Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
+        Services.Statistics.Count(Statistic.VideoBonusesTaken, userData.SlotGame);
         shop.UpdateValue();
         userData.Save(5);
         DearMoneyPanel.SetActive(false);
@@ -68,7 +71,10 @@ public partial class Interface
     public void GivePresentMoney()
     {
         StartTask(VisualBonusTextFunc(Summ1));
+        var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, PresentMoneyAds);
+        Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
+        Services.Statistics.Count(Statistic.PresentsTaken, userData.SlotGame);
         PresentPanel.SetActive(false);
         BonusFreeBttn.SetActive(false);
         userData.Save(5);

@@ -36,7 +36,10 @@ public partial class Interface
         FakeLoadPanel.SetActive(false);
         DearStarsPanel.SetActive(false);
         userData.FiveStar = 1;
+        var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, RatingCredit);
+        Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
+        Services.Statistics.Count(Statistic.RatingCredit, userData.SlotGame);
         shop.UpdateValue();
         userData.Save(5);
         AcceptPanelStars.SetActive(true);

@@ -13,7 +13,9 @@ public partial class Interface
         while (true)
         {
             yield return PassiveWaitSeconds;
+            var before = userData.Money;
             userData.Money = Saturating.Add(userData.Money, userData.PassClick);
+            Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
             clicker.TextConvert();
             shop.UpdateValue();
             PassClickObj.SetActive(true);

@@ -22,6 +22,7 @@ public partial class Shop
         }
         userData.Money -= ResoursePrice;
         userData.Resourse = Saturating.Add(userData.Resourse, 1);
+        Services.Statistics.Count(Statistic.ResourcesBought, userData.SlotGame);
         userData.Level = Saturating.Add(userData.Level, 1);
         userData.Save(5);
         UpdateValue();

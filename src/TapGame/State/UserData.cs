@@ -115,6 +115,7 @@ public class UserData : Controller
     {
         if (!Reset) return;
         Store.DeleteAll();
+        Services.WipeExtras();
         DebugLog.Write("Удаление всех сохранение");
         Reset = false;
     }

@@ -82,6 +82,7 @@ public sealed class GameRuntime
     public void EndFrame()
     {
         Services.Preferences.Commit();
+        Services.Extras.Commit();
         if (_pendingLoad is { } index)
         {
             _pendingLoad = null;
@@ -95,6 +96,7 @@ public sealed class GameRuntime
         if (_scene != null)
             foreach (var c in _scene.Controllers) c.OnQuit();
         Services.Preferences.Commit();
+        Services.Extras.Commit();
     }
 
     private void LoadNow(int buildIndex)

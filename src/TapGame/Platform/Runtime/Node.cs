@@ -71,6 +71,9 @@ public class Node
     /// <summary>Free-form drawing hint for the renderer (for example a named piece of vector art).</summary>
     public string? Art { get; set; }
 
+    /// <summary>What the node is to the drawing and the tools around the game; the game itself never reads it.</summary>
+    public NodeRole Role { get; internal set; }
+
     public void SetActive(bool active) => ActiveSelf = active;
 
     internal void Add(Node child)

@@ -13,6 +13,25 @@ public sealed class GameServices
     public required IWebRequests Web { get; init; }
     public required IAdService Ads { get; init; }
     public required GameSettings Settings { get; init; }
+
+    /// <summary>
+    /// The game's own keys for long play (statistics, achievements, volume levels, comfort settings), kept apart from
+    /// <see cref="Preferences"/>, whose keys stay exactly the record's: committed at the same frame's end, cleared by
+    /// the same wipes.
+    /// </summary>
+    public IPreferences Extras { get; init; } = new MemoryPreferences();
+
+    private PlayStatistics? _statistics;
+
+    /// <summary>What the player has done, counted where it happens; kept in <see cref="Extras"/>.</summary>
+    public PlayStatistics Statistics => _statistics ??= new PlayStatistics(Extras);
+
+    /// <summary>The developer's wipe of the store takes the game's own keys with it.</summary>
+    public void WipeExtras()
+    {
+        Extras.DeleteAll();
+        Statistics.Forget();
+    }
     public IPlatformInfo Platform { get; init; } = new DesktopPlatform();
     public MainThreadQueue MainThread { get; init; } = new();
 

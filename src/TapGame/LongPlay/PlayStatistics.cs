@@ -1,0 +1,146 @@
+using TapGame.Platform.Services;
+
+namespace TapGame;
+
+/// <summary>
+/// What the player has done in each of the four games, counted where it happens and written to the store beside the
+/// record at once, so it is saved with the frame that made it. Counts made before a game is chosen belong to game 0,
+/// which shows only in the sums over all games. Money earned can pass the 32-bit range over weeks of play, so it is
+/// kept in two keys.
+/// </summary>
+public sealed class PlayStatistics
+{
+    public const int Games = 4;
+
+    /// <summary>Seconds of play kept in memory before they are written, so a quiet frame writes nothing.</summary>
+    public const double PlayedWriteEvery = 10;
+
+    private const int TapTimesKept = 128;
+
+    private static readonly Statistic[] All = Enum.GetValues<Statistic>();
+
+    // [game, statistic]: made once, so counting allocates nothing.
+    private static readonly string[,] Keys = MakeKeys("");
+    private static readonly string[,] HighKeys = MakeKeys(".hi");
+
+    private readonly IPreferences _store;
+    private readonly double[] _tapTimes = new double[TapTimesKept];
+    private int _tapCount, _tapNext, _tapGame = -1;
+    private double _unwrittenSeconds;
+    private int _unwrittenGame;
+
+    public PlayStatistics(IPreferences store) => _store = store;
+
+    private static string[,] MakeKeys(string suffix)
+    {
+        var keys = new string[Games + 1, All.Length];
+        for (var g = 0; g <= Games; g++)
+            foreach (var s in All)
+                keys[g, (int)s] = $"stats.{g}.{s}{suffix}";
+        return keys;
+    }
+
+    private static int Slot(int game) => game is >= 1 and <= Games ? game : 0;
+
+    /// <summary>One statistic of one game (1–4), or of the taps made before any game was chosen (0).</summary>
+    public long Get(Statistic statistic, int game)
+    {
+        var g = Slot(game);
+        var value = Stored(statistic, g);
+        return statistic == Statistic.SecondsPlayed && g == _unwrittenGame ? value + (long)_unwrittenSeconds : value;
+    }
+
+    private long Stored(Statistic statistic, int slot) =>
+        (long)_store.GetInt(HighKeys[slot, (int)statistic]) << 31 | (uint)_store.GetInt(Keys[slot, (int)statistic]);
+
+    /// <summary>Over all games: the best of the best taps in a second, whether the rating credit was taken, the sum of the rest.</summary>
+    public long Total(Statistic statistic)
+    {
+        long total = 0;
+        for (var g = 0; g <= Games; g++)
+        {
+            var value = Get(statistic, g);
+            total = statistic is Statistic.BestTapsPerSecond or Statistic.RatingCredit ? Math.Max(total, value) : total + value;
+        }
+        return total;
+    }
+
+    public void Count(Statistic statistic, int game) => Add(statistic, game, 1);
+
+    /// <summary>Money gained; a gain of nothing (a saturated balance) is not counted.</summary>
+    public void Earned(int game, long gained)
+    {
+        if (gained > 0) Add(Statistic.MoneyEarned, game, gained);
+    }
+
+    /// <summary>A tap at game time <paramref name="now"/>: counted, its money earned, and the best second kept.</summary>
+    public void Tap(int game, long gained, double now)
+    {
+        Count(Statistic.Taps, game);
+        Earned(game, gained);
+        if (_tapGame != game || (_tapCount > 0 && now < _tapTimes[(_tapNext + TapTimesKept - 1) % TapTimesKept]))
+        {
+            // Another game, or a clock begun again: the taps of before are no longer of this second.
+            _tapGame = game;
+            _tapCount = 0;
+        }
+        _tapTimes[_tapNext] = now;
+        _tapNext = (_tapNext + 1) % TapTimesKept;
+        if (_tapCount < TapTimesKept) _tapCount++;
+        var inSecond = 0;
+        for (var i = 1; i <= _tapCount; i++)
+        {
+            if (now - _tapTimes[(_tapNext - i + TapTimesKept) % TapTimesKept] >= 1) break;
+            inSecond++;
+        }
+        if (inSecond > Get(Statistic.BestTapsPerSecond, game)) Set(Statistic.BestTapsPerSecond, Slot(game), inSecond);
+    }
+
+    /// <summary>Play time; written whole seconds at a time, every <see cref="PlayedWriteEvery"/> seconds or at <see cref="WritePlayed"/>.</summary>
+    public void Played(int game, double seconds)
+    {
+        if (seconds <= 0) return;
+        if (Slot(game) != _unwrittenGame)
+        {
+            // The game left gets its time to the nearest second; what remains is not the next game's.
+            Add(Statistic.SecondsPlayed, _unwrittenGame, (long)Math.Round(_unwrittenSeconds));
+            _unwrittenSeconds = 0;
+            _unwrittenGame = Slot(game);
+        }
+        _unwrittenSeconds += seconds;
+        if (_unwrittenSeconds >= PlayedWriteEvery) WritePlayed();
+    }
+
+    /// <summary>Writes the whole seconds of play not yet written; the fraction waits for the next.</summary>
+    public void WritePlayed()
+    {
+        var whole = Math.Floor(_unwrittenSeconds);
+        if (whole < 1) return;
+        _unwrittenSeconds -= whole;
+        Add(Statistic.SecondsPlayed, _unwrittenGame, (long)whole);
+    }
+
+    /// <summary>The wipe cleared the store: what is held in memory goes with it.</summary>
+    public void Forget()
+    {
+        _unwrittenSeconds = 0;
+        _tapCount = 0;
+    }
+
+    private void Add(Statistic statistic, int game, long amount)
+    {
+        if (amount == 0) return;
+        var g = Slot(game);
+        var value = Stored(statistic, g);
+        Set(statistic, g, value > long.MaxValue - amount ? long.MaxValue : value + amount);
+    }
+
+    // The low 31 bits in one key and the rest in the other: both stay non-negative, and a small count needs one key.
+    private void Set(Statistic statistic, int slot, long value)
+    {
+        value = Math.Clamp(value, 0, (long)int.MaxValue << 31);
+        _store.SetInt(Keys[slot, (int)statistic], (int)(value & int.MaxValue));
+        var high = (int)(value >> 31);
+        if (high != 0 || _store.GetInt(HighKeys[slot, (int)statistic]) != 0) _store.SetInt(HighKeys[slot, (int)statistic], high);
+    }
+}

@@ -1,0 +1,162 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+public class StatisticsTests
+{
+    private const double Frame = 1.0 / 60;
+
+    private static long Stat(TestGame g, Statistic s, int game = 2) => g.Services.Statistics.Get(s, game);
+
+    [Fact]
+    public void Each_event_is_counted_where_it_happens_and_money_earned_is_never_the_balance()
+    {
+        var g = TestGame.Playing(game: 2);
+        var extras = (MemoryPreferences)g.Services.Extras;
+        g.Record.clickGem = 100;
+        for (var i = 0; i < 3; i++) g.Press("Click");
+        g.Record.Money = 1_000_000;
+        g.Get<Shop>().BuyResourse();
+        g.Get<Shop>().BuyResourse(); // refused: no money, nothing counted
+        var ads = g.Get<RewardedAds>();
+        ads.NumberBttn = 3;
+        g.Ui.RewardMoneyAds = 500;
+        ads.OnShowComplete(ads.adID, ShowCompletionState.Completed);
+        ads.OnShowComplete(ads.adID, ShowCompletionState.Skipped);
+        g.Ui.PresentMoneyAds = 40;
+        g.Ui.GivePresentMoney();
+
+        Assert.Equal(3, Stat(g, Statistic.Taps));
+        Assert.Equal(300 + 500 + 40, Stat(g, Statistic.MoneyEarned));
+        Assert.Equal(1, Stat(g, Statistic.ResourcesBought));
+        Assert.Equal(1, Stat(g, Statistic.VideosWatched));
+        Assert.Equal((1, 1), (Stat(g, Statistic.VideoBonusesTaken), Stat(g, Statistic.PresentsTaken)));
+        Assert.Equal(0, Stat(g, Statistic.Taps, game: 1));
+        // The record's own keys are what they would be without the statistics.
+        Assert.Equal(3, extras.GetInt("stats.2.Taps"));
+        Assert.Equal(0, g.Store.GetInt("stats.2.Taps"));
+    }
+
+    [Fact]
+    public void A_tap_on_a_full_balance_counts_the_tap_but_no_money()
+    {
+        var g = TestGame.Playing(game: 2);
+        g.Record.Money = int.MaxValue - 1;
+        g.Record.clickGem = 10;
+        g.Press("Click");
+        g.Press("Click");
+        Assert.Equal((2, 1), (Stat(g, Statistic.Taps), Stat(g, Statistic.MoneyEarned)));
+    }
+
+    [Fact]
+    public void The_best_second_is_the_most_taps_within_any_one_second()
+    {
+        var g = TestGame.Playing(game: 2);
+        // Seven taps a frame apart, a pause, then taps 0.2 s apart: five of those fit in one second.
+        for (var i = 0; i < 7; i++)
+        {
+            g.Press("Click");
+            g.Runtime.RunFrame(Frame);
+        }
+        g.Wait(2);
+        Assert.Equal(7, Stat(g, Statistic.BestTapsPerSecond));
+        for (var i = 0; i < 12; i++)
+        {
+            g.Press("Click");
+            g.Wait(0.2);
+        }
+        Assert.Equal(7, Stat(g, Statistic.BestTapsPerSecond));
+        for (var i = 0; i < 10; i++)
+        {
+            g.Press("Click");
+            g.Wait(0.1);
+        }
+        Assert.Equal(10, Stat(g, Statistic.BestTapsPerSecond));
+    }
+
+    [Fact]
+    public void Money_earned_past_the_32_bit_range_is_kept_whole()
+    {
+        var stats = new PlayStatistics(new MemoryPreferences());
+        for (var i = 0; i < 3; i++) stats.Earned(4, int.MaxValue);
+        stats.Earned(4, 5);
+        Assert.Equal(3L * int.MaxValue + 5, stats.Get(Statistic.MoneyEarned, 4));
+        Assert.Equal(3L * int.MaxValue + 5, stats.Total(Statistic.MoneyEarned));
+        Assert.Equal("6.44B", LargeNumbers.Abbreviated(stats.Total(Statistic.MoneyEarned)));
+    }
+
+    [Theory]
+    [InlineData(999, "999")]
+    [InlineData(1_999, "1.99K")]
+    [InlineData(12_345, "12.3K")]
+    [InlineData(123_456_789, "123M")]
+    [InlineData(2_147_483_647, "2.14B")]
+    public void Large_counts_are_cut_to_three_figures_like_the_shop_labels(long n, string shown) =>
+        Assert.Equal(shown, LargeNumbers.Abbreviated(n));
+
+    [Fact]
+    public void Play_time_is_written_every_ten_seconds_and_at_the_close_and_lasts_a_restart()
+    {
+        var dir = Directory.CreateTempSubdirectory("tapgame-stats-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "extras.db");
+            var log = new DebugLog(NullLogger.Instance);
+            using (var store = new SqlitePreferences(Path.Combine(dir.FullName, "preferences.db"), log))
+            using (var extras = new SqlitePreferences(path, log))
+            {
+                var g = TestGame.WithExtras(store, extras);
+                g.PlayFirstRun(game: 3);
+                g.Press("Click");
+                g.Wait(25);
+                Assert.True(extras.Flush());
+                Assert.Equal(20, StoredFile.Read(path)["stats.3.SecondsPlayed"]);
+                g.Runtime.Quit();
+                Assert.True(extras.Flush());
+                Assert.Equal(28, StoredFile.Read(path)["stats.3.SecondsPlayed"]);
+                // The record's file holds none of it.
+                Assert.DoesNotContain(StoredFile.Read(Path.Combine(dir.FullName, "preferences.db")).Keys,
+                    k => k.StartsWith("stats.", StringComparison.Ordinal));
+            }
+            using (var extras = new SqlitePreferences(path, log))
+            {
+                var again = new PlayStatistics(extras);
+                Assert.Equal((1, 28), (again.Get(Statistic.Taps, 3), again.Get(Statistic.SecondsPlayed, 3)));
+            }
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void Both_developer_wipes_clear_the_statistics(int devButton)
+    {
+        var g = TestGame.Playing(game: 2);
+        g.Press("Click");
+        if (devButton > 0) g.Ui.DevelButton(devButton);
+        else g.Record.Reset = true;
+        g.Runtime.RunFrame(Frame);
+        Assert.Equal(0, g.Services.Extras.Count);
+        Assert.Equal(0, g.Services.Statistics.Total(Statistic.Taps));
+    }
+
+    [Fact]
+    public void The_panel_shows_the_game_on_screen_then_all_four_in_the_players_language()
+    {
+        var g = TestGame.Playing(language: 4, game: 2);
+        g.Services.Statistics.Count(Statistic.Taps, 1);
+        g.Press("Click");
+        g.Press("ButtonFunctions", 2);
+        g.Press("Open");
+        var panel = g.Get<StatisticsPanel>();
+        Assert.True(panel.Panel.ActiveInHierarchy);
+        Assert.Equal(("Statistik", "StandOff", "Tipps", "1"), (panel.Title.Text, panel.Heading.Text, panel.Names[0].Text, panel.Values[0].Text));
+        g.Press("ToggleScope");
+        Assert.Equal(("Alle vier Spiele", "2", "noch nicht"), (panel.Heading.Text, panel.Values[0].Text, panel.Values[7].Text));
+        g.Press("Close");
+        Assert.False(panel.Panel.ActiveSelf);
+        Assert.True(g.Ui.SettingPanel.ActiveInHierarchy);
+    }
+}
