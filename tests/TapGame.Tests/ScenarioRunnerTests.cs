@@ -28,7 +28,7 @@ public class ScenarioRunnerTests
     [InlineData("\0wait 1", "a control character (U+0000) at column 1; a script is plain text")]
     [InlineData("wait 1\0", "a control character (U+0000) at column 7; a script is plain text")]
     [InlineData("expect UserData.Money \"1\u001b[2J\"", "a control character (U+001B) at column 25; a script is plain text")]
-    [InlineData("Wait 1", "unknown command \"Wait\" (commands: wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, store, net, ads, repeat)")]
+    [InlineData("Wait 1", "unknown command \"Wait\" (commands: wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, screen, store, net, ads, repeat)")]
     [InlineData("until Time within 5", "until needs a NAME and a VALUE, and may end with within S")]
     [InlineData("until Time 5 within soon", "\"soon\" is not a number of seconds from 0 to 1000000, such as 2.5")]
     [InlineData("press", "press needs an operation and, where its button has one, a whole-number CODE, such as press ButtonFunctions 4")]
@@ -113,7 +113,7 @@ public class ScenarioRunnerTests
 
     [Theory]
     [InlineData("\n# setup\n\nexpect UserData.Money 5", "line 4: UserData.Money is 0, expected 5")]
-    [InlineData("bogus", "line 1: unknown command \"bogus\" (commands: wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, store, net, ads, repeat)")]
+    [InlineData("bogus", "line 1: unknown command \"bogus\" (commands: wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, screen, store, net, ads, repeat)")]
     [InlineData("expect Interface.Nope 1", "line 1: Interface has no public field \"Nope\"")]
     [InlineData("expect Clicker.LUM[9] shown", "line 1: Clicker.LUM has 6 elements, so [9] is none of them")]
     [InlineData("expect Clicker.LUM shown", "line 1: Clicker.LUM is a list of 6: name one element, as Clicker.LUM[0]")]

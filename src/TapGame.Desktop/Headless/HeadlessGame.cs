@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Rendering;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -71,8 +72,16 @@ public sealed class HeadlessGame : IDisposable
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
         _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
+
+    /// <summary>
+    /// Presses, as a player, what a click in the window would press: while an ad is on screen only its own skip or
+    /// close button, otherwise the scene's button bound to the operation; null when done, else why not.
+    /// </summary>
+    public string? Press(string operation, int? code) =>
+        code is null && AdPresses.PressNamed(Ads, operation, Runtime.Clock.Time, out var refused) ? refused : Runtime.PressBound(operation, code);
 
     /// <summary>
     /// From now on, web requests to the probe named (its number in the settings from 1, or its address), or to all
@@ -195,10 +204,20 @@ public sealed class HeadlessGame : IDisposable
         Start();
     }
 
+    private (int Width, int Height)? _shotSize;
+
+    /// <summary>Later screenshots are drawn at the size the window opens at by itself on a screen of this size.</summary>
+    public void ShootAsOpenedOn(int screenWidth, int screenHeight)
+    {
+        var window = WindowPlacement.FitFirst(_settings.WindowWidth, _settings.WindowHeight, new DesktopRect(0, 0, screenWidth, screenHeight));
+        _shotSize = (window.Width, window.Height);
+    }
+
     public void SaveScreenshot(string path)
     {
         _renderer ??= new SceneRenderer(GameSetup.AssetsDirectory);
-        _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
+        if (_shotSize is var (width, height)) _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time, width, height);
+        else _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
     }
 
     /// <summary>Commits what is pending and closes the store.</summary>

@@ -109,7 +109,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
             case ScenarioVerb.Until:
                 return Until(c.Name!, c.Text, c.Seconds);
             case ScenarioVerb.Press:
-                return game.Runtime.PressBound(c.Operation, c.Code);
+                return game.Press(c.Operation, c.Code);
             case ScenarioVerb.Call:
                 return Call(scene!, c);
             case ScenarioVerb.Type:
@@ -142,6 +142,9 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
                 return null;
             case ScenarioVerb.Screenshot:
                 return Screenshot(c.Text);
+            case ScenarioVerb.Screen:
+                game.ShootAsOpenedOn(c.Code!.Value / 10001, c.Code.Value % 10001);
+                return null;
             case ScenarioVerb.Store:
                 return game.WriteStoreAsAnotherProgram(c.Text, c.Code!.Value);
             case ScenarioVerb.Net:

@@ -46,6 +46,7 @@ public sealed unsafe class WindowHost : IDisposable
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
+    private bool _titledGame;
     private int _windowWidth;
     private int _windowHeight;
     private long _framePeriodTicks;
@@ -56,6 +57,8 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _iconSet;
     private readonly string? _placementFile;
     private readonly WindowPlacement? _keptPlacement;
+    // The graphics stack on which the software renderer was taken for want of a GPU; null where SDL's choice stood.
+    private string? _softwareRendererOn;
     // The window's size and place while neither fullscreen nor minimised: what the next start restores.
     private DesktopRect _windowed;
     private bool _fullscreen;
@@ -261,19 +264,34 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>
     /// SDL's own choice of renderer, unless its device is the CPU standing in for a GPU (llvmpipe, WARP, a machine
     /// without a display driver): Skia has drawn the frame already and the renderer only copies it, which SDL's
-    /// software renderer does for a small share of what such a device costs. A renderer named in SDL_RENDER_DRIVER is
-    /// always kept.
+    /// software renderer does for a small share of what such a device costs. Learning that costs a GPU renderer made
+    /// and destroyed (about 75 ms with llvmpipe), so the answer is kept with the placement, for the graphics stack it
+    /// was learnt on; a start on that same stack takes the software renderer at once. A renderer named in
+    /// SDL_RENDER_DRIVER is always kept.
     /// </summary>
     private SDL_Renderer* CreateRenderer()
     {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
+        var stack = GraphicsSetup.Fingerprint();
+        if (stack != null && _keptPlacement?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
+        {
+            _softwareRendererOn = stack;
+            return known;
+        }
         var renderer = SDL_CreateRenderer(_window, (byte*)null);
-        if (renderer == null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return renderer;
-        if (!RendererDevice.DrawsOnCpu(renderer)) return renderer;
+        if (renderer == null || !RendererDevice.DrawsOnCpu(renderer)) return renderer;
         SDL_DestroyRenderer(renderer);
+        var software = SoftwareRenderer();
+        if (software == null) return SDL_CreateRenderer(_window, (byte*)null);
+        _softwareRendererOn = stack;
+        return software;
+    }
+
+    private SDL_Renderer* SoftwareRenderer()
+    {
         // The window's own framebuffer, not one emulated through the GPU's interface again.
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        var software = SDL_CreateRenderer(_window, "software");
-        return software != null ? software : SDL_CreateRenderer(_window, (byte*)null);
+        return SDL_CreateRenderer(_window, "software");
     }
 
     private void Loop()
@@ -292,6 +310,7 @@ public sealed unsafe class WindowHost : IDisposable
             last = now;
             _runtime.RunFrame(elapsed);
             SyncTextInput();
+            UpdateTitle();
             WatchVisibility();
             // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
             // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
@@ -371,7 +390,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         // A move or resize that came in the same batch of events as the close counts.
         RememberWindowed();
-        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen).Save(_placementFile);
+        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen, _softwareRendererOn).Save(_placementFile);
     }
 
     private void Close() => _closed = true;
@@ -621,7 +640,19 @@ public sealed unsafe class WindowHost : IDisposable
         _framePeriodTicks = _benchOptions.NoVsync ? 0 : (long)(Stopwatch.Frequency / rate);
     }
 
-    private void SetTitle(Scene scene) => SDL_SetWindowTitle(_window, "TapGame — " + scene.Theme.Title);
+    private void SetTitle(Scene scene)
+    {
+        _titledGame = GameChosen(scene);
+        SDL_SetWindowTitle(_window, _titledGame ? "TapGame — " + scene.Theme.Title : "TapGame");
+    }
+
+    // Until a game is chosen the first scene stands for none of them, and the title names none.
+    private static bool GameChosen(Scene scene) => scene.Find<UserData>()?.ChoiseGame is > 0;
+
+    private void UpdateTitle()
+    {
+        if (GameChosen(_runtime.ActiveScene) != _titledGame) SetTitle(_runtime.ActiveScene);
+    }
 
     /// <summary>The window's icon: the tap button on a rounded tile, drawn with the game's own art.</summary>
     private void SetIcon()

@@ -72,6 +72,21 @@ public sealed class Scene
 
     internal void AddAudio(string name, IAudioSource source) => _audio[name] = source;
 
+    /// <summary>The language of the labels that follow it; the interface's built-in texts are set by their own controller.</summary>
+    public int Language { get; private set; }
+
+    /// <summary>
+    /// Shows every label that follows the language in <paramref name="language"/>; before one is chosen (0), in the
+    /// system's language where it is one of the seven, else English.
+    /// </summary>
+    public void ShowLanguage(int language)
+    {
+        Language = language is >= 1 and <= 7 ? language : Services.Platform.SystemLanguage;
+        foreach (var node in AllNodes())
+            if (node is Label { Wording: { } wording } label)
+                label.Text = wording.For(language);
+    }
+
     /// <summary>Depth-first, in draw order.</summary>
     public IEnumerable<Node> AllNodes()
     {
@@ -94,6 +109,13 @@ public sealed class Scene
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    /// <summary>Null when a press at the node's centre lands on it; else the name of what takes the press there.</summary>
+    public string? CoverOf(Node node)
+    {
+        var top = HitTest(node.LayoutCentre);
+        return ReferenceEquals(top, node) ? null : top?.Name ?? "nothing that takes presses";
     }
 
     private static Node? HitTest(Node node, System.Numerics.Vector2 point)
