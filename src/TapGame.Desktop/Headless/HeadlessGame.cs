@@ -25,13 +25,18 @@ public sealed class HeadlessGame : IDisposable
     private GameRuntime? _runtime;
     private SceneRenderer? _renderer;
 
-    public HeadlessGame(GameSettings settings, ScreenSet screens, string dataDirectory, int seed, ILogger logger)
+    private readonly DataDirectoryClaim? _claim;
+
+    /// <summary>A game on the data directory; its stores confirm the run's claim on it, if any, before every write.</summary>
+    public HeadlessGame(GameSettings settings, ScreenSet screens, string dataDirectory, int seed, ILogger logger, DataDirectoryClaim? claim = null)
     {
         _settings = settings;
+        _claim = claim;
         _screens = screens;
         _seed = seed;
         Log = new DebugLog(logger);
         Lines = new TimedLog(Log, () => _runtime?.Clock.Time ?? 0);
+        if (claim != null) claim.Log = Log;
         _storePath = Path.Combine(dataDirectory, SqlitePreferences.FileName);
     }
 
@@ -170,9 +175,9 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        _sqlite = new SqlitePreferences(_storePath, Log);
+        _sqlite = new SqlitePreferences(_storePath, Log, _claim);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log);
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
     }
 
     /// <summary>One frame of 1/60 s of game time.</summary>
