@@ -109,7 +109,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
             case ScenarioVerb.Until:
                 return Until(c.Name!, c.Text, c.Seconds);
             case ScenarioVerb.Press:
-                return game.Runtime.PressBound(c.Operation, c.Code);
+                return game.Press(c.Operation, c.Code);
             case ScenarioVerb.Call:
                 return Call(scene!, c);
             case ScenarioVerb.Type:
