@@ -2,11 +2,13 @@
 # Every figure of bench/README.md in one go: tapgame against the floor program, whole process, in alternating runs
 # under Xvfb, then the in-process figures. Prints the table as markdown and writes it to bench/out/figures.md.
 #
-#   bench/run.sh [--runs N] [--quick] [--build aot|r2r] [--renderer software|default] [--skip-build] [--only LIST]
+#   bench/run.sh [--runs N] [--memory-runs N] [--quick] [--build aot|r2r] [--renderer software|default] [--skip-build]
+#                [--only LIST]
 #
 # --quick shortens the long figures (idle 10 s instead of 60, play 60 s instead of 10 min) for a first look; the
-# published table is made without it. --only takes a comma-separated list of: startup, steady, idle, tap, pixels,
-# memory, inprocess. Needs xvfb, xdotool and python3 (apt-get install -y xvfb xdotool python3).
+# published table is made without it. --only takes a comma-separated list of: startup, steady, idle, tapping,
+# unfocused, tap, pixels, memory, repeat, inprocess. --memory-runs (default --runs) bounds the ten-minute runs.
+# Needs xvfb, xdotool and python3 (apt-get install -y xvfb xdotool python3).
 set -euo pipefail
 
 RUNS=5
@@ -15,14 +17,17 @@ PLAY_SECONDS=600
 STEADY_FRAMES=3000
 WARM_UP_SECONDS=5   # covers the game's 3-second start screen, so steady figures are taken on the main panel
 TAPS=20
+TAPPING_DELAY_MS=50   # twenty taps a second for the tapping CPU figure
+MEMORY_RUNS=
 RENDERER=software
 BUILD=1
 COMPILE=aot
-ONLY=startup,steady,idle,tap,pixels,memory,inprocess
+ONLY=startup,steady,idle,tapping,unfocused,tap,pixels,memory,repeat,inprocess
 
 while [ $# -gt 0 ]; do
     case "$1" in
         --runs) RUNS=$2; shift ;;
+        --memory-runs) MEMORY_RUNS=$2; shift ;;
         --quick) IDLE_SECONDS=10; PLAY_SECONDS=60 ;;
         --renderer) RENDERER=$2; shift ;;
         --build) COMPILE=$2; shift ;;
@@ -33,6 +38,7 @@ while [ $# -gt 0 ]; do
     shift
 done
 wanted() { [[ ",$ONLY," == *",$1,"* ]]; }
+MEMORY_RUNS=${MEMORY_RUNS:-$RUNS}
 
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 OUT=$ROOT/bench/out
@@ -81,12 +87,20 @@ fi
 
 # ---- the display, the probe answerer and the stores --------------------------------------------------------
 
-DISPLAY_NUMBER=90
-while [ -e /tmp/.X11-unix/X$DISPLAY_NUMBER ] || [ -e /tmp/.X$DISPLAY_NUMBER-lock ]; do DISPLAY_NUMBER=$((DISPLAY_NUMBER + 1)); done
-Xvfb :$DISPLAY_NUMBER -screen 0 1280x1024x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
-STARTED+=($!)
-export DISPLAY=:$DISPLAY_NUMBER
-for _ in $(seq 50); do [ -e /tmp/.X11-unix/X$DISPLAY_NUMBER ] && break; sleep 0.1; done
+# -noreset: without it the server resets when its last client leaves, and the next program to start waits 10-15 ms
+# for that, which the floor pays in full and the game hides behind its parallel start.
+DISPLAYS=0
+start_display() {   # sets NEW_DISPLAY to a fresh Xvfb's ":N"
+    DISPLAYS=$((DISPLAYS + 1))
+    local file=$WORK/display-$DISPLAYS
+    : >"$file"
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$file" 2>>"$WORK/xvfb.log" &
+    STARTED+=($!)
+    for _ in $(seq 100); do [ -s "$file" ] && grep -q '^[0-9]' "$file" && break; sleep 0.05; done
+    NEW_DISPLAY=:$(head -1 "$file")
+}
+start_display
+export DISPLAY=$NEW_DISPLAY
 
 # With no GPU, SDL's default is OpenGL on llvmpipe, whose threads cost more than everything else together;
 # the software renderer is what such a machine is best served by. Both programs get the same.
@@ -126,7 +140,8 @@ read -r TAP_X TAP_Y < <($BENCH tap-point --operation Click --width 450 --height 
 # ---- one run of one program ---------------------------------------------------------------------------------
 
 RUN_ID=0
-# launch PROGRAM STORE ARGS... : starts floor or game, sets PID, REPORT and T0 (Unix ms just before the start).
+# launch PROGRAM STORE ARGS... : starts floor, pacedfloor (the floor with the game's old pacing: SDL_DelayPrecise
+# and a renderer clear) or game; sets PID, REPORT and T0 (Unix ms just before the start).
 launch() {
     local program=$1 store=$2; shift 2
     RUN_ID=$((RUN_ID + 1))
@@ -137,6 +152,8 @@ launch() {
     T0=$(date +%s%3N)
     if [ "$program" = floor ]; then
         "$FLOOR" --bench-report "$REPORT" "$@" >"$WORK/run-$RUN_ID.log" 2>&1 &
+    elif [ "$program" = pacedfloor ]; then
+        "$FLOOR" --precise-pacing --bench-report "$REPORT" "$@" >"$WORK/run-$RUN_ID.log" 2>&1 &
     else
         local report=(); [ $GAME_HOOKS = 1 ] && report=(--bench-report "$REPORT")
         "$GAME" --data-dir "$data" --settings "$SETTINGS" "${report[@]}" "$@" >"$WORK/run-$RUN_ID.log" 2>&1 &
@@ -185,16 +202,48 @@ measure_steady() {   # program : CPU ms per frame, vsync off, tapping ten times 
     append "$WORK/steady-$1" "$(field cpu-per-frame-ms)"
 }
 
-measure_idle() {   # program : CPU share (% of one core) over IDLE_SECONDS at the display rate, no input
+cpu_share() {   # PID FILE : appends the CPU share (% of one core) of PID over IDLE_SECONDS to FILE
+    local hz; hz=$(getconf CLK_TCK)
+    local a; a=$(cpu_ticks "$1")
+    sleep "$IDLE_SECONDS"
+    local b; b=$(cpu_ticks "$1")
+    awk -v a="$a" -v b="$b" -v hz="$hz" -v s="$IDLE_SECONDS" 'BEGIN { printf "%.2f\n", 100 * (b - a) / hz / s }' >>"$2"
+}
+
+measure_idle() {   # program : CPU share over IDLE_SECONDS at the display rate, no input
     launch "$1" stored
     window_of "$PID" >/dev/null
     sleep $WARM_UP_SECONDS
-    local hz; hz=$(getconf CLK_TCK)
-    local a; a=$(cpu_ticks "$PID")
-    sleep "$IDLE_SECONDS"
-    local b; b=$(cpu_ticks "$PID")
+    cpu_share "$PID" "$WORK/idle-$1"
     finish
-    awk -v a="$a" -v b="$b" -v hz="$hz" -v s="$IDLE_SECONDS" 'BEGIN { printf "%.2f\n", 100 * (b - a) / hz / s }' >>"$WORK/idle-$1"
+}
+
+measure_tapping() {   # program : CPU share over IDLE_SECONDS at the display rate, tapping twenty times a second
+    launch "$1" stored
+    local w; w=$(window_of "$PID")
+    sleep $WARM_UP_SECONDS
+    clicker "$w" $TAPPING_DELAY_MS
+    sleep 1
+    cpu_share "$PID" "$WORK/tapping-$1"
+    kill "$CLICKER" 2>/dev/null || true; wait "$CLICKER" 2>/dev/null || true
+    finish
+}
+
+# The game with another window holding the focus (as a game left running beside other work): a small floor window
+# in the screen's corner takes it, and the game's CPU share is read.
+measure_unfocused() {   # program : CPU share over IDLE_SECONDS without the focus, no input
+    launch "$1" stored
+    local game=$PID w; w=$(window_of "$PID")
+    sleep $WARM_UP_SECONDS
+    "$FLOOR" --width 16 --height 16 >/dev/null 2>&1 &
+    local thief=$!
+    local t; t=$(window_of "$thief")
+    xdotool windowmove "$t" 0 0 windowfocus --sync "$t" >/dev/null 2>&1 || true
+    sleep 1
+    cpu_share "$game" "$WORK/unfocused-$1"
+    kill "$thief" 2>/dev/null || true; wait "$thief" 2>/dev/null || true
+    PID=$game
+    finish
 }
 
 measure_tap() {   # program : ms from the release event to the present that shows it; worst frame count
@@ -219,26 +268,49 @@ measure_pixels() {   # program : ms from the XTest release to the X server's cop
     awk '$1 == "tap-pixels-ms" {print $4}' "$WORK/pixels-$RUN_ID.txt" >>"$WORK/pixelframes-$1"
 }
 
-measure_memory() {   # program : peak resident MB after PLAY_SECONDS of tapping five times a second
-    launch "$1" stored
-    local w; w=$(window_of "$PID")
-    clicker "$w" 200
-    local peak=0 end=$((SECONDS + PLAY_SECONDS)) now
-    while [ $SECONDS -lt $end ]; do
-        now=$(awk '/^VmHWM:/ {print $2}' "/proc/$PID/status" 2>/dev/null || echo 0)
-        [ "${now:-0}" -gt "$peak" ] && peak=$now
-        sleep 1
+peak_mb() { awk '/^VmHWM:/ { printf "%.1f\n", $2 / 1024 }' "/proc/$1/status" 2>/dev/null || true; }
+
+# The floor and the game side by side, each on a display of its own (so that their taps do not meet), tapped five
+# times a second; the peak resident set read after 60 s and after PLAY_SECONDS.
+measure_memory() {   # (both programs at once)
+    local pids=() clickers=() programs=(floor game) display=$DISPLAY
+    for p in "${programs[@]}"; do
+        start_display
+        export DISPLAY=$NEW_DISPLAY
+        launch "$p" stored
+        pids+=("$PID")
+        clicker "$(window_of "$PID")" 200
+        clickers+=("$CLICKER")
     done
-    kill "$CLICKER" 2>/dev/null || true; wait "$CLICKER" 2>/dev/null || true
-    finish
-    awk -v k="$peak" 'BEGIN { printf "%.1f\n", k / 1024 }' >>"$WORK/memory-$1"
+    export DISPLAY=$display
+    local start=$SECONDS
+    sleep 60
+    for i in 0 1; do append "$WORK/memory60-${programs[$i]}" "$(peak_mb "${pids[$i]}")"; done
+    if [ "$PLAY_SECONDS" -gt 60 ]; then
+        sleep $((PLAY_SECONDS - (SECONDS - start)))
+        for i in 0 1; do append "$WORK/memory-${programs[$i]}" "$(peak_mb "${pids[$i]}")"; done
+    fi
+    for i in 0 1; do
+        kill "${clickers[$i]}" 2>/dev/null || true; wait "${clickers[$i]}" 2>/dev/null || true
+        PID=${pids[$i]}; finish
+    done
+}
+
+# The game alone, headless: a stored game, N taps from one scenario line, then a second of frames; peak resident MB.
+measure_repeat() {   # rounds
+    printf 'net up\nwait 3\nwait 0.3\nrepeat %s call Click\nwait 1\n' "$1" >"$WORK/repeat-$1.txt"
+    local data=$WORK/repeat-data-$1
+    rm -rf "$data"; cp -r "$STORED" "$data"
+    /usr/bin/time -f '%M' -o "$WORK/repeat-time-$1" "$GAME" --headless --script "$WORK/repeat-$1.txt" --data-dir "$data" \
+        --settings "$SETTINGS" >"$WORK/repeat-$1.log" 2>&1 || true
+    awk 'END { printf "%.1f\n", $1 / 1024 }' "$WORK/repeat-time-$1" >>"$WORK/repeatmem-$1"
 }
 
 # Alternating, and the order turned every run, so neither program always runs on a warmer machine.
-each_run() {   # hooks|nohooks FUNCTION : RUNS times for the floor and the game, alternating
-    local needs=$1 f=$2
+each_run() {   # hooks|nohooks FUNCTION [PROGRAMS] : RUNS times for each program (default the floor and the game), alternating
+    local needs=$1 f=$2 programs=${3:-floor game}
     for i in $(seq "$RUNS"); do
-        local order="floor game"; [ $((i % 2)) = 0 ] && order="game floor"
+        local order=$programs; [ $((i % 2)) = 0 ] && order=$(echo "$programs" | tr ' ' '\n' | tac | tr '\n' ' ')
         for p in $order; do
             if [ "$p" = game ]; then
                 [ -x "$GAME" ] || continue
@@ -262,10 +334,19 @@ if wanted startup; then
 fi
 # Idle and memory are read from /proc; the others need the game's --bench-report.
 wanted steady && each_run hooks measure_steady
-wanted idle && each_run nohooks measure_idle
+wanted idle && each_run nohooks measure_idle "floor game pacedfloor"
+wanted tapping && each_run nohooks measure_tapping
+wanted unfocused && each_run nohooks measure_unfocused game
 wanted tap && each_run hooks measure_tap
 wanted pixels && each_run nohooks measure_pixels
-wanted memory && each_run nohooks measure_memory
+if wanted memory; then
+    for i in $(seq "$MEMORY_RUNS"); do echo "  memory run $i/$MEMORY_RUNS ($PLAY_SECONDS s)" >&2; measure_memory; done
+fi
+if wanted repeat && [ -x "$GAME" ]; then
+    for i in $(seq "$RUNS"); do
+        for n in 0 100000 1000000; do echo "  repeat $n run $i/$RUNS" >&2; measure_repeat $n; done
+    done
+fi
 
 # ---- the table --------------------------------------------------------------------------------------------
 
@@ -291,9 +372,9 @@ TABLE=$OUT/figures.md
     echo "| --- | --- | --- | --- | --- | --- |"
     if wanted startup; then
         r=$(ratio "$WORK/startup-game-fresh" "$WORK/startup-floor-fresh")
-        echo "| start-up to first frame, fresh store (ms) | ≤ 1.2 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-fresh") | $r | $(met "$r" 1.2) |"
+        echo "| start-up to first frame, fresh store (ms) | ≤ 1.1 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-fresh") | $r | $(met "$r" 1.1) |"
         r=$(ratio "$WORK/startup-game-stored" "$WORK/startup-floor-fresh")
-        echo "| start-up to first frame, stored game (ms) | ≤ 1.2 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-stored") | $r | $(met "$r" 1.2) |"
+        echo "| start-up to first frame, stored game (ms) | ≤ 1.1 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-stored") | $r | $(met "$r" 1.1) |"
         echo "| start-up to policy panel, fresh store (ms; 3 s start screen included) | — | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/panel-fresh") | $(ratio "$WORK/panel-fresh" "$WORK/startup-floor-fresh") | — |"
         echo "| start-up to main panel, stored game (ms; 3 s start screen included) | — | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/panel-stored") | $(ratio "$WORK/panel-stored" "$WORK/startup-floor-fresh") | — |"
     fi
@@ -303,7 +384,16 @@ TABLE=$OUT/figures.md
     fi
     if wanted idle; then
         r=$(ratio "$WORK/idle-game" "$WORK/idle-floor")
-        echo "| idle CPU share over $IDLE_SECONDS s at the display rate (% of a core) | ≤ 1.5 × floor | $(stats "$WORK/idle-floor") | $(stats "$WORK/idle-game") | $r | $(met "$r" 1.5) |"
+        echo "| idle CPU share over $IDLE_SECONDS s at the display rate (% of a core) | ≤ 1.0 × floor | $(stats "$WORK/idle-floor") | $(stats "$WORK/idle-game") | $r | $(met "$r" 1.0) |"
+        echo "| the same against the floor with the old pacing (\`SDL_DelayPrecise\`, a renderer clear) | — | $(stats "$WORK/idle-pacedfloor") | $(stats "$WORK/idle-game") | $(ratio "$WORK/idle-game" "$WORK/idle-pacedfloor") | — |"
+    fi
+    if wanted tapping; then
+        r=$(ratio "$WORK/tapping-game" "$WORK/tapping-floor")
+        echo "| CPU share over $IDLE_SECONDS s tapping 20 a second (% of a core) | ≤ 1.5 × floor | $(stats "$WORK/tapping-floor") | $(stats "$WORK/tapping-game") | $r | $(met "$r" 1.5) |"
+    fi
+    if wanted unfocused; then
+        m=$(median "$WORK/unfocused-game" || true)
+        echo "| CPU share over $IDLE_SECONDS s without the focus (% of a core) | ≤ 1 | — | $(stats "$WORK/unfocused-game") | — | $(met "${m:-}" 1) |"
     fi
     if wanted tap; then
         echo "| tap to pixels, median of $TAPS taps (ms) | next frame | $(stats "$WORK/tap-floor") | $(stats "$WORK/tap-game") | $(ratio "$WORK/tap-game" "$WORK/tap-floor") | — |"
@@ -315,8 +405,19 @@ TABLE=$OUT/figures.md
         echo "| tap to pixels at the X server, in 60 Hz frames, rounded up | — | $(stats "$WORK/pixelframes-floor") | $(stats "$WORK/pixelframes-game") | — | — |"
     fi
     if wanted memory; then
-        r=$(ratio "$WORK/memory-game" "$WORK/memory-floor")
-        echo "| peak resident memory after $PLAY_SECONDS s of play (MB) | ≤ 1.5 × floor | $(stats "$WORK/memory-floor") | $(stats "$WORK/memory-game") | $r | $(met "$r" 1.5) |"
+        r=$(ratio "$WORK/memory60-game" "$WORK/memory60-floor")
+        echo "| peak resident memory after 60 s of tapping (MB; $MEMORY_RUNS runs) | ≤ 2 × floor | $(stats "$WORK/memory60-floor") | $(stats "$WORK/memory60-game") | $r | $(met "$r" 2) |"
+        if [ "$PLAY_SECONDS" -gt 60 ]; then
+            r=$(ratio "$WORK/memory-game" "$WORK/memory60-game")
+            echo "| peak resident memory after $PLAY_SECONDS s of tapping (MB), ÷ the game's own 60-second figure | ≤ 1.05 | $(stats "$WORK/memory-floor") | $(stats "$WORK/memory-game") | $r | $(met "$r" 1.05) |"
+        fi
+    fi
+    if wanted repeat; then
+        for n in 0 100000 1000000; do
+            m=$(median "$WORK/repeatmem-$n" || true)
+            target=—; [ $n = 1000000 ] && target="≤ 40"
+            echo "| peak resident memory, headless: \`repeat $n call Click\` then \`wait 1\` (MB) | $target | — | $(stats "$WORK/repeatmem-$n") | — | $([ $n = 1000000 ] && met "${m:-}" 40 || echo —) |"
+        done
     fi
     if wanted inprocess; then
         echo "  in-process figures ..." >&2
@@ -333,5 +434,6 @@ TABLE=$OUT/figures.md
         v=$(grep -m1 '^headless-speed' "$WORK/headless.txt" | awk '{print substr($2, 2)}')
         echo "| headless speed, 24 h seeded random play (× real time) | ≥ 10,000 | — | $v | — | $(awk -v v="$v" 'BEGIN { print (v >= 10000 ? "yes" : "**no**") }') |"
         v=$(a repeat-call-click-s "$WORK/repeat.txt" 2); echo "| a million taps from one scenario line, \`repeat 1000000 call Click\` (s) | ≤ 10 | — | $v | — | $(met "$v" 10) |"
+        v=$(a repeat-frame-ms "$WORK/repeat.txt" 2); echo "| a frame in the second after those taps, \`wait 1\` (ms, mean of 60) | ≤ 16.7 | — | $v | — | $(met "$v" 16.7) |"
     fi
 } | tee "$TABLE"

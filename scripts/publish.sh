@@ -2,6 +2,7 @@
 # Makes the builds to hand to players, in out/:
 #   tapgame-linux-x64.tar.gz   one native program (Native AOT) with its libraries and files, in tapgame/
 #   tapgame-win-x64.zip        the self-contained, trimmed Windows build, in TapGame/ (run TapGame\tapgame.exe)
+#   tapgame-win-x64-setup.exe  the same build as an installer for one player (NSIS; no administrator needed)
 #   tapgame-osx-arm64.zip      TapGame.app, the macOS bundle for Apple silicon
 # `scripts/publish.sh [linux-x64|win-x64|osx-arm64 ...]` makes only those. Each build's folder stays in out/ beside
 # its archive, and the script ends with their sizes. Linking the Linux build needs clang; as root it is installed.
@@ -69,11 +70,15 @@ zip_folder() { # PARENT NAME ARCHIVE
 linux() {
   need clang clang
   need tar tar
-  local folder=$out/linux-x64/tapgame
+  local folder=$out/linux-x64/tapgame stamp=$out/linux-x64/.sources-as-of
+  # The stamp's time is taken before the build, so that scripts/test.sh makes it again after an edit made meanwhile.
+  rm -f "$stamp"
+  touch "$stamp.next"
   publish linux-x64 "$folder" -p:PublishAot=true
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}"
   check_for_developers "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
+  mv "$stamp.next" "$stamp"
 }
 
 windows() {
@@ -85,6 +90,18 @@ windows() {
   check_for_developers "the Windows build" "$folder"
   python3 packaging/windows/check-exe.py "$folder/tapgame.exe" "$(version)"
   zip_folder "$out/win-x64" TapGame "$out/tapgame-win-x64.zip"
+  installer "$folder"
+}
+
+# The installer (packaging/windows/installer.nsi), made from the same folder as the zip.
+installer() { # FOLDER
+  need makensis nsis
+  local lists=$out/win-x64/installer-lists
+  rm -rf "$lists" && mkdir -p "$lists"
+  python3 packaging/windows/installer-files.py "$1" "$lists" >/dev/null
+  makensis -V2 -WX -DVERSION="$(version)" -DFILES="$lists" -DOUTFILE="$out/tapgame-win-x64-setup.exe" \
+    packaging/windows/installer.nsi >"$out/installer.log" 2>&1 || { cat "$out/installer.log" >&2; fail "makensis could not make the installer"; }
+  rm -rf "$lists"
 }
 
 # The bundle: the program and its native libraries in Contents/MacOS, everything else the game reads in
@@ -121,12 +138,16 @@ for target in "${targets[@]}"; do
   esac
 done
 
-echo "scripts/publish.sh: the builds (folder, then archive):"
+echo "scripts/publish.sh: the builds (folder, then what is handed out):"
 for target in "${targets[@]}"; do
   case "$target" in
-    linux-x64) d=$out/linux-x64/tapgame a=$out/tapgame-linux-x64.tar.gz ;;
-    win-x64) d=$out/win-x64/TapGame a=$out/tapgame-win-x64.zip ;;
-    osx-arm64) d=$out/osx-arm64/TapGame.app a=$out/tapgame-osx-arm64.zip ;;
+    linux-x64) made=("$out/linux-x64/tapgame" "$out/tapgame-linux-x64.tar.gz") ;;
+    win-x64) made=("$out/win-x64/TapGame" "$out/tapgame-win-x64.zip" "$out/tapgame-win-x64-setup.exe") ;;
+    osx-arm64) made=("$out/osx-arm64/TapGame.app" "$out/tapgame-osx-arm64.zip") ;;
   esac
-  printf '  %-10s %6s  %s\n  %-10s %6s  %s\n' "$target" "$(du -sh "$d" | cut -f1)" "${d#"$PWD"/}" "" "$(du -sh "$a" | cut -f1)" "${a#"$PWD"/}"
+  name=$target
+  for file in "${made[@]}"; do
+    printf '  %-10s %6s  %s\n' "$name" "$(du -sh "$file" | cut -f1)" "${file#"$PWD"/}"
+    name=
+  done
 done

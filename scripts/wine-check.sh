@@ -13,14 +13,21 @@ fail() { echo "scripts/wine-check: $*" >&2; exit 1; }
 # Debian's wine runs Windows programs through wine64 (64-bit) and puts only `wine` on the path.
 needs=("wine wine wine64" "xvfb-run xvfb" "xauth xauth" "xdotool xdotool" "zip zip" "unzip unzip" "python3 python3")
 missing=()
-for entry in "${needs[@]}"; do command -v "${entry%% *}" >/dev/null 2>&1 || missing+=(${entry#* }); done
+lacking() {
+  local entry packages
+  missing=()
+  for entry in "${needs[@]}"; do
+    read -ra packages <<<"${entry#* }"
+    command -v "${entry%% *}" >/dev/null 2>&1 || missing+=("${packages[@]}")
+  done
+}
+lacking
 if [ ${#missing[@]} -gt 0 ] && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "scripts/wine-check: installing ${missing[*]}"
   DEBIAN_FRONTEND=noninteractive apt-get update -qq &&
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null ||
     echo "scripts/wine-check: apt-get could not install ${missing[*]}" >&2
-  missing=()
-  for entry in "${needs[@]}"; do command -v "${entry%% *}" >/dev/null 2>&1 || missing+=(${entry#* }); done
+  lacking
 fi
 [ ${#missing[@]} -eq 0 ] || fail "needs these packages: apt-get install -y ${missing[*]}"
 
@@ -55,11 +62,46 @@ tr -d '\r' <"$work/headless-out.txt" | grep -qE '^[0-9]+\.[0-9]{3} Интерн�
   { head -5 "$work/headless-out.txt" >&2; fail "the headless run's log lines are not readable Russian (no line 'Интернета нет')"; }
 echo "scripts/wine-check: headless first run from standard input: exit 0, Russian log lines intact"
 
+# The installer, as a player's silent install would run it: for this user only, with a Start-menu entry and one in
+# Apps & features. The window below plays the installed copy.
+user=${USER:-${LOGNAME:-root}}
+local_data="$WINEPREFIX/drive_c/users/$user/AppData/Local"
+installed="$local_data/Programs/TapGame"
+shortcut="$WINEPREFIX/drive_c/users/$user/AppData/Roaming/Microsoft/Windows/Start Menu/Programs/TapGame.lnk"
+uninstall_key='HKCU\Software\Microsoft\Windows\CurrentVersion\Uninstall\TapGame'
+install() {
+  wine out/tapgame-win-x64-setup.exe /S || fail "the silent install ended with $?"
+  [ -x "$installed/tapgame.exe" ] || fail "the installer put no tapgame.exe in $installed"
+  [ -f "$shortcut" ] || fail "the installer made no Start-menu entry ($shortcut)"
+  wine reg query "$uninstall_key" /v UninstallString 2>/dev/null | grep -q 'uninstall.exe' ||
+    fail "the installer made no Apps & features entry ($uninstall_key)"
+}
+# The uninstaller copies itself away and runs from there, so the first one returns at once: wait for its work.
+uninstall() { # [/REMOVEPROGRESS]
+  wine "$installed/uninstall.exe" /S "$@" || fail "the silent uninstall ended with $?"
+  local waited=0
+  while [ -e "$installed" ] || { [ $# -gt 0 ] && [ -e "$local_data/TapGame" ]; }; do
+    [ $waited -lt 60 ] || fail "60 s after the uninstall $* began, $installed or the progress is still there"
+    sleep 0.5
+    waited=$((waited + 1))
+  done
+  [ ! -e "$shortcut" ] || fail "the uninstall left the Start-menu entry"
+  if wine reg query "$uninstall_key" >/dev/null 2>&1; then fail "the uninstall left the Apps & features entry"; fi
+}
+install
+echo "scripts/wine-check: silent install: the program, a Start-menu entry and an Apps & features entry"
+
 # The window, on a virtual display of its own. Wine's desktop process, started without a display for the runs
 # above, must be gone first, or the window's Wine finds it and has no display to open a window on.
 wineserver -k 2>/dev/null || true
 wineserver -w 2>/dev/null || true
-xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" python3 scripts/wine-check.py "$exe" "$work" ||
+xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" python3 scripts/wine-check.py "$installed/tapgame.exe" "$work" ||
   { tail -20 "$work/window-output.txt" >&2 || true; exit 1; }
+
+uninstall
+[ -f "$local_data/TapGame/preferences.db" ] || fail "the uninstall took the saved game, which it keeps unless asked"
+install
+uninstall /REMOVEPROGRESS
+echo "scripts/wine-check: silent uninstall: everything installed is gone, the saved game stays; with /REMOVEPROGRESS it goes too"
 
 echo "scripts/wine-check: passed in $((SECONDS - started)) s"

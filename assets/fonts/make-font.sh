@@ -19,11 +19,11 @@ out="$here/wqy-microhei-subset.ttf"
 texts=$(mktemp)
 trap 'rm -f "$texts"' EXIT
 
-# Every character outside ASCII that the texts, the language chooser and the screen data contain.
+# Every character outside ASCII that the texts (built-in and our own), the language chooser and the screen data contain.
 "$python" - "$root" > "$texts" <<'PY'
 import glob, os, sys
 root = sys.argv[1]
-files = [os.path.join(root, "src/TapGame/Texts/TextSets.cs")]
+files = sorted(glob.glob(os.path.join(root, "src/TapGame/Texts/*.cs")))
 files += sorted(glob.glob(os.path.join(root, "src/TapGame/Flow/*.cs")))
 files += [os.path.join(root, "src/TapGame/screens/layout.json")]
 files += sorted(glob.glob(os.path.join(root, "src/TapGame/screens/themes/*.json")))

@@ -4,7 +4,10 @@ using TapGame.Desktop.Headless;
 
 namespace TapGame.Benchmarks;
 
-/// <summary>Wall time of one scenario line that repeats a tap: <c>repeat N call Click</c> on the main panel.</summary>
+/// <summary>
+/// Wall time of one scenario line that repeats a tap, <c>repeat N call Click</c> on the main panel, and of the frames
+/// of the second after it, while whatever those taps started plays out.
+/// </summary>
 public static class RepeatSpeed
 {
     public static int Run(int rounds)
@@ -12,7 +15,7 @@ public static class RepeatSpeed
         string[] lines =
         [
             "net up", "wait 3", "press AcceptPolicy", "press ChooseLangInStart 3", "press AcceptLang", "wait 0.3",
-            "press ChoiseGameFunc 1", "wait 3.1", "repeat 1000 call Click", $"repeat {rounds} call Click", "expect Clicker.click 0",
+            "press ChoiseGameFunc 1", "wait 3.1", "repeat 1000 call Click", $"repeat {rounds} call Click", "wait 1", "expect Clicker.click 0",
         ];
         var script = new TimedScript(lines);
         var errors = new StringWriter();
@@ -23,8 +26,10 @@ public static class RepeatSpeed
             return 1;
         }
         // From handing out the repeat line to asking for the next: the rounds alone, the warm-up line before excluded.
-        var seconds = script.SecondsOn(lines.Length - 2);
+        var seconds = script.SecondsOn(lines.Length - 3);
         Console.WriteLine($"repeat-call-click-s {seconds:F3} rounds {rounds} ({1e9 * seconds / rounds:F0} ns a round)");
+        var frames = HeadlessGame.FramesIn(1);
+        Console.WriteLine($"repeat-frame-ms {1e3 * script.SecondsOn(lines.Length - 2) / frames:F3} frames {frames}");
         return 0;
     }
 

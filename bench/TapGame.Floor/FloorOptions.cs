@@ -18,6 +18,12 @@ public sealed record FloorOptions
 
     public bool NoVsync { get; init; }
 
+    /// <summary>
+    /// The game's pacing as it was: spin out the end of each frame with <c>SDL_DelayPrecise</c> and clear the
+    /// renderer before the copy. Without it the floor does the least a window can: copy, present, sleep.
+    /// </summary>
+    public bool PrecisePacing { get; init; }
+
     /// <summary>Where the figures go; standard output when absent.</summary>
     public string? ReportFile { get; init; }
 
@@ -32,6 +38,7 @@ public sealed record FloorOptions
                 "--frames" => options with { Frames = long.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--bench-warmup" => options with { WarmUpSeconds = double.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--no-vsync" => options with { NoVsync = true },
+                "--precise-pacing" => options with { PrecisePacing = true },
                 "--bench-report" => options with { ReportFile = Value() },
                 "--width" => options with { Width = int.Parse(Value(), CultureInfo.InvariantCulture) },
                 "--height" => options with { Height = int.Parse(Value(), CultureInfo.InvariantCulture) },

@@ -8,9 +8,9 @@ using static SDL.SDL3;
 namespace TapGame.Floor;
 
 /// <summary>
-/// The game's window with nothing in it: the same SDL window, renderer, vsync and pacing, the same Skia surface over
-/// the same pixel memory, the same streaming texture and the same copy and present every frame. Only the drawing is
-/// a clear. A press turns the clear colour over, so the floor has a tap-to-pixels figure of its own.
+/// The least a window like the game's can cost: the same SDL window, renderer and vsync, the same Skia surface over
+/// the same pixel memory and the same streaming texture; every frame a clear, a copy and a present, then a sleep to
+/// the next refresh. A press turns the clear colour over, so the floor has a tap-to-pixels figure of its own.
 /// </summary>
 public sealed unsafe class FloorWindow : IDisposable
 {
@@ -115,6 +115,7 @@ public sealed unsafe class FloorWindow : IDisposable
     private void Present()
     {
         _frame.Canvas.Clear(_lit ? new SKColor(0x30, 0x30, 0x40) : SKColors.Black);
+        if (_options.PrecisePacing) SDL_RenderClear(_renderer);
         _frame.Present(_renderer, new SKRectI(0, 0, _frame.PixelWidth, _frame.PixelHeight));
         if (_pressedAtNs != 0)
         {
@@ -126,7 +127,10 @@ public sealed unsafe class FloorWindow : IDisposable
     private void Pace(long frameStart)
     {
         var remaining = _framePeriodTicks - (Stopwatch.GetTimestamp() - frameStart);
-        if (remaining > 0) SDL_DelayPrecise((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
+        if (remaining <= 0) return;
+        var ns = (ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency);
+        if (_options.PrecisePacing) SDL_DelayPrecise(ns);
+        else SDL_DelayNS(ns);
     }
 
     private void Line(string line)

@@ -7,7 +7,7 @@ try
 }
 catch (FormatException e)
 {
-    Console.Error.WriteLine($"tapgame-floor: {e.Message}. Options: --frames N, --bench-warmup S, --no-vsync, --bench-report FILE.");
+    Console.Error.WriteLine($"tapgame-floor: {e.Message}. Options: --frames N, --bench-warmup S, --no-vsync, --precise-pacing, --bench-report FILE.");
     return 2;
 }
 

@@ -1,3 +1,6 @@
+using TapGame.Desktop.Window;
+using TapGame.Platform.Services;
+
 namespace TapGame.Desktop;
 
 /// <summary>
@@ -27,6 +30,11 @@ public sealed class DataDirectoryClaim : IDisposable
     {
         refusal = null;
         var path = Path.Combine(dataDirectory, FileName);
+        if (NotPlain(dataDirectory) is { } notPlain)
+        {
+            refusal = $"cannot use the data directory: {notPlain}; remove it, or give the game another --data-dir";
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(dataDirectory);
@@ -46,6 +54,29 @@ public sealed class DataDirectoryClaim : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             refusal = $"cannot claim the data directory: {path} {WhyNot(path, e)}; remove it or make it a file the game can write, or give the game another --data-dir";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The files of the directory the game or SQLite opens, but the lock (its refusal says more) and the log (a log
+    /// that cannot be used costs a warning line, never the game).
+    /// </summary>
+    public static readonly string[] Files = [SqlitePreferences.FileName, SqlitePreferences.FileName + "-journal", WindowPlacement.FileName];
+
+    /// <summary>
+    /// Each must be a regular file or absent, looked at before anything opens it: opening a FIFO waits for ever, a
+    /// device never ends, and a link makes the file, or SQLite's journal beside it, whatever the link names.
+    /// </summary>
+    private static string? NotPlain(string dataDirectory)
+    {
+        foreach (var name in Files)
+        {
+            var file = Path.Combine(dataDirectory, name);
+            // A folder in the store's place is kept aside by the store itself, as damage.
+            if (FileKinds.Of(file, followLinks: false) is var kind && !FileKinds.IsPlainOrAbsent(kind)
+                && !(kind == FileKind.Folder && name == SqlitePreferences.FileName))
+                return $"{file} {FileKinds.Describe(kind)}";
         }
         return null;
     }

@@ -22,12 +22,32 @@ public sealed record GameOptions
     public BenchOptions Bench { get; init; } = new();
 
     /// <summary>The data directory: --data-dir, else the place this desktop keeps programs' own data.</summary>
-    public string ResolveDataDirectory() =>
-        !string.IsNullOrEmpty(DataDirectory)
-            ? Path.GetFullPath(DataDirectory)
-            : DefaultDataDirectory(CurrentSystem, Environment.GetEnvironmentVariable,
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    public string ResolveDataDirectory(TextWriter warnings) =>
+        ResolveDataDirectory(warnings, Environment.GetEnvironmentVariable, () =>
+        {
+            // Without HOME, the runtime asks the system's list of accounts for the home folder.
+            Environment.SetEnvironmentVariable("HOME", null);
+            return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        });
+
+    internal string ResolveDataDirectory(TextWriter warnings, Func<string, string?> environment, Func<string> accountHome)
+    {
+        if (!string.IsNullOrEmpty(DataDirectory)) return Path.GetFullPath(DataDirectory);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (CurrentSystem != DesktopSystem.Windows && IgnoredHome(environment("HOME")) is { } ignored)
+        {
+            home = accountHome();
+            warnings.WriteLine($"tapgame: {ignored}; the account's home folder {home} is used instead");
+        }
+        return DefaultDataDirectory(CurrentSystem, environment, home, Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    }
+
+    /// <summary>
+    /// Why HOME cannot be used, or null: a relative HOME would put the saved game under whatever folder the game
+    /// was started from, a different one each time. It is ignored, as the XDG rule ignores a relative XDG_DATA_HOME.
+    /// </summary>
+    public static string? IgnoredHome(string? home) =>
+        string.IsNullOrEmpty(home) || Path.IsPathRooted(home) ? null : $"HOME is not an absolute path (\"{home}\") and is ignored";
 
     public static DesktopSystem CurrentSystem =>
         OperatingSystem.IsWindows() ? DesktopSystem.Windows : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : DesktopSystem.Unix;

@@ -81,7 +81,7 @@ internal sealed class WindowGame : IDisposable
         {
             return Refused($"cannot write the bench report {options.Bench.ReportFile}: {e.Message}", ExitCodes.BadConfiguration);
         }
-        var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(), _report = report };
+        var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(Console.Error), _report = report };
         // Claimed before the log opens, so a second copy writes nothing into the first one's files.
         game._claim = DataDirectoryClaim.Take(game.DataDirectory, out var refusal);
         if (refusal != null)

@@ -54,6 +54,30 @@ public class DesktopWindowTests
     }
 
     [Fact]
+    public void A_window_without_the_focus_draws_a_few_frames_a_second_runs_its_game_time_and_still_shows_a_tap_on_the_next_frame()
+    {
+        using var game = GameWindow.Start(savedGame: SavedGame.ReturningPlayer());
+        // The pointer is put over the tap button now, so the taps below come without a move to wake the window first.
+        game.Click("TapButton");
+        // A tap keeps the window at its full rate for a moment.
+        Thread.Sleep(2000);
+        game.LoseFocus();
+        var lost = game.WaitForFocusReport(focused: false, since: 0);
+        Thread.Sleep(3000);
+        game.TakeFocus();
+        var back = game.WaitForFocusReport(focused: true, since: lost.GameTime);
+        var seconds = back.GameTime - lost.GameTime;
+        Assert.True(seconds >= 2.9, $"game time went from {lost.GameTime} to {back.GameTime} without the focus");
+        Assert.InRange((back.Drawn - lost.Drawn) / seconds, 1, 12);
+
+        game.LoseFocus();
+        game.WaitForFocusReport(focused: false, since: back.GameTime);
+        Thread.Sleep(2000);
+        game.Click("TapButton", times: 3, delayMs: 2000);
+        Assert.All(game.WaitForTapFrames(4), frames => Assert.Equal(1, frames));
+    }
+
+    [Fact]
     public void Without_a_window_manager_F11_gives_up_after_a_while_and_the_window_and_its_kept_place_are_where_they_were()
     {
         using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: false));

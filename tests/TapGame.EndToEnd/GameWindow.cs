@@ -130,10 +130,6 @@ internal sealed class GameWindow : IDisposable
         File.WriteAllText(SettingsFile, settings.ToJsonString());
     }
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
-
     /// <summary>Starts the program on the data directory as it stands, and waits for its window's first frame.</summary>
     private void Launch()
     {
@@ -154,8 +150,8 @@ internal sealed class GameWindow : IDisposable
             environment["SDL_AUDIO_DRIVER"] = "disk";
             environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = Path.Combine(_root, $"sound-{++_launches}.raw");
         }
-        _game = ChildProcess.Start(Dotnet,
-            [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
+        _game = ChildProcess.Start(TestedProgram.FileName,
+            [.. TestedProgram.Prefix, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
             "install the .NET SDK", environment, onLine);
     }
 
@@ -221,20 +217,41 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits for the window's report of becoming unseen (minimised, hidden) or seen again: frames drawn by then, and the game time.</summary>
-    public (long Drawn, double GameTime) WaitForVisibility(bool seen, int occurrence = 1)
+    public (long Drawn, double GameTime) WaitForVisibility(bool seen, int occurrence = 1) => WaitForDrawn(seen ? "seen" : "unseen", occurrence);
+
+    /// <summary>
+    /// Waits for the window's first report, at or after the game time <paramref name="since"/>, of losing or gaining
+    /// the focus: frames drawn by then, and the game time.
+    /// </summary>
+    public (long Drawn, double GameTime) WaitForFocusReport(bool focused, double since)
     {
-        var word = seen ? "seen" : "unseen";
-        var line = Until(() =>
-        {
-            if (!File.Exists(ReportFile)) return null;
-            using var file = new FileStream(ReportFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(file);
-            var lines = reader.ReadToEnd().Split('\n').Where(l => l.StartsWith(word + " drawn ", StringComparison.Ordinal)).ToList();
-            return lines.Count >= occurrence ? lines[occurrence - 1] : null;
-        }, $"the window to report it is {word}");
-        var parts = line.Split(' ');
+        for (var i = 1; ; i++)
+            if (WaitForDrawn(focused ? "focused" : "unfocused", i) is var report && report.GameTime >= since) return report;
+    }
+
+    private (long Drawn, double GameTime) WaitForDrawn(string word, int occurrence)
+    {
+        var parts = WaitForReport(word + " drawn ", occurrence).Split(' ');
         return (long.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[4], CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The frames from each release of the mouse that changed the counter to the first frame that showed it, once <paramref name="count"/> have come.</summary>
+    public IReadOnlyList<int> WaitForTapFrames(int count) =>
+        [.. Enumerable.Range(1, count).Select(i => int.Parse(WaitForReport("tap-to-present-ms ", i).Split(' ')[3], CultureInfo.InvariantCulture))];
+
+    private string WaitForReport(string start, int occurrence) => Until(() =>
+    {
+        if (!File.Exists(ReportFile)) return null;
+        using var file = new FileStream(ReportFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(file);
+        var lines = reader.ReadToEnd().Split('\n').Where(l => l.StartsWith(start, StringComparison.Ordinal)).ToList();
+        return lines.Count >= occurrence ? lines[occurrence - 1] : null;
+    }, $"the window to report \"{start.Trim()}\" {occurrence} time(s)");
+
+    /// <summary>Another program takes the keyboard focus from the window; <see cref="TakeFocus"/> gives it back.</summary>
+    public void LoseFocus() => _x!.Focus(0);
+
+    public void TakeFocus() => _x!.Focus(_window);
 
     /// <summary>
     /// Presses a key (xdotool's names: Tab, Return, Escape, Down, F11, alt+Return) in the game's window, as a player would, <paramref name="times"/>
@@ -302,7 +319,7 @@ internal sealed class GameWindow : IDisposable
     public int SecondCopyStoppedAtItsMessage(int signal)
     {
         using var refused = new ManualResetEventSlim();
-        using var second = ChildProcess.Start(Dotnet, [Program, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
+        using var second = ChildProcess.Start(TestedProgram.FileName, [.. TestedProgram.Prefix, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
             ProgramEnvironment(), line => { if (line.Contains("in use by another copy", StringComparison.Ordinal)) refused.Set(); });
         if (!refused.Wait(Patience)) Assert.Fail($"the second copy did not say it was refused within {Patience.TotalSeconds} s: {second.RecentOutput}");
         // The box follows the line within milliseconds; it carries no process id to find it by, and a stop before it
@@ -449,8 +466,8 @@ internal sealed class GameWindow : IDisposable
         var shot = Path.Combine(folder, "screen.png");
         var file = Path.Combine(folder, "script.txt");
         File.WriteAllLines(file, [.. script, "screenshot " + shot]);
-        using var runner = ChildProcess.Start(Dotnet,
-            [Program, "--headless", "--script", file, "--data-dir", data, "--settings", SettingsFile, "--seed", "0"], "install the .NET SDK");
+        using var runner = ChildProcess.Start(TestedProgram.FileName,
+            [.. TestedProgram.Prefix, "--headless", "--script", file, "--data-dir", data, "--settings", SettingsFile, "--seed", "0"], "install the .NET SDK");
         if (!runner.WaitForExit(Patience)) Assert.Fail($"the headless run did not finish within {Patience.TotalSeconds} s:\n{runner.RecentOutput}");
         if (runner.ExitCode != 0) Assert.Fail($"the headless run failed with {runner.ExitCode}:\n{runner.RecentOutput}");
         return Picture.Load(shot);

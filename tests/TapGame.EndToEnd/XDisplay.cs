@@ -85,6 +85,17 @@ internal sealed unsafe class XDisplay : IDisposable
         }
     }
 
+    /// <summary>Gives the keyboard focus to the window, or to nobody (0), as another program taking it would.</summary>
+    public void Focus(ulong window)
+    {
+        const int revertToParent = 2;
+        lock (this)
+        {
+            _ = XSetInputFocus(_display, window, revertToParent, 0);
+            _ = XSync(_display, 0);
+        }
+    }
+
     /// <summary>Whether a window manager runs on the server: one that follows the conventions owns the WM_S0 selection.</summary>
     public bool HasWindowManager()
     {
@@ -171,5 +182,6 @@ internal sealed unsafe class XDisplay : IDisposable
     [DllImport(Xlib)] private static extern ulong XInternAtom(nint display, string name, int onlyIfExists);
     [DllImport(Xlib)] private static extern int XSendEvent(nint display, ulong window, int propagate, long eventMask, XClientMessageEvent* e);
     [DllImport(Xlib)] private static extern int XSync(nint display, int discard);
+    [DllImport(Xlib)] private static extern int XSetInputFocus(nint display, ulong focus, int revertTo, ulong time);
     [DllImport(Xlib)] private static extern ulong XGetSelectionOwner(nint display, ulong selection);
 }

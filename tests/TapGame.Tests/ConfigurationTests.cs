@@ -33,6 +33,7 @@ public class ConfigurationTests
     [InlineData("{\"articleAddress\": \"relative/page\"}", "$.articleAddress")]
     [InlineData("{\"probeAddresses\": [\"http://127.0.0.1/\\u0000x\"]}", "$.probeAddresses[0]")]
     [InlineData("{\"probeAddresses\": [\"http://a/\\nb\"]}", "$.probeAddresses[0]")]
+    [InlineData("{\"windowWidth\": 450, \"windowWidth\": -1}", "$.windowWidth: is given twice")]
     [InlineData("{\"\\ud800\": 1}", "$: the name of field 1 is half of a surrogate pair")]
     [InlineData("{\"adsTestMode\": true, \"a\\udc00b\": 1}", "$: the name of field 2 is half of a surrogate pair")]
     [InlineData("{\"androidGameId\": \"\\udc00\"}", "$.androidGameId: holds half of a surrogate pair")]

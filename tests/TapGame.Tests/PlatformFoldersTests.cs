@@ -28,6 +28,17 @@ public class DataDirectoryTests
         var found = GameOptions.DefaultDataDirectory(system, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, Home, LocalAppData);
         Assert.Equal(expected, found);
     }
+
+    [Fact]
+    public void A_relative_home_is_ignored_with_one_line()
+    {
+        var warnings = new StringWriter();
+        var environment = (string name) => name == "HOME" ? "somewhere/relative" : null;
+        var found = new GameOptions().ResolveDataDirectory(warnings, environment, accountHome: () => Home);
+        Assert.Equal(Path.Combine(Home, ".local", "share", "tapgame"), found);
+        Assert.Equal($"tapgame: HOME is not an absolute path (\"somewhere/relative\") and is ignored; the account's home folder {Home} is used instead",
+            warnings.ToString().TrimEnd('\n'));
+    }
 }
 
 public class ShippedFilesTests

@@ -211,6 +211,64 @@ public class SoundsTests
         }
     }
 
+    [Fact]
+    public void The_players_levels_reach_the_streams_under_each_sources_own_volume()
+    {
+        using var backend = Assert.IsType<SdlAudioBackend>(CreateWithDriver("dummy", NewLog()));
+        var dir = Directory.CreateTempSubdirectory("tapgame-audio-");
+        try
+        {
+            var blip = Path.Combine(dir.FullName, "blip.wav");
+            File.WriteAllBytes(blip, ShortWav(seconds: 0.1));
+            var music = Assert.IsType<SdlAudioSource>(backend.CreateSource("MusicBg", blip, loop: true, volume: 0.6f));
+            var effect = Assert.IsType<SdlAudioSource>(backend.CreateSource("ClickButton", blip, loop: false, volume: 1f));
+
+            backend.SetLevels(music: 0.5f, effects: 0.2f);
+            Assert.Equal((0.3f, 0.2f), (music.Channel.Gain, effect.Channel.Gain), FloatPair);
+            // The music switched off is silent at any level, and comes back at the level when switched on.
+            music.SetVolume(0f);
+            backend.SetLevels(music: 1f, effects: 0.2f);
+            Assert.Equal(0f, music.Channel.Gain);
+            music.SetVolume(0.6f);
+            Assert.Equal(0.6f, music.Channel.Gain, 0.0001f);
+            // A new scene's source takes the level its kind has.
+            var again = Assert.IsType<SdlAudioSource>(backend.CreateSource("ClickButton", blip, loop: false, volume: 1f));
+            Assert.Equal(0.2f, again.Channel.Gain, 0.0001f);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static readonly IEqualityComparer<(float, float)> FloatPair =
+        EqualityComparer<(float, float)>.Create((a, b) => Math.Abs(a.Item1 - b.Item1) < 1e-4 && Math.Abs(a.Item2 - b.Item2) < 1e-4);
+
+    [Fact]
+    public void The_levels_step_by_ten_within_0_and_100_reach_the_backend_and_last_a_restart()
+    {
+        var extras = new MemoryPreferences();
+        var audio = new SilentAudioBackend();
+        var g = TestGame.WithExtras(TestGame.ReturningStore(), extras, audio);
+        g.Wait(3.1);
+        var volume = g.Get<VolumeControls>();
+        g.Press("ButtonFunctions", 2);
+        for (var i = 0; i < 3; i++) g.Press("MusicVolume", -10);
+        g.Press("EffectsVolume", 10);
+        Assert.Equal(("70%", "100%", (0.7f, 1f)), (volume.MusicLevelText.Text, volume.EffectsLevelText.Text, audio.Levels));
+        for (var i = 0; i < 12; i++) g.Press("EffectsVolume", -10);
+        Assert.Equal(("0%", 0f), (volume.EffectsLevelText.Text, audio.Levels.Effects));
+        // The switches keep their keys and their meaning; the levels are not among the record's keys.
+        g.Press("SettinMusic", 3);
+        Assert.Equal((2, 0f), (g.Store.GetInt("Music"), g.Get<Sounds>().MusicBg.Volume));
+        Assert.Equal(0, g.Store.GetInt(VolumeControls.MusicDownKey));
+
+        var next = new SilentAudioBackend();
+        var h = TestGame.WithExtras(g.Store, extras, next);
+        h.Wait(3.1);
+        Assert.Equal(("70%", (0.7f, 0f)), (h.Get<VolumeControls>().MusicLevelText.Text, next.Levels));
+    }
+
     private static byte[] ShortWav(double seconds)
     {
         const int rate = 22050;
@@ -235,6 +293,8 @@ public class SoundsTests
             Made.Add((name, loop, source));
             return source;
         }
+
+        public void SetLevels(float music, float effects) { }
     }
 
     [Fact]

@@ -59,6 +59,43 @@ public class TapTests
     }
 
     [Fact]
+    public void Every_tap_on_a_slot_hides_it_on_time_however_many_wait_for_it()
+    {
+        var g = TestGame.Playing();
+        var slot = g.Get<Clicker>().animtextobj[0];
+        void Taps(int n) { for (var i = 0; i < n; i++) g.Press("Click"); }
+        Taps(8);                          // t 0: slot 1 shown, hidden at 0.8
+        g.Wait(0.5);
+        Taps(8);                          // t 0.5: slot 1 shown again, the taps of 0 still hide it at 0.8
+        g.Wait(0.32);
+        Assert.False(slot.ActiveSelf);
+        g.Wait(0.18);
+        Taps(1);                          // t 1.0: shown once more, until the taps of 0.5 hide it at 1.3
+        Assert.True(slot.ActiveSelf);
+        g.Wait(0.25);
+        Assert.True(slot.ActiveSelf);
+        g.Wait(0.07);
+        Assert.False(slot.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hundred_thousand_taps_in_one_frame_keep_a_task_per_slot_and_are_all_undone()
+    {
+        var g = TestGame.Playing();
+        var clicker = g.Get<Clicker>();
+        var resting = clicker.RotateSpeed;
+        g.Press("Click");
+        var tasks = g.Scene.Tasks.Count;
+        for (var i = 0; i < 100_000; i++) g.Press("Click");
+        Assert.Equal(tasks + 7, g.Scene.Tasks.Count);
+        Assert.Equal(resting - 15 * 100_001, clicker.RotateSpeed);
+        g.Wait(0.85);
+        Assert.Equal(resting, clicker.RotateSpeed);
+        Assert.All(clicker.animtextobj, o => Assert.False(o.ActiveSelf));
+        Assert.Equal(tasks + 7, g.Scene.Tasks.Count);
+    }
+
+    [Fact]
     public void Taps_slow_the_glow_by_fifteen_each_for_point_six_seconds()
     {
         var g = TestGame.Playing();

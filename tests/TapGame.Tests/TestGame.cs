@@ -15,7 +15,7 @@ public sealed class TestGame
     }
 
     private TestGame(IPreferences? store, int seed, GameSettings? settings, IWebRequests web, IFrameService? webClock,
-        IPreferences? extras = null)
+        IPreferences? extras = null, IAudioBackend? audio = null)
     {
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
@@ -25,7 +25,7 @@ public sealed class TestGame
         Services = new GameServices
         {
             Preferences = Store, Log = Log, Random = new SeededRandom(seed), Browser = Browser,
-            Audio = new SilentAudioBackend(), Web = web, Settings = settings, Ads = Ads, AdScreen = Ads,
+            Audio = audio ?? new SilentAudioBackend(), Web = web, Settings = settings, Ads = Ads, AdScreen = Ads,
             FrameServices = webClock is null ? [Ads] : [webClock, Ads], SceneServices = [Ads],
             Extras = extras ?? new MemoryPreferences(),
         };
@@ -47,7 +47,8 @@ public sealed class TestGame
         where TWeb : IWebRequests, IFrameService => new(store, 1, settings, web, web);
 
     /// <summary>A game with the store beside the record that long play keeps its own keys in.</summary>
-    public static TestGame WithExtras(IPreferences store, IPreferences extras) => new(store, 1, null, new NoWebRequests(), null, extras);
+    public static TestGame WithExtras(IPreferences store, IPreferences extras, IAudioBackend? audio = null) =>
+        new(store, 1, null, new NoWebRequests(), null, extras, audio);
 
     public T Get<T>() where T : Controller => Scene.Find<T>()!;
     public Interface Ui => Get<Interface>();

@@ -11,6 +11,7 @@ public sealed class LateAudioBackend : IAudioBackend, IDisposable
 {
     private readonly List<LateSource> _waiting = new();
     private IAudioBackend? _device;
+    private (float Music, float Effects) _levels = (1f, 1f);
 
     public IAudioSource CreateSource(string name, string clip, bool loop, float volume)
     {
@@ -24,8 +25,15 @@ public sealed class LateAudioBackend : IAudioBackend, IDisposable
     public void Open(IAudioBackend device)
     {
         _device = device;
+        device.SetLevels(_levels.Music, _levels.Effects);
         foreach (var source in _waiting) source.Attach(device);
         _waiting.Clear();
+    }
+
+    public void SetLevels(float music, float effects)
+    {
+        _levels = (music, effects);
+        _device?.SetLevels(music, effects);
     }
 
     public void Dispose() => (_device as IDisposable)?.Dispose();

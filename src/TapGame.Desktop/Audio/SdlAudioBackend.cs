@@ -17,6 +17,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<string, WavClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SdlAudioChannel?> _channels = new(StringComparer.Ordinal);
     private bool _disposed;
+    private float _musicLevel = 1f, _effectsLevel = 1f;
 
     private SdlAudioBackend(string assetsDirectory, IDebugLog log, SDL_AudioDeviceID device, SDL_AudioSpec deviceSpec)
     {
@@ -63,8 +64,14 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     {
         volume = Math.Clamp(volume, 0f, 1f);
         if (ClipAt(clip) is not { } samples || ChannelFor(name, samples) is not { } channel) return new SilentAudioSource(volume);
-        channel.Reset(samples, loop, volume);
+        channel.Reset(samples, loop, volume, loop ? _musicLevel : _effectsLevel);
         return new SdlAudioSource(channel, volume);
+    }
+
+    public void SetLevels(float music, float effects)
+    {
+        (_musicLevel, _effectsLevel) = (Math.Clamp(music, 0f, 1f), Math.Clamp(effects, 0f, 1f));
+        foreach (var channel in _channels.Values) channel?.SetLevel(_musicLevel, _effectsLevel);
     }
 
     // A clip or a stream that fails is reported once and that source stays silent; the rest of the game plays on.

@@ -20,6 +20,9 @@ internal sealed unsafe class SdlAudioChannel
     private bool _loops;
     private int _refills;
 
+    // The source's own volume, and the player's level for its kind; the stream plays at their product.
+    private float _volume = 1f, _level = 1f;
+
     private SdlAudioChannel(SDL_AudioStream* stream, WavClip clip)
     {
         _stream = stream;
@@ -45,8 +48,9 @@ internal sealed unsafe class SdlAudioChannel
     }
 
     /// <summary>A new scene's source takes the channel: whatever the old scene left playing stops.</summary>
-    public void Reset(WavClip clip, bool loops, float volume)
+    public void Reset(WavClip clip, bool loops, float volume, float level)
     {
+        (_volume, _level) = (volume, level);
         SDL_LockAudioStream(_stream);
         _looping = false;
         _loops = loops;
@@ -57,7 +61,7 @@ internal sealed unsafe class SdlAudioChannel
             SDL_SetAudioStreamFormat(_stream, &clipSpec, null);
             _clip = clip;
         }
-        SDL_SetAudioStreamGain(_stream, volume);
+        SDL_SetAudioStreamGain(_stream, volume * level);
         SDL_UnlockAudioStream(_stream);
     }
 
@@ -73,7 +77,21 @@ internal sealed unsafe class SdlAudioChannel
         SDL_UnlockAudioStream(_stream);
     }
 
-    public void SetGain(float volume) => SDL_SetAudioStreamGain(_stream, volume);
+    public void SetGain(float volume)
+    {
+        _volume = volume;
+        SDL_SetAudioStreamGain(_stream, _volume * _level);
+    }
+
+    /// <summary>The player's level for music (a looping clip) or for effects.</summary>
+    public void SetLevel(float music, float effects)
+    {
+        _level = _loops ? music : effects;
+        SDL_SetAudioStreamGain(_stream, _volume * _level);
+    }
+
+    /// <summary>The gain SDL plays the stream at.</summary>
+    internal float Gain => SDL_GetAudioStreamGain(_stream);
 
     /// <summary>Bytes of the clip put on the stream and not yet taken by the device.</summary>
     internal int QueuedBytes => SDL_GetAudioStreamQueued(_stream);

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Rendering;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -180,10 +181,20 @@ public sealed class HeadlessGame : IDisposable
         Start();
     }
 
+    private (int Width, int Height)? _shotSize;
+
+    /// <summary>Later screenshots are drawn at the size the window opens at by itself on a screen of this size.</summary>
+    public void ShootAsOpenedOn(int screenWidth, int screenHeight)
+    {
+        var window = WindowPlacement.FitFirst(_settings.WindowWidth, _settings.WindowHeight, new DesktopRect(0, 0, screenWidth, screenHeight));
+        _shotSize = (window.Width, window.Height);
+    }
+
     public void SaveScreenshot(string path)
     {
         _renderer ??= new SceneRenderer(GameSetup.AssetsDirectory);
-        _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
+        if (_shotSize is var (width, height)) _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time, width, height);
+        else _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
     }
 
     /// <summary>Commits what is pending and closes the store.</summary>

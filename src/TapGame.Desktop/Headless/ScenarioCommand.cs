@@ -55,6 +55,9 @@ public abstract record ScenarioCommand
     /// <summary><c>screenshot FILE</c>.</summary>
     public sealed record Screenshot(int Line, string File) : ScenarioCommand(Line);
 
+    /// <summary><c>screen WIDTHxHEIGHT</c>: later screenshots are drawn at the size the window opens at on such a screen.</summary>
+    public sealed record Screen(int Line, int Width, int Height) : ScenarioCommand(Line);
+
     /// <summary><c>store KEY VALUE</c>: writes the store file as another program would.</summary>
     public sealed record Store(int Line, string Key, int Value) : ScenarioCommand(Line);
 

@@ -21,7 +21,7 @@ public static class ScenarioParser
 
     public static readonly IReadOnlyList<string> Properties = ["shown", "active", "position", "scale", "rotation", "color", "value", "plays", "volume"];
 
-    private const string Verbs = "wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, store, net, ads, repeat";
+    private const string Verbs = "wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, screen, store, net, ads, repeat";
 
     /// <summary>False with <paramref name="error"/> set when the line is malformed; true otherwise, with a null command for a blank line or a comment.</summary>
     public static bool TryParse(string? line, int number, out ScenarioCommand? command, [NotNullWhen(false)] out string? error)
@@ -55,6 +55,7 @@ public static class ScenarioParser
             "store" => ParseStore(rest, number, out command),
             "repeat" => ParseRepeat(rest, number, out command),
             "screenshot" => ParseScreenshot(rest, number, out command),
+            "screen" => ParseScreen(rest, number, out command),
             "state" => ParseBare(verb, rest, new State(number), out command),
             "log" => ParseBare(verb, rest, new Log(number), out command),
             "restart" => ParseBare(verb, rest, new Restart(number), out command),
@@ -278,6 +279,18 @@ public static class ScenarioParser
         if (repeated is null) return usage;
         if (repeated is Repeat) return "repeat repeats one command, not another repeat";
         command = new Repeat(number, count, repeated);
+        return null;
+    }
+
+    private static string? ParseScreen(string rest, int number, out ScenarioCommand? command)
+    {
+        command = null;
+        var parts = rest.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width is < 100 or > 10000 || height is < 100 or > 10000)
+            return "screen needs the screen's WIDTHxHEIGHT in pixels, each from 100 to 10000, such as 1024x600";
+        command = new Screen(number, width, height);
         return null;
     }
 

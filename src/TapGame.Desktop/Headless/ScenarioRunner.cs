@@ -116,6 +116,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
         Log c => ShowLog(c.Line),
         Restart => Done(game.Restart),
         Screenshot c => Screenshot(c.File),
+        Screen c => Done(() => game.ShootAsOpenedOn(c.Width, c.Height)),
         Store c => game.WriteStoreAsAnotherProgram(c.Key, c.Value),
         Net c => game.ScriptNet(c.Address, c.Mode, c.Status),
         AdsAnswer c => Done(() => game.ScriptAds(c)),

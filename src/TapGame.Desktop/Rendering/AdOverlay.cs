@@ -12,7 +12,6 @@ namespace TapGame.Desktop.Rendering;
 /// </summary>
 internal sealed class AdOverlay : IDisposable
 {
-    private const string Disclaimer = "This ad is simulated. No ad network is contacted.";
     private const float PressedScale = 0.95f;
 
     private static readonly SKColor BannerPaper = new(0xF6, 0xF4, 0xFF);
@@ -39,7 +38,8 @@ internal sealed class AdOverlay : IDisposable
     private readonly TextBlock _bannerTitle = new();
     private readonly TextBlock _bannerLine = new();
     private readonly CountedText _countdown = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    private readonly CountedText _skipIn = new(n => "Skip in " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private readonly CountedText _skipIn;
+    private int _language;
     private readonly CountedText _closeIn = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private SKColor _accent = new(0xFF, 0xC9, 0x28);
@@ -51,7 +51,13 @@ internal sealed class AdOverlay : IDisposable
     private SKColor _textColour = SKColors.White;
     private SKColor _muted = new(0xB9, 0xB2, 0xE6);
 
-    public AdOverlay(GameFont font) => _font = font;
+    public AdOverlay(GameFont font)
+    {
+        _font = font;
+        _skipIn = new(n => string.Format(System.Globalization.CultureInfo.InvariantCulture, OwnTexts.AdSkipIn.For(_language), n));
+    }
+
+    private string Say(OwnText text) => text.For(_language);
 
     /// <summary>The ads wear the colours of the game they interrupt.</summary>
     public void UseTheme(Theme theme)
@@ -69,8 +75,14 @@ internal sealed class AdOverlay : IDisposable
     }
 
     /// <summary>Draws whatever the service has on screen, in layout pixels; <paramref name="pressed"/> looks held down.</summary>
-    public void Draw(SKCanvas c, IAdScreen ads, double time, AdTarget pressed)
+    public void Draw(SKCanvas c, IAdScreen ads, double time, AdTarget pressed, int language)
     {
+        if (language != _language)
+        {
+            // The counted texts were made in the old language.
+            _language = language;
+            _skipIn.Dispose();
+        }
         if (ads.BannerShown != null) DrawBanner(c, Banner(ads.BannerPosition), ads.TestMode, pressed == AdTarget.Banner);
         if (ads.Showing is not { } showing) return;
         if (showing.Kind == AdKind.Rewarded) DrawRewarded(c, showing, ads.TestMode, time, pressed == AdTarget.Skip);
@@ -84,12 +96,12 @@ internal sealed class AdOverlay : IDisposable
         var t = (float)Math.Max(0, time - showing.StartedAt);
         c.DrawRect(Screen, _paints.Fill(SKColors.Black));
 
-        var x = Pill(c, _adBadge, "Simulated ad", 40, 52, _panelLight, _textColour);
-        if (testMode) Pill(c, _testBadge, "Test mode", x + 16, 52, _bad, SKColors.White);
+        var x = Pill(c, _adBadge, Say(OwnTexts.AdBadge), 40, 52, _panelLight, _textColour);
+        if (testMode) Pill(c, _testBadge, Say(OwnTexts.AdTestMode), x + 16, 52, _bad, SKColors.White);
         DrawCountdown(c, showing, time);
 
         DrawFootage(c, Footage, t, radius: 0);
-        Shadowed(c, _footageTitle, "SIMULATED VIDEO", 64, new SKRect(40, Footage.MidY - 50, 680, Footage.MidY + 50), SKColors.White);
+        Shadowed(c, _footageTitle, Say(OwnTexts.AdVideoFootage), 64, new SKRect(40, Footage.MidY - 50, 680, Footage.MidY + 50), SKColors.White);
 
         var share = showing.Length > 0 ? Math.Clamp(t / (float)showing.Length, 0, 1) : 1;
         var barRadius = Progress.Height / 2;
@@ -97,9 +109,9 @@ internal sealed class AdOverlay : IDisposable
         if (share > 0)
             c.DrawRoundRect(new SKRect(Progress.Left, Progress.Top, Progress.Left + Progress.Width * share, Progress.Bottom), barRadius, barRadius, _paints.Fill(_accent));
 
-        Text(c, _rewardedTitle, "Rewarded video", 40, true, new SKRect(40, 944, 680, 1000), TextAlign.Centre, _textColour);
-        Text(c, _rewardedHint, "Watch to the end for the reward; skipping gives none.", 28, false, new SKRect(40, 1000, 680, 1040), TextAlign.Centre, _muted);
-        Text(c, _disclaimer, Disclaimer, 28, true, new SKRect(40, 1056, 680, 1096), TextAlign.Centre, _accent);
+        Text(c, _rewardedTitle, Say(OwnTexts.AdRewardedTitle), 40, true, new SKRect(40, 944, 680, 1000), TextAlign.Centre, _textColour);
+        Text(c, _rewardedHint, Say(OwnTexts.AdRewardedHint), 28, false, new SKRect(40, 1000, 680, 1040), TextAlign.Centre, _muted);
+        Text(c, _disclaimer, Say(OwnTexts.AdDisclaimer), 28, true, new SKRect(40, 1056, 680, 1096), TextAlign.Centre, _accent);
         DrawSkip(c, showing, time, skipHeld);
     }
 
@@ -125,7 +137,7 @@ internal sealed class AdOverlay : IDisposable
         {
             c.DrawRoundRect(box.Left, box.Top + 5, box.Width, box.Height, radius, radius, _paints.Fill(SKColors.Black.WithAlpha(90)));
             c.DrawRoundRect(box, radius, radius, _paints.Fill(held ? Darker(_accent) : _accent));
-            Text(c, _skip, "Skip ▶", 38, true, box, TextAlign.Centre, _panelDark);
+            Text(c, _skip, Say(OwnTexts.AdSkip), 38, true, box, TextAlign.Centre, _panelDark);
         }
         else
         {
@@ -148,15 +160,15 @@ internal sealed class AdOverlay : IDisposable
         c.DrawRoundRect(Card, radius, radius, _paints.Fill(_panel));
         c.DrawRoundRect(SKRect.Inflate(Card, -1.5f, -1.5f), radius, radius, _paints.Stroke(SKColors.White.WithAlpha(34), 3));
 
-        Text(c, _cardTitle, "Simulated ad", 52, true, new SKRect(Card.Left, Card.Top + 44, Card.Right, Card.Top + 120), TextAlign.Centre, _accent);
+        Text(c, _cardTitle, Say(OwnTexts.AdBadge), 52, true, new SKRect(Card.Left, Card.Top + 44, Card.Right, Card.Top + 120), TextAlign.Centre, _accent);
         DrawFootage(c, CardFootage, t, radius: 24);
-        Shadowed(c, _cardFootageTitle, "NOT A REAL AD", 52, new SKRect(CardFootage.Left, CardFootage.MidY - 44, CardFootage.Right, CardFootage.MidY + 44), SKColors.White);
-        Text(c, _cardLine, "A stand-in for the ad the game shows between rounds of play.", 30, false, new SKRect(80, 820, 640, 910), TextAlign.Centre, _textColour);
-        Text(c, _disclaimer, Disclaimer, 28, true, new SKRect(80, 930, 640, 1010), TextAlign.Centre, _accent);
+        Shadowed(c, _cardFootageTitle, Say(OwnTexts.AdCardFootage), 52, new SKRect(CardFootage.Left, CardFootage.MidY - 44, CardFootage.Right, CardFootage.MidY + 44), SKColors.White);
+        Text(c, _cardLine, Say(OwnTexts.AdCardLine), 30, false, new SKRect(80, 820, 640, 910), TextAlign.Centre, _textColour);
+        Text(c, _disclaimer, Say(OwnTexts.AdDisclaimer), 28, true, new SKRect(80, 930, 640, 1010), TextAlign.Centre, _accent);
         if (testMode)
         {
-            _testBadge.Update(_font, "Test mode", 26, true, 400, 52, wrap: false);
-            Pill(c, _testBadge, "Test mode", Card.MidX - (_testBadge.Width + 40) / 2, 1036, _bad, SKColors.White);
+            _testBadge.Update(_font, Say(OwnTexts.AdTestMode), 28, true, 400, 52, wrap: false);
+            Pill(c, _testBadge, Say(OwnTexts.AdTestMode), Card.MidX - (_testBadge.Width + 40) / 2, 1036, _bad, SKColors.White);
         }
         DrawClose(c, showing, time, closeHeld);
     }
@@ -195,13 +207,20 @@ internal sealed class AdOverlay : IDisposable
         c.DrawRoundRect(strip, radius, radius, _paints.Fill(held ? BannerPaperPressed : BannerPaper));
         c.DrawRoundRect(SKRect.Inflate(strip, -1.5f, -1.5f), radius, radius, _paints.Stroke(_accent, 3));
 
-        var badge = new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 82, strip.MidY + 21);
+        // The badge is as wide as its word, which is "AD" in English and a longer one elsewhere.
+        _bannerBadge.Update(_font, Say(OwnTexts.AdBannerBadge), 28, true, 300, 42, wrap: false);
+        var badge = new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 18 + Math.Max(64, _bannerBadge.Width + 24), strip.MidY + 21);
         c.DrawRoundRect(badge, 10, 10, _paints.Fill(_accent));
-        Text(c, _bannerBadge, "AD", 26, true, badge, TextAlign.Centre, BannerInk);
+        c.Save();
+        c.Translate(badge.MidX - _bannerBadge.Width / 2, badge.Top);
+        _ink.Color = BannerInk;
+        _bannerBadge.Draw(c, TextAlign.Left, _ink);
+        c.Restore();
         var words = new SKRect(badge.Right + 18, strip.Top + 6, strip.Right - 18, strip.Top + 44);
-        Text(c, _bannerTitle, "Simulated banner", 30, true, words, TextAlign.Left, BannerInk);
-        var line = testMode ? "Test mode · no ad network is contacted" : "No ad network is contacted";
-        Text(c, _bannerLine, line, 27, false, new SKRect(words.Left, strip.Top + 44, words.Right, strip.Bottom - 4), TextAlign.Left, BannerMuted);
+        Text(c, _bannerTitle, Say(OwnTexts.AdBannerTitle), 30, true, words, TextAlign.Left, BannerInk);
+        // The strip has room for one short line; the other ads say when they run in test mode.
+        var line = Say(OwnTexts.AdBannerLine);
+        Text(c, _bannerLine, line, 28, false, new SKRect(words.Left, strip.Top + 44, words.Right, strip.Bottom - 4), TextAlign.Left, BannerMuted);
     }
 
     // ---- footage: obviously not an advertisement, obviously moving ----
@@ -250,7 +269,7 @@ internal sealed class AdOverlay : IDisposable
     private float Pill(SKCanvas c, TextBlock block, string text, float x, float y, SKColor fill, SKColor ink)
     {
         const float height = 52, padding = 20;
-        block.Update(_font, text, 26, true, 400, height, wrap: false);
+        block.Update(_font, text, 28, true, 400, height, wrap: false);
         var width = block.Width + 2 * padding;
         c.DrawRoundRect(x, y, width, height, height / 2, height / 2, _paints.Fill(fill));
         c.Save();

@@ -330,7 +330,7 @@ public sealed class SceneRenderer : IDisposable
         if (ads != null)
         {
             c.SetMatrix(frame);
-            _adOverlay.Draw(c, ads, time, PressedAd);
+            _adOverlay.Draw(c, ads, time, PressedAd, _scene?.Language ?? 0);
         }
         c.RestoreToCount(saved);
     }
@@ -420,10 +420,11 @@ public sealed class SceneRenderer : IDisposable
         _art.Draw(canvas, art, isButton: false, w, h, tint, time);
 
     /// <summary>Draws the scene offscreen at the layout's size times <paramref name="scale"/> and writes a PNG.</summary>
-    public void SaveScreenshot(Scene scene, string path, double time, float scale = 1f)
+    public void SaveScreenshot(Scene scene, string path, double time, float scale = 1f) =>
+        SaveScreenshot(scene, path, time, (int)(Layout.Width * scale), (int)(Layout.Height * scale));
+
+    public void SaveScreenshot(Scene scene, string path, double time, int width, int height)
     {
-        var width = (int)(Layout.Width * scale);
-        var height = (int)(Layout.Height * scale);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         Draw(surface.Canvas, scene, width, height, time);
         using var image = surface.Snapshot();

@@ -74,7 +74,8 @@ internal sealed class TextBlock : IDisposable
         using var font = face.CreateFont(_size);
         font.Embolden = _bold;
         var texts = new List<string>();
-        var smallest = Math.Max(6, _size * SmallestShare);
+        // Shrinking to fit stops where the text would become hard to read in the smallest window.
+        var smallest = Math.Min(_size, Math.Max(Platform.Runtime.Layout.SmallestTextSize, _size * SmallestShare));
         var size = _size;
         while (true)
         {

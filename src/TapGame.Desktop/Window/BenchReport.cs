@@ -49,6 +49,10 @@ public sealed class BenchReport : IDisposable
     public void Visibility(bool seen, double gameTime) =>
         Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{(seen ? "seen" : "unseen")} drawn {_drawn} game-time {gameTime:F3}", out var n), n);
 
+    /// <summary>The window lost or gained the focus: how many frames were drawn by then, and the game time.</summary>
+    public void Focus(bool focused, double gameTime) =>
+        Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{(focused ? "focused" : "unfocused")} drawn {_drawn} game-time {gameTime:F3}", out var n), n);
+
     /// <summary>After each present; true once the frames asked for have been presented.</summary>
     public bool Presented(Scene scene, string rendererName, int pixelWidth, int pixelHeight)
     {

@@ -17,6 +17,7 @@ public sealed unsafe class FrameBuffer : IDisposable
     private nint _pixels;
     private int _rowBytes;
     private bool _copyAll;
+    private bool _presentDue = true;
 
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
@@ -35,7 +36,7 @@ public sealed unsafe class FrameBuffer : IDisposable
             SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, PixelWidth, PixelHeight);
         if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + SDL_GetError());
         SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        _copyAll = true;
+        _copyAll = _presentDue = true;
         // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
         _rowBytes = PixelWidth * 4;
         _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * PixelHeight));
@@ -46,32 +47,36 @@ public sealed unsafe class FrameBuffer : IDisposable
 
     /// <summary>
     /// Copies what was drawn into the texture and presents it: only the <paramref name="changed"/> pixels, unless the
-    /// texture is new or its content was lost, when all of them are copied.
+    /// texture is new or its content was lost, when all of them are copied. A frame that changed nothing is not
+    /// presented at all (the window still shows the last one); false then.
     /// </summary>
-    public void Present(SDL_Renderer* renderer, SKRectI changed)
+    public bool Present(SDL_Renderer* renderer, SKRectI changed)
     {
+        changed.Intersect(new SKRectI(0, 0, PixelWidth, PixelHeight));
+        if (!_copyAll && !_presentDue && changed.IsEmpty) return false;
         _surface!.Flush();
         if (_copyAll)
         {
             SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
             _copyAll = false;
         }
-        else
+        else if (!changed.IsEmpty)
         {
-            changed.Intersect(new SKRectI(0, 0, PixelWidth, PixelHeight));
-            if (!changed.IsEmpty)
-            {
-                var area = new SDL_Rect { x = changed.Left, y = changed.Top, w = changed.Width, h = changed.Height };
-                SDL_UpdateTexture(_texture, &area, _pixels + changed.Top * _rowBytes + changed.Left * 4, _rowBytes);
-            }
+            var area = new SDL_Rect { x = changed.Left, y = changed.Top, w = changed.Width, h = changed.Height };
+            SDL_UpdateTexture(_texture, &area, _pixels + changed.Top * _rowBytes + changed.Left * 4, _rowBytes);
         }
-        SDL_RenderClear(renderer);
+        _presentDue = false;
+        // The texture is opaque and covers the whole target, so the target needs no clear under it.
         SDL_RenderTexture(renderer, _texture, null, null);
         SDL_RenderPresent(renderer);
+        return true;
     }
 
     /// <summary>The renderer lost what its textures held (a device reset): the next present copies every pixel.</summary>
     public void TextureLost() => _copyAll = true;
+
+    /// <summary>The window's shown pixels were lost (uncovered, moved to another screen): the next frame presents again.</summary>
+    public void Exposed() => _presentDue = true;
 
     private void Release()
     {

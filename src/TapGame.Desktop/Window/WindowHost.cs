@@ -22,6 +22,10 @@ public sealed unsafe class WindowHost : IDisposable
     private const double FallbackRefreshRate = 60;
     private const int IconSize = 64;
     private const double UnseenFrameMs = 100;
+    // A window without the focus, left running beside other work, draws this often; a press or a key wakes it at
+    // once, and it keeps the full rate for a moment after, while the tap's effects play.
+    private const double UnfocusedFrameMs = 125;
+    private const double AwakeAfterInputSeconds = 1.5;
 
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
@@ -42,6 +46,7 @@ public sealed unsafe class WindowHost : IDisposable
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
+    private bool _titledGame;
     private int _windowWidth;
     private int _windowHeight;
     private long _framePeriodTicks;
@@ -52,10 +57,14 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _iconSet;
     private readonly string? _placementFile;
     private readonly WindowPlacement? _keptPlacement;
+    // The graphics stack on which the software renderer was taken for want of a GPU; null where SDL's choice stood.
+    private string? _softwareRendererOn;
     // The window's size and place while neither fullscreen nor minimised: what the next start restores.
     private DesktopRect _windowed;
     private bool _fullscreen;
     private bool _unseen;
+    private bool _focused = true;
+    private long _lastInput;
     // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
     // seconds is taken to be none.
     private const int FullscreenPatience = 3;
@@ -255,19 +264,34 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>
     /// SDL's own choice of renderer, unless its device is the CPU standing in for a GPU (llvmpipe, WARP, a machine
     /// without a display driver): Skia has drawn the frame already and the renderer only copies it, which SDL's
-    /// software renderer does for a small share of what such a device costs. A renderer named in SDL_RENDER_DRIVER is
-    /// always kept.
+    /// software renderer does for a small share of what such a device costs. Learning that costs a GPU renderer made
+    /// and destroyed (about 75 ms with llvmpipe), so the answer is kept with the placement, for the graphics stack it
+    /// was learnt on; a start on that same stack takes the software renderer at once. A renderer named in
+    /// SDL_RENDER_DRIVER is always kept.
     /// </summary>
     private SDL_Renderer* CreateRenderer()
     {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
+        var stack = GraphicsSetup.Fingerprint();
+        if (stack != null && _keptPlacement?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
+        {
+            _softwareRendererOn = stack;
+            return known;
+        }
         var renderer = SDL_CreateRenderer(_window, (byte*)null);
-        if (renderer == null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return renderer;
-        if (!RendererDevice.DrawsOnCpu(renderer)) return renderer;
+        if (renderer == null || !RendererDevice.DrawsOnCpu(renderer)) return renderer;
         SDL_DestroyRenderer(renderer);
+        var software = SoftwareRenderer();
+        if (software == null) return SDL_CreateRenderer(_window, (byte*)null);
+        _softwareRendererOn = stack;
+        return software;
+    }
+
+    private SDL_Renderer* SoftwareRenderer()
+    {
         // The window's own framebuffer, not one emulated through the GPU's interface again.
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        var software = SDL_CreateRenderer(_window, "software");
-        return software != null ? software : SDL_CreateRenderer(_window, (byte*)null);
+        return SDL_CreateRenderer(_window, "software");
     }
 
     private void Loop()
@@ -286,13 +310,13 @@ public sealed unsafe class WindowHost : IDisposable
             last = now;
             _runtime.RunFrame(elapsed);
             SyncTextInput();
+            UpdateTitle();
             WatchVisibility();
             // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
             // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
             if (_unseen)
             {
-                var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-                if (waited < UnseenFrameMs) SDL_WaitEventTimeout(null, (int)(UnseenFrameMs - waited));
+                WaitForEvents(frameStart, UnseenFrameMs);
                 continue;
             }
             Present();
@@ -314,12 +338,24 @@ public sealed unsafe class WindowHost : IDisposable
             }
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
-            Pace(frameStart);
+            if (Drowsy()) WaitForEvents(frameStart, UnfocusedFrameMs);
+            else Pace(frameStart);
         }
         _runtime.Quit();
         KeepPlacement();
         _bench?.Finish();
     }
+
+    /// <summary>Waits out the rest of a slow frame, or until an event comes: a press is handled on the next frame.</summary>
+    private static void WaitForEvents(long frameStart, double frameMs)
+    {
+        var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (waited < frameMs) SDL_WaitEventTimeout(null, (int)(frameMs - waited));
+    }
+
+    /// <summary>True while the window has no focus and nobody has pressed anything in it for a moment.</summary>
+    private bool Drowsy() =>
+        !_focused && !_benchOptions.NoVsync && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds;
 
     private void WatchVisibility()
     {
@@ -354,7 +390,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         // A move or resize that came in the same batch of events as the close counts.
         RememberWindowed();
-        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen).Save(_placementFile);
+        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen, _softwareRendererOn).Save(_placementFile);
     }
 
     private void Close() => _closed = true;
@@ -375,6 +411,9 @@ public sealed unsafe class WindowHost : IDisposable
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
+            // Keys, the mouse, gamepads and fingers: what wakes a window without the focus to its full rate.
+            if (e.type is >= (uint)SDL_EventType.SDL_EVENT_KEY_DOWN and < (uint)SDL_EventType.SDL_EVENT_CLIPBOARD_UPDATE)
+                _lastInput = Stopwatch.GetTimestamp();
             switch ((SDL_EventType)e.type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
@@ -422,6 +461,14 @@ public sealed unsafe class WindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    _frame.Exposed();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    _focused = e.type == (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
+                    _bench?.Focus(_focused, _runtime.Clock.Time);
                     break;
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
@@ -574,12 +621,16 @@ public sealed unsafe class WindowHost : IDisposable
         _buttonMap?.WriteIfChanged(_runtime, _renderer.FocusedButton, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
-    /// <summary>Sleeps out the rest of a display refresh when presenting did not wait for one.</summary>
+    /// <summary>
+    /// Sleeps out the rest of a display refresh when presenting did not wait for one. A plain sleep: waking a
+    /// fraction of a millisecond late costs nothing a player sees, and spinning out that fraction cost a sixth of an
+    /// idle window's CPU.
+    /// </summary>
     private void Pace(long frameStart)
     {
         var remaining = _framePeriodTicks - (Stopwatch.GetTimestamp() - frameStart);
         if (remaining <= 0) return;
-        SDL_DelayPrecise((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
+        SDL_DelayNS((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
     }
 
     private void UpdateFramePeriod()
@@ -589,7 +640,19 @@ public sealed unsafe class WindowHost : IDisposable
         _framePeriodTicks = _benchOptions.NoVsync ? 0 : (long)(Stopwatch.Frequency / rate);
     }
 
-    private void SetTitle(Scene scene) => SDL_SetWindowTitle(_window, "TapGame — " + scene.Theme.Title);
+    private void SetTitle(Scene scene)
+    {
+        _titledGame = GameChosen(scene);
+        SDL_SetWindowTitle(_window, _titledGame ? "TapGame — " + scene.Theme.Title : "TapGame");
+    }
+
+    // Until a game is chosen the first scene stands for none of them, and the title names none.
+    private static bool GameChosen(Scene scene) => scene.Find<UserData>()?.ChoiseGame is > 0;
+
+    private void UpdateTitle()
+    {
+        if (GameChosen(_runtime.ActiveScene) != _titledGame) SetTitle(_runtime.ActiveScene);
+    }
 
     /// <summary>The window's icon: the tap button on a rounded tile, drawn with the game's own art.</summary>
     private void SetIcon()

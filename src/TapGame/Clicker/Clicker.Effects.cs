@@ -13,26 +13,33 @@ public partial class Clicker
     public override void FixedUpdate() =>
         mainBlick.Rotation += RotateSpeed * (float)Platform.Runtime.GameRuntime.FixedStep;
 
-    public IEnumerator<float> ForceRotateBlick()
+    // One task for the glow and one for each floating-text slot, however fast the taps come: a task for every tap
+    // kept two million alive after a million taps in one frame.
+    private DelayedUndo? _glowSlowdowns;
+    private DelayedUndo?[] _textHides = [];
+
+    /// <summary>A tap slows the glow's turn for a moment.</summary>
+    private void ForceRotateBlick()
     {
         RotateSpeed -= TapSlowdown;
-        yield return TapSlowdownSeconds;
-        RotateSpeed += TapSlowdown;
+        _glowSlowdowns ??= new DelayedUndo(() => RotateSpeed += TapSlowdown);
+        _glowSlowdowns.After(Scene.Tasks, TapSlowdownSeconds);
     }
 
-    public IEnumerator<float> AnimTextBg()
+    /// <summary>A tap's text floats up in the current slot and is hidden a moment later, even if a later tap has taken the slot since.</summary>
+    private void AnimTextBg()
     {
-        // Its own copy of the slot, so it hides what it showed even after later taps moved the slot on.
-        var localclicktxt = clicktxt;
         var s = Random.Range(0.7f, 1.0f);
         var x = Random.Range(-0.65f, 0.65f);
         var y = Random.Range(-1.2f, -0.63f);
-        var text = animtextobj[localclicktxt - 1];
+        var text = animtextobj[clicktxt - 1];
         text.Position = new Vector3(x, y, 0);
         text.SetActive(true);
         text.Scale = new Vector3(s, s, 1);
-        yield return TapTextSeconds;
-        animtextobj[localclicktxt - 1].SetActive(false);
+        if (_textHides.Length != animtextobj.Length) _textHides = new DelayedUndo?[animtextobj.Length];
+        ref var hide = ref _textHides[clicktxt - 1];
+        hide ??= new DelayedUndo(() => text.SetActive(false));
+        hide.After(Scene.Tasks, TapTextSeconds);
     }
 
     public IEnumerator<float> BlicksBg()

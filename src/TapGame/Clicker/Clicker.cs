@@ -41,8 +41,8 @@ public partial class Clicker : Controller
         clicktxt++;
         TextConvert();
         UpdateLUM();
-        StartTask(AnimTextBg());
-        StartTask(ForceRotateBlick());
+        AnimTextBg();
+        ForceRotateBlick();
         if (click >= TapsPerSave)
         {
             click = 0;

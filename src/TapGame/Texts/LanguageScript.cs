@@ -47,6 +47,7 @@ public class LanguageScript : Controller
         if (userData.Language == 5) Portugal();
         if (userData.Language == 6) China();
         if (userData.Language == 7) Kazahstan();
+        Scene.ShowLanguage(userData.Language);
     }
 
     private void Russia() => Apply(TextSets.Russian);

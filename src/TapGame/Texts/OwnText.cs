@@ -18,4 +18,15 @@ public sealed record OwnText(string Russian, string Ukrainian, string English, s
         7 => Kazakh,
         _ => English,
     };
+
+    /// <summary>The same text in every language: a name nobody translates.</summary>
+    public static OwnText Same(string text) => new(text, text, text, text, text, text, text);
+
+    /// <summary>Each wording rewritten, given its language number.</summary>
+    public OwnText Select(Func<int, string, string> rewrite) => new(rewrite(1, Russian), rewrite(2, Ukrainian),
+        rewrite(3, English), rewrite(4, German), rewrite(5, Portuguese), rewrite(6, Chinese), rewrite(7, Kazakh));
+
+    /// <summary>The wordings with <paramref name="placeholder"/> replaced by <paramref name="value"/> in the same language.</summary>
+    public OwnText Filling(string placeholder, OwnText value) =>
+        Select((language, text) => text.Replace(placeholder, value.For(language), StringComparison.Ordinal));
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using TapGame.Desktop;
 using TapGame.Desktop.Headless;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Services;
 
 namespace TapGame.Tests.Reliability;
 
@@ -25,8 +26,7 @@ public sealed class HostileInputTests : IDisposable
     /// <summary>Runs the program through the shell, so that standard input can be a device; gives the exit code and standard error.</summary>
     private (int Code, string Errors) RunProgram(string arguments)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
-        var start = new ProcessStartInfo("bash", ["-c", $"exec dotnet '{program}' {arguments}"])
+        var start = new ProcessStartInfo("bash", ["-c", $"exec {TestedProgram.Command} {arguments}"])
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = _dir,
         };
@@ -126,6 +126,51 @@ public sealed class HostileInputTests : IDisposable
             Assert.Single(errors.TrimEnd('\n').Split('\n'));
             Assert.Equal([lockPath], Directory.GetFileSystemEntries(data));
         }
+    }
+
+    [Theory]
+    [InlineData(SqlitePreferences.FileName, "device")]
+    [InlineData(SqlitePreferences.FileName, "link")]
+    [InlineData(SqlitePreferences.FileName + "-journal", "pipe")]
+    [InlineData(SqlitePreferences.FileName + "-journal", "device")]
+    [InlineData(WindowPlacement.FileName, "pipe")]
+    public async Task A_data_directory_file_that_is_not_a_plain_file_refuses_the_start_before_anything_opens_it(string name, string kind)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var path = Path.Combine(data, name);
+        if (kind == "link")
+        {
+            File.WriteAllText(Path.Combine(_dir, "elsewhere.db"), "");
+            File.CreateSymbolicLink(path, Path.Combine(_dir, "elsewhere.db"));
+        }
+        else HostileFile.Make(kind, path, 0);
+        // A journal that is a FIFO held the start in open() for ever: the run gets a minute.
+        var (code, errors) = await Task.Run(() => RunHeadless("net up\nwait 1\n")).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(code == ExitCodes.DataDirectoryInUse, $"exit {code}, {errors}");
+        Assert.StartsWith($"tapgame: cannot use the data directory: {path} is ", errors);
+        Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        Assert.Equal([path], Directory.GetFileSystemEntries(data));
+        Assert.False(File.Exists("/dev/zero-journal"), "SQLite should not have been given the link to open");
+    }
+
+    [Fact]
+    public void A_journal_made_a_pipe_under_the_running_store_costs_the_saves_not_the_game()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using var store = new SqlitePreferences(Path.Combine(data, SqlitePreferences.FileName), log) { RetryAfter = TimeSpan.FromMilliseconds(20) };
+        store.SetInt("Money", 1);
+        store.Commit();
+        Assert.True(store.Flush());
+        var journal = Path.Combine(data, SqlitePreferences.FileName + "-journal");
+        HostileFile.Make("pipe", journal, 0);
+        store.SetInt("Money", 2);
+        store.Commit();
+        Assert.False(store.Flush(TimeSpan.FromSeconds(2)), "no save should reach a store whose journal is a FIFO");
+        Assert.Contains(log.Lines, l => l.Contains($"{journal} is not a regular file: it is a FIFO", StringComparison.Ordinal));
+        File.Delete(journal);
+        Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)), "the save should be stored once the FIFO is gone");
+        Assert.Equal(2, StoredFile.Read(Path.Combine(data, SqlitePreferences.FileName))["Money"]);
     }
 
     [Fact]

@@ -13,7 +13,8 @@ public class FontCoverageTests
     public void Every_character_of_the_texts_and_the_screen_data_has_a_glyph()
     {
         var root = RepositoryRoot();
-        var sources = new List<string> { Path.Combine(root, "src", "TapGame", "Texts", "TextSets.cs"), Path.Combine(root, "src", "TapGame", "screens", "layout.json") };
+        var sources = new List<string> { Path.Combine(root, "src", "TapGame", "screens", "layout.json") };
+        sources.AddRange(Directory.GetFiles(Path.Combine(root, "src", "TapGame", "Texts"), "*.cs"));
         sources.AddRange(Directory.GetFiles(Path.Combine(root, "src", "TapGame", "Flow"), "*.cs"));
         sources.AddRange(Directory.GetFiles(Path.Combine(root, "src", "TapGame", "screens", "themes"), "*.json"));
 

@@ -5,4 +5,10 @@ public static class Layout
 {
     public const int Width = 720;
     public const int Height = 1280;
+
+    /// <summary>
+    /// No text is set smaller, in layout pixels, and no text that must be fitted into its box is shrunk below it: 12
+    /// screen pixels in the smallest window the game opens by itself (a 1024×600 screen).
+    /// </summary>
+    public const float SmallestTextSize = 28;
 }

@@ -15,7 +15,7 @@ internal sealed class NodeTemplate
     [
         "name", "kind", "rect", "active", "fill", "radius", "blocks", "art", "children",
         "text", "size", "textColour", "bold", "align", "color", "on", "sound", "min", "max", "value", "bar", "placeholder",
-        "over", "role",
+        "over", "role", "own",
     ];
 
     public required string At { get; init; }
@@ -28,6 +28,7 @@ internal sealed class NodeTemplate
     public bool? Blocks { get; init; }
     public string? Art { get; init; }
     public string? Text { get; init; }
+    public OwnText? Own { get; init; }
     public float? Size { get; init; }
     public (string Value, string At)? TextColour { get; init; }
     public bool Bold { get; init; }
@@ -68,6 +69,9 @@ internal sealed class NodeTemplate
                 throw r.Fail($"{at}.{field}", $"does not apply to a {kind} (only to {string.Join(", ", kinds)})");
         }
         OnlyFor("text", "label", "input");
+        OnlyFor("own", "label");
+        if (e.TryGetProperty("own", out _) && e.TryGetProperty("text", out _))
+            throw r.Fail($"{at}.own", "a label shows either its \"text\" or a text of the game's own, not both");
         OnlyFor("size", "label", "input");
         OnlyFor("textColour", "label", "input");
         OnlyFor("bold", "label");
@@ -112,7 +116,7 @@ internal sealed class NodeTemplate
             Active = r.OptionalBool(e, at, "active") ?? true,
             Fill = Raw("fill"), Radius = r.OptionalFloat(e, at, "radius", 0, 1000) ?? 0,
             Blocks = r.OptionalBool(e, at, "blocks"), Art = r.OptionalString(e, at, "art") is { } art ? r.RelativeName(art, $"{at}.art") : null,
-            Text = r.OptionalString(e, at, "text"), Size = r.OptionalFloat(e, at, "size", 4, 400),
+            Text = r.OptionalString(e, at, "text"), Own = ReadOwn(r, e, at), Size = r.OptionalFloat(e, at, "size", 4, 400),
             TextColour = Raw("textColour"), Bold = r.OptionalBool(e, at, "bold") ?? false, Align = align,
             Color = Raw("color"), Bar = Raw("bar"),
             Min = r.OptionalFloat(e, at, "min", -1e6f, 1e6f) ?? 0, Max = r.OptionalFloat(e, at, "max", -1e6f, 1e6f) ?? 1,
@@ -120,6 +124,13 @@ internal sealed class NodeTemplate
             Placeholder = r.OptionalString(e, at, "placeholder"),
             On = ReadBinding(r, e, at), Sound = ReadSound(r, e, at), Children = children, Over = over, Role = role,
         };
+    }
+
+    private static OwnText? ReadOwn(ScreenJson r, JsonElement e, string at)
+    {
+        if (r.OptionalString(e, at, "own") is not { } name) return null;
+        return OwnTexts.ByName.GetValueOrDefault(name)
+            ?? throw r.Fail($"{at}.own", $"\"{name}\" is no text of the game's own (OwnTexts has no member of that name)");
     }
 
     private static RectF ReadRect(ScreenJson r, JsonElement e, string at)
@@ -157,13 +168,16 @@ internal sealed class NodeTemplate
     {
         var r = new ScreenJson(file);
         Rgba Colour((string Value, string At)? raw, Rgba fallback) => raw is { } v ? r.Colour(v.Value, v.At, theme) : fallback;
-        string Themed(string text) => text.Replace("{title}", theme.Title).Replace("{currency}", theme.Currency).Replace("{icon}", theme.Icon);
+        string Themed(string text) => text.Replace("{title}", theme.Title).Replace("{currency}", theme.Currency.English).Replace("{icon}", theme.Icon);
+        // A label that names the currency or shows a text of ours follows the interface language; the rest stay as written.
+        var wording = Own ?? (Text?.Contains("{currency}", StringComparison.Ordinal) == true ? OwnText.Same(Text) : null);
+        wording = wording?.Filling("{currency}", theme.Currency).Select((_, text) => Themed(text));
 
         Node node = Kind switch
         {
             "label" => new Label(Name)
             {
-                Text = Themed(Text ?? ""), FontSize = Size ?? 32, TextColour = Colour(TextColour, Rgba.White), Bold = Bold, Align = Align,
+                Wording = wording, Text = wording?.English ?? Themed(Text ?? ""), FontSize = Size ?? 32, TextColour = Colour(TextColour, Rgba.White), Bold = Bold, Align = Align,
             },
             "image" => new ImageNode(Name) { Color = Colour(Color, Rgba.White) },
             "button" => new Button(Name) { Color = Colour(Color, Rgba.White) },

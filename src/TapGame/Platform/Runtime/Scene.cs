@@ -72,6 +72,21 @@ public sealed class Scene
 
     internal void AddAudio(string name, IAudioSource source) => _audio[name] = source;
 
+    /// <summary>The language of the labels that follow it; the interface's built-in texts are set by their own controller.</summary>
+    public int Language { get; private set; }
+
+    /// <summary>
+    /// Shows every label that follows the language in <paramref name="language"/>; before one is chosen (0), in the
+    /// system's language where it is one of the seven, else English.
+    /// </summary>
+    public void ShowLanguage(int language)
+    {
+        Language = language is >= 1 and <= 7 ? language : Services.Platform.SystemLanguage;
+        foreach (var node in AllNodes())
+            if (node is Label { Wording: { } wording } label)
+                label.Text = wording.For(language);
+    }
+
     /// <summary>Depth-first, in draw order.</summary>
     public IEnumerable<Node> AllNodes()
     {

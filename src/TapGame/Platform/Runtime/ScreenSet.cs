@@ -101,13 +101,27 @@ public sealed class ScreenSet
         using var doc = ScreenJson.Parse(file);
         var reader = new ScreenJson(file);
         var root = doc.RootElement;
-        reader.ExpectObject(root, "$", "title", "currency", "icon", "colours");
+        reader.ExpectObject(root, "$", "title", "currency", "currencyNote", "icon", "colours");
         var colours = new Dictionary<string, Rgba>(StringComparer.Ordinal);
         if (!root.TryGetProperty("colours", out var c) || c.ValueKind != JsonValueKind.Object)
             throw new ConfigurationException(file, "$.colours", "must be an object of named colours such as \"accent\": \"#FFCC00\"");
         foreach (var p in c.EnumerateObject()) colours[p.Name] = reader.Colour(p.Value, "$.colours." + p.Name, null);
-        return new Theme(file, reader.RequiredString(root, "$", "title"), reader.RequiredString(root, "$", "currency"),
+        return new Theme(file, reader.RequiredString(root, "$", "title"), ReadCurrency(reader, root),
             reader.RelativeName(reader.RequiredString(root, "$", "icon"), "$.icon"), colours);
+    }
+
+    private static readonly string[] Languages = ["Russian", "Ukrainian", "English", "German", "Portuguese", "Chinese", "Kazakh"];
+
+    // The currency's name in each interface language, or one name for all; "currencyNote" says why, for the next reader.
+    private static OwnText ReadCurrency(ScreenJson reader, JsonElement root)
+    {
+        if (root.TryGetProperty("currency", out var v) && v.ValueKind == JsonValueKind.String)
+            return OwnText.Same(reader.RequiredString(root, "$", "currency"));
+        if (v.ValueKind != JsonValueKind.Object)
+            throw reader.Fail("$.currency", "must be the currency's name, or an object naming it in each language (\"Russian\": \"…\", …)");
+        reader.ExpectObject(v, "$.currency", Languages);
+        var n = Languages.Select(l => reader.RequiredString(v, "$.currency", l)).ToArray();
+        return new OwnText(n[0], n[1], n[2], n[3], n[4], n[5], n[6]);
     }
 
     /// <summary>Creates every node and controller of one scene and wires every reference; runs no hook.</summary>

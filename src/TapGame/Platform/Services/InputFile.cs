@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Unicode;
 
@@ -72,33 +71,15 @@ public static class InputFile
         return OpenLines(stream, limit, lineLimit);
     }
 
-    /// <summary>A file that exists and is not a regular one (a folder, a pipe, a device, a socket) is refused; a missing one is left to the opening to report.</summary>
+    /// <summary>A file that exists and is not a regular one (a folder, a pipe, a device or a socket) is refused; a missing one is left to the opening to report.</summary>
     public static void RequireRegular(string path)
     {
-        if (Directory.Exists(path)) throw new InputFileException("is a folder, not a file");
-        if (IsOtherThanRegular(path)) throw new InputFileException("is not a regular file (a pipe, a device or a socket)");
+        if (FileKinds.Of(path, followLinks: true) is var kind && !FileKinds.IsPlainOrAbsent(kind))
+            throw new InputFileException(FileKinds.Describe(kind));
     }
 
-    /// <summary>True when <paramref name="path"/> (after links) exists and is a pipe, a device or a socket.</summary>
-    public static bool IsOtherThanRegular(string path)
-    {
-        // Only Linux says what kind a file is in a form that is the same on every processor; elsewhere the opening must tell.
-        if (!OperatingSystem.IsLinux()) return false;
-        var buffer = new byte[256];
-        try
-        {
-            const int currentDirectory = -100; // AT_FDCWD
-            const uint typeOnly = 1; // STATX_TYPE
-            if (Statx(currentDirectory, path, 0, typeOnly, buffer) != 0) return false;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-        var mode = BitConverter.ToUInt16(buffer, 28); // stx_mode
-        const int typeMask = 0xF000, regular = 0x8000, directory = 0x4000;
-        return (mode & typeMask) is not (regular or directory);
-    }
+    /// <summary>True when <paramref name="path"/> (after links) exists and is a folder, a pipe, a device or a socket.</summary>
+    public static bool IsOtherThanRegular(string path) => !FileKinds.IsPlainOrAbsent(FileKinds.Of(path, followLinks: true));
 
     private static InputFileException TooLarge(long limit) =>
         new($"is larger than {Describe(limit)}, the limit for it");
@@ -107,9 +88,6 @@ public static class InputFile
         bytes >= Mebibyte && bytes % Mebibyte == 0 ? $"{bytes / Mebibyte} MiB"
         : bytes >= Kibibyte && bytes % Kibibyte == 0 ? $"{bytes / Kibibyte} KiB"
         : $"{bytes} bytes";
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
     private sealed class CountingStream(Stream inner, long limit) : Stream
     {

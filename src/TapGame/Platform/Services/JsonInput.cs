@@ -47,11 +47,15 @@ internal static class JsonInput
                 break;
             case JsonValueKind.Object:
                 var n = 0;
+                // The parser keeps every copy of a name and a reader sees the last: a field given twice would
+                // otherwise be judged by a value its writer may not have meant.
+                var names = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in e.EnumerateObject())
                 {
                     string name;
                     try { name = p.Name; }
                     catch (InvalidOperationException) { throw new ConfigurationException(file, at, $"the name of field {n + 1} is " + HalfPair); }
+                    if (!names.Add(name)) throw new ConfigurationException(file, $"{at}.{name}", "is given twice: keep one of them");
                     RequireWholeText(p.Value, $"{at}.{name}", file);
                     n++;
                 }

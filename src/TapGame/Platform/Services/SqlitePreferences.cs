@@ -232,8 +232,21 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The store and its journal must each be a regular file of the data directory, or absent: SQLite opens both
+    /// without asking, and a FIFO would hold the opening for ever, a link make SQLite write beside whatever it names.
+    /// </summary>
+    private string? NotPlain()
+    {
+        foreach (var file in new[] { Path, Path + Neighbours[0] })
+            if (FileKinds.Of(file, followLinks: false) is var kind && !FileKinds.IsPlainOrAbsent(kind) && kind != FileKind.Folder)
+                return $"{file} {FileKinds.Describe(kind)}";
+        return null;
+    }
+
     private void Store(Batch batch)
     {
+        if (NotPlain() is { } notPlain) throw new SqliteException(notPlain, 14 /* cannot open */);
         using (var transaction = _connection!.BeginTransaction())
         {
             _upsert!.Transaction = transaction;
@@ -331,6 +344,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Connect(bool loadValues)
     {
         if (Directory.Exists(Path)) throw new SqliteException("a folder stands where the file should be", 26);
+        if (NotPlain() is { } notPlain) throw new IOException(notPlain);
         if (new FileInfo(Path) is { Exists: true, Length: 0 }) throw new SqliteException("the file is empty", 26);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var connection = OpenConnection(Path);
@@ -444,7 +458,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>When the file cannot be opened for writing, what it holds is still worth playing on with.</summary>
     private void LoadReadOnly()
     {
-        if (!File.Exists(Path)) return;
+        if (!File.Exists(Path) || NotPlain() != null) return;
         // A file of the log's kind needs its index file beside it, which a read-only disk cannot give; such a disk
         // cannot change under us either, so the file is then read as one that never changes.
         foreach (var source in new[] { Path, new Uri(Path).AbsoluteUri + "?immutable=1" })
