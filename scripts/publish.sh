@@ -47,10 +47,11 @@ check_files() { # WHAT FOLDER FILES...
   for file in "$@"; do [ -e "$folder/$file" ] || fail "$what lacks $file"; done
 }
 
-# What only a developer uses, beside the program: debug symbols, the doc comments' XML, and the runtime's dump writer,
-# debugger libraries and standalone garbage collectors (src/TapGame.Desktop/TapGame.Desktop.csproj leaves them out).
+# What only a developer uses, beside the program: debug symbols, the doc comments' XML, the assets' own README, and
+# the runtime's dump writer, debugger libraries and standalone garbage collectors (src/TapGame.Desktop/TapGame.Desktop.csproj
+# leaves them out).
 developer_files=('*.pdb' '*.xml' createdump createdump.exe 'mscordaccore_*.dll' mscordbi.dll libmscordbi.dylib
-  'Microsoft.DiaSymReader.Native.*.dll' 'clrgc*.dll' 'libclrgc*.dylib' msquic.dll libmsquic.dylib)
+  'Microsoft.DiaSymReader.Native.*.dll' 'clrgc*.dll' 'libclrgc*.dylib' msquic.dll libmsquic.dylib 'assets/*.md')
 check_for_developers() { # WHAT PROGRAM_FOLDER
   local found=() pattern file
   for pattern in "${developer_files[@]}"; do
@@ -59,23 +60,37 @@ check_for_developers() { # WHAT PROGRAM_FOLDER
   [ ${#found[@]} -eq 0 ] || fail "$1 carries files for developers, not players: ${found[*]}"
 }
 shipped=(settings.json screens/layout.json assets/fonts)
+for_players=(LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt)
 
 version() { dotnet msbuild "$project" -getProperty:Version -nologo; }
 
-zip_folder() { # PARENT NAME ARCHIVE
+zip_folder() { # PARENT NAME ARCHIVE [MORE NAMES IN PARENT]
   rm -f "$3"
-  (cd "$1" && zip -qr -9 -y "$3" "$2")
+  (cd "$1" && zip -qr -9 -y "$3" "$2" "${@:4}")
+}
+
+# The game's licence and the notices of everything third-party the build carries or its program is made from, in
+# FOLDER; packaging/notices.py fails the build when a library, assembly or package of it has no entry.
+licences() { # RID BUILD FOLDER
+  need python3 python3
+  cp LICENSE "$3/LICENSE.txt"
+  python3 packaging/notices.py make "$2" "$project/bin/Release/net10.0/$1/tapgame.deps.json" "$3/THIRD-PARTY-NOTICES.txt"
 }
 
 linux() {
   need clang clang
   need tar tar
+  need strip binutils
   local folder=$out/linux-x64/tapgame stamp=$out/linux-x64/.sources-as-of
   # The stamp's time is taken before the build, so that scripts/test.sh makes it again after an edit made meanwhile.
   rm -f "$stamp"
   touch "$stamp.next"
   publish linux-x64 "$folder" -p:PublishAot=true
-  check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}"
+  # The packages' libraries keep their symbol tables, a quarter of their size; the program's own are already gone.
+  strip --strip-unneeded "$folder"/*.so
+  licences linux-x64 "$folder" "$folder"
+  cp packaging/linux/README.txt "$folder/"
+  check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
   mv "$stamp.next" "$stamp"
@@ -86,7 +101,9 @@ windows() {
   need python3 python3
   local folder=$out/win-x64/TapGame
   publish win-x64 "$folder"
-  check_files "the Windows build" "$folder" tapgame.exe libSkiaSharp.dll SDL3.dll e_sqlite3.dll "${shipped[@]}"
+  licences win-x64 "$folder" "$folder"
+  cp packaging/windows/README.txt "$folder/"
+  check_files "the Windows build" "$folder" tapgame.exe libSkiaSharp.dll SDL3.dll e_sqlite3.dll "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Windows build" "$folder"
   python3 packaging/windows/check-exe.py "$folder/tapgame.exe" "$(version)"
   zip_folder "$out/win-x64" TapGame "$out/tapgame-win-x64.zip"
@@ -122,11 +139,13 @@ mac() {
   mv "$staging/settings.json" "$staging/screens" "$staging/assets" "$app/Contents/Resources/"
   cp -a "$staging/." "$app/Contents/MacOS/"
   rm -rf "$staging"
+  licences osx-arm64 "$app" "$app/Contents/Resources"
+  cp packaging/macos/README.txt "$out/osx-arm64/"
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
-    MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}"
+    MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}" Resources/LICENSE.txt Resources/THIRD-PARTY-NOTICES.txt
   check_for_developers "the macOS bundle" "$app/Contents/MacOS"
   python3 packaging/macos/check-bundle.py "$app"
-  zip_folder "$out/osx-arm64" TapGame.app "$out/tapgame-osx-arm64.zip"
+  zip_folder "$out/osx-arm64" TapGame.app "$out/tapgame-osx-arm64.zip" README.txt
 }
 
 for target in "${targets[@]}"; do

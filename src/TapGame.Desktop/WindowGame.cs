@@ -106,8 +106,9 @@ internal sealed class WindowGame : IDisposable
         var logFile = GameSetup.OpenLogFile(DataDirectory, console: true, Console.Error);
         // The store's lines wait for the log, and come before the lines of what starts after it.
         var storeLog = new HeldLog();
-        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog));
-        var openingExtras = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, GameSetup.ExtrasFileName), storeLog));
+        _claim!.Log = storeLog;
+        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog, _claim));
+        var openingExtras = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, GameSetup.ExtrasFileName), storeLog, _claim));
         var mainThread = new MainThreadQueue();
         var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, Settings.RequestTimeoutSeconds));
         // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).

@@ -25,13 +25,18 @@ public sealed class HeadlessGame : IDisposable
     private GameRuntime? _runtime;
     private SceneRenderer? _renderer;
 
-    public HeadlessGame(GameSettings settings, ScreenSet screens, string dataDirectory, int seed, ILogger logger)
+    private readonly DataDirectoryClaim? _claim;
+
+    /// <summary>A game on the data directory; its stores confirm the run's claim on it, if any, before every write.</summary>
+    public HeadlessGame(GameSettings settings, ScreenSet screens, string dataDirectory, int seed, ILogger logger, DataDirectoryClaim? claim = null)
     {
         _settings = settings;
+        _claim = claim;
         _screens = screens;
         _seed = seed;
         Log = new DebugLog(logger);
         Lines = new TimedLog(Log, () => _runtime?.Clock.Time ?? 0);
+        if (claim != null) claim.Log = Log;
         _storePath = Path.Combine(dataDirectory, SqlitePreferences.FileName);
     }
 
@@ -67,8 +72,16 @@ public sealed class HeadlessGame : IDisposable
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
         _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
+
+    /// <summary>
+    /// Presses, as a player, what a click in the window would press: while an ad is on screen only its own skip or
+    /// close button, otherwise the scene's button bound to the operation; null when done, else why not.
+    /// </summary>
+    public string? Press(string operation, int? code) =>
+        code is null && AdPresses.PressNamed(Ads, operation, Runtime.Clock.Time, out var refused) ? refused : Runtime.PressBound(operation, code);
 
     /// <summary>
     /// From now on, web requests to the probe named (its number in the settings from 1, or its address), or to all
@@ -152,9 +165,9 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        _sqlite = new SqlitePreferences(_storePath, Log);
+        _sqlite = new SqlitePreferences(_storePath, Log, _claim);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log);
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
     }
 
     /// <summary>One frame of 1/60 s of game time.</summary>

@@ -39,7 +39,7 @@ public static class HeadlessHost
             }
             using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);
             using var game = new HeadlessGame(configuration.Settings, configuration.Screens, dataDirectory,
-                options.Seed ?? DefaultSeed, logging.CreateLogger(GameSetup.LogCategory));
+                options.Seed ?? DefaultSeed, logging.CreateLogger(GameSetup.LogCategory), claim);
             return new ScenarioRunner(game, output, errors).Run(script);
         }
         finally

@@ -100,7 +100,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     {
         Wait c => RunFor(c.Seconds),
         Until c => RunUntil(c.Name, c.Value, c.Within),
-        Press c => game.Runtime.PressBound(c.Operation, c.Code),
+        Press c => game.Press(c.Operation, c.Code),
         CallOperation c => RunCall(c),
         TypeText c => SceneInspector.Type(game.Runtime.ActiveScene, c.Field, c.Text),
         SetField c => SceneInspector.Set(game.Runtime.ActiveScene, c.Field, c.Value),

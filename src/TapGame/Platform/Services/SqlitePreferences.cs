@@ -46,9 +46,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private bool _writing, _stopping;
     private Thread? _writer;
 
-    public SqlitePreferences(string path, IDebugLog log)
+    private readonly IStoreClaim? _claim;
+    private volatile bool _claimLost;
+
+    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null)
     {
         _log = log;
+        _claim = claim;
         Path = System.IO.Path.GetFullPath(path);
         if (TryConnect(loadValues: true) != null) LoadReadOnly();
         _stored = new Dictionary<string, int>(_values, StringComparer.Ordinal);
@@ -194,6 +198,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private bool TryWrite(Batch batch, bool again = false)
     {
+        // The claim said so in its line: from here on another copy saves into this folder, and this one keeps out.
+        if (_claimLost || (_claim != null && !_claim.Confirm()))
+        {
+            _claimLost = _failing = true;
+            return false;
+        }
         if (_connection is null && TryConnect(loadValues: false) is { } problem)
         {
             Failed($"cannot be opened for writing ({problem})");
