@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Makes the builds to hand to players, in out/:
 #   tapgame-linux-x64.tar.gz   one native program (Native AOT) with its libraries and files, in tapgame/
+#   tapgame_VERSION_amd64.deb  the same program as a Debian package, installed under /usr
 #   tapgame-win-x64.zip        the self-contained, trimmed Windows build, in TapGame/ (run TapGame\tapgame.exe)
 #   tapgame-win-x64-setup.exe  the same build as an installer for one player (NSIS; no administrator needed)
 #   tapgame-osx-arm64.zip      TapGame.app, the macOS bundle for Apple silicon, signed ad hoc and sealed
@@ -94,7 +95,46 @@ linux() {
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
+  debian_package "$folder"
   mv "$stamp.next" "$stamp"
+}
+
+# The Debian package, made from the Linux build without the network: the program folder in /usr/lib/tapgame (where
+# the game reads its files and its notices), a link to it in /usr/bin, the desktop entry, the icons at the sizes an
+# icon theme asks for, the AppStream metadata and the player's README. It depends on the C and C++ libraries the
+# program and its libraries are linked against (glibc 2.34, as objdump shows the newest symbol versions they ask
+# for) and on the libraries SDL3 and SkiaSharp open at run time (scripts/needs.sh).
+debian_package() { # FOLDER
+  need dpkg-deb dpkg
+  local root=$out/linux-x64/deb app_id=org.tapgame.TapGame version depends entry size
+  version=$(version)
+  rm -rf "$root" "$out"/tapgame_*.deb
+  mkdir -p "$root/DEBIAN" "$root/usr/lib" "$root/usr/bin" "$root/usr/share/doc/tapgame"
+  cp -a "$1" "$root/usr/lib/tapgame"
+  rm "$root/usr/lib/tapgame/README.txt"
+  ln -s ../lib/tapgame/tapgame "$root/usr/bin/tapgame"
+  "$1/tapgame" --write-icon "$root/icons"
+  for entry in "$root"/icons/*.png; do
+    install -D -m 644 "$entry" "$root/usr/share/icons/hicolor/$(basename "$entry" .png)/apps/$app_id.png"
+  done
+  rm -rf "$root/icons"
+  sed "s|@EXEC@|tapgame|" "packaging/linux/$app_id.desktop" | install -D -m 644 /dev/stdin "$root/usr/share/applications/$app_id.desktop"
+  install -D -m 644 "packaging/linux/$app_id.metainfo.xml" "$root/usr/share/metainfo/$app_id.metainfo.xml"
+  install -m 644 packaging/linux/README.txt "$root/usr/share/doc/tapgame/README.txt"
+  { echo "TapGame is under the MIT licence, below. The software it is made from, with each licence, is listed in"
+    echo "/usr/lib/tapgame/THIRD-PARTY-NOTICES.txt."
+    echo
+    cat LICENSE; } >"$root/usr/share/doc/tapgame/copyright"
+  # shellcheck source=scripts/needs.sh
+  source scripts/needs.sh
+  depends="libc6 (>= 2.34), libstdc++6, $(game_packages | paste -sd, | sed 's/,/, /g')"
+  size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
+  sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" -e "s/@DEPENDS@/$depends/" packaging/linux/control >"$root/DEBIAN/control"
+  find "$root" -type d -exec chmod 755 {} +
+  find "$root/usr" -type f -exec chmod 644 {} +
+  chmod 755 "$root/usr/lib/tapgame/tapgame"
+  dpkg-deb --root-owner-group -Zxz --build "$root" "$out/tapgame_${version}_amd64.deb" >/dev/null
+  rm -rf "$root"
 }
 
 windows() {
@@ -165,7 +205,7 @@ done
 echo "scripts/publish.sh: the builds (folder, then what is handed out):"
 for target in "${targets[@]}"; do
   case "$target" in
-    linux-x64) made=("$out/linux-x64/tapgame" "$out/tapgame-linux-x64.tar.gz") ;;
+    linux-x64) made=("$out/linux-x64/tapgame" "$out/tapgame-linux-x64.tar.gz" "$out"/tapgame_*_amd64.deb) ;;
     win-x64) made=("$out/win-x64/TapGame" "$out/tapgame-win-x64.zip" "$out/tapgame-win-x64-setup.exe") ;;
     osx-*) made=("$out/$target/TapGame.app" "$out/tapgame-$target.zip") ;;
   esac

@@ -79,4 +79,21 @@ public class ButtonFocusTests
         _game.Press("ButtonFunctions", 0);
         Assert.Equal("SettingsButton", AfterAFrame());
     }
+
+    [Fact]
+    public void A_notice_over_the_focused_button_leaves_the_focus_where_it_is()
+    {
+        FocusShopButton();
+        PressFocused();
+        Assert.Equal("BuyResourseButton", AfterAFrame());
+        _game.Ui.GivePresentMoney();
+        Assert.True(_game.Ui.VisualBonusMoney.ActiveInHierarchy);
+        Assert.Equal("BuyResourseButton", AfterAFrame());
+
+        Assert.Equal("BuyLevelUpButton", Move(FocusMove.Down));
+        _game.Record.Money = 0;
+        PressFocused();
+        Assert.Equal("BuyLevelUpButton", AfterAFrame());
+        Assert.True(_game.Get<Shop>().NoMoneyPanel.ActiveInHierarchy);
+    }
 }
