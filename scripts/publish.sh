@@ -4,14 +4,15 @@
 #   tapgame_VERSION_amd64.deb  the same program as a Debian package, installed under /usr
 #   tapgame-win-x64.zip        the self-contained, trimmed Windows build, in TapGame/ (run TapGame\tapgame.exe)
 #   tapgame-win-x64-setup.exe  the same build as an installer for one player (NSIS; no administrator needed)
-#   tapgame-osx-arm64.zip      TapGame.app, the macOS bundle for Apple silicon
-# `scripts/publish.sh [linux-x64|win-x64|osx-arm64 ...]` makes only those. Each build's folder stays in out/ beside
+#   tapgame-osx-arm64.zip      TapGame.app, the macOS bundle for Apple silicon, signed ad hoc and sealed
+#   tapgame-osx-x64.zip        the same for Intel Macs
+# `scripts/publish.sh [linux-x64|win-x64|osx-arm64|osx-x64 ...]` makes only those. Each build's folder stays in out/ beside
 # its archive, and the script ends with their sizes. Linking the Linux build needs clang; as root it is installed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 targets=("$@")
-[ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64)
+[ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64 osx-x64)
 project=src/TapGame.Desktop
 out=$PWD/out
 mkdir -p "$out"
@@ -163,11 +164,13 @@ installer() { # FOLDER
 
 # The bundle: the program and its native libraries in Contents/MacOS, everything else the game reads in
 # Contents/Resources (where the program looks when it finds itself in a bundle), the icon and Info.plist.
-mac() {
+mac() { # RID
   need zip zip
   need python3 python3
-  local staging=$out/osx-arm64/publish app=$out/osx-arm64/TapGame.app
-  publish osx-arm64 "$staging"
+  local rid=$1 architecture
+  case "$rid" in osx-arm64) architecture=arm64 ;; *) architecture=x86_64 ;; esac
+  local staging=$out/$rid/publish app=$out/$rid/TapGame.app
+  publish "$rid" "$staging"
   # Whatever native libraries this build carries must reach Contents/MacOS, where the loader looks: taken from the
   # build itself, so a package that stops shipping one (or starts) needs no change here.
   local natives=() native
@@ -179,21 +182,23 @@ mac() {
   mv "$staging/settings.json" "$staging/screens" "$staging/assets" "$app/Contents/Resources/"
   cp -a "$staging/." "$app/Contents/MacOS/"
   rm -rf "$staging"
-  licences osx-arm64 "$app" "$app/Contents/Resources"
-  cp packaging/macos/README.txt "$out/osx-arm64/"
+  licences "$rid" "$app" "$app/Contents/Resources"
+  cp packaging/macos/README.txt "$out/$rid/"
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
     MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}" Resources/LICENSE.txt Resources/THIRD-PARTY-NOTICES.txt
   check_for_developers "the macOS bundle" "$app/Contents/MacOS"
-  python3 packaging/macos/check-bundle.py "$app"
-  zip_folder "$out/osx-arm64" TapGame.app "$out/tapgame-osx-arm64.zip" README.txt
+  # Last, as any change to the bundle after it breaks the seal.
+  python3 packaging/macos/sign-bundle.py "$app" "$architecture"
+  python3 packaging/macos/check-bundle.py "$app" "$architecture"
+  zip_folder "$out/$rid" TapGame.app "$out/tapgame-$rid.zip" README.txt
 }
 
 for target in "${targets[@]}"; do
   case "$target" in
     linux-x64) linux ;;
     win-x64) windows ;;
-    osx-arm64) mac ;;
-    *) fail "unknown build $target: choose linux-x64, win-x64 or osx-arm64" ;;
+    osx-arm64 | osx-x64) mac "$target" ;;
+    *) fail "unknown build $target: choose linux-x64, win-x64, osx-arm64 or osx-x64" ;;
   esac
 done
 
@@ -202,7 +207,7 @@ for target in "${targets[@]}"; do
   case "$target" in
     linux-x64) made=("$out/linux-x64/tapgame" "$out/tapgame-linux-x64.tar.gz" "$out"/tapgame_*_amd64.deb) ;;
     win-x64) made=("$out/win-x64/TapGame" "$out/tapgame-win-x64.zip" "$out/tapgame-win-x64-setup.exe") ;;
-    osx-arm64) made=("$out/osx-arm64/TapGame.app" "$out/tapgame-osx-arm64.zip") ;;
+    osx-*) made=("$out/$target/TapGame.app" "$out/tapgame-$target.zip") ;;
   esac
   name=$target
   for file in "${made[@]}"; do
