@@ -170,6 +170,9 @@ public sealed class HeadlessGame : IDisposable
         _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
     }
 
+    /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>
+    public bool ProgressStored() => (_sqlite?.Flush() ?? true) & (_extras?.Flush() ?? true);
+
     /// <summary>One frame of 1/60 s of game time.</summary>
     public void RunFrame()
     {

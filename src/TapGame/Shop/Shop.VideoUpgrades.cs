@@ -29,7 +29,7 @@ public partial class Shop
         userData.clickGem = VideoClickStep(userData.clickGem);
         infoClickBtn2.Text = NumberForms.VideoPreview(VideoClickStep(userData.clickGem)) + Ls.click;
         userData.Level = Saturating.Add(userData.Level, 1);
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.VideoTapUpgrade);
     }
@@ -46,7 +46,7 @@ public partial class Shop
         infoPassBtn.Text = NumberForms.VideoPreview(Saturating.Multiply(userData.PassClick, 2)) + Ls.pass;
         userData.Level = Saturating.Add(userData.Level, 1);
         if (userData.PassClick == FirstPassiveIncome) interfaceS.StartPassClick();
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.VideoIncomeUpgrade);
     }
