@@ -121,7 +121,7 @@ internal sealed class WindowGame : IDisposable
         _web = connecting.GetAwaiter().GetResult();
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
-        var services = GameSetup.WindowServices(Settings, _store, _extras, Log, _audio, _web, mainThread, Ads, options.Seed);
+        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, options.Seed);
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }
