@@ -70,11 +70,15 @@ zip_folder() { # PARENT NAME ARCHIVE
 linux() {
   need clang clang
   need tar tar
-  local folder=$out/linux-x64/tapgame
+  local folder=$out/linux-x64/tapgame stamp=$out/linux-x64/.sources-as-of
+  # The stamp's time is taken before the build, so that scripts/test.sh makes it again after an edit made meanwhile.
+  rm -f "$stamp"
+  touch "$stamp.next"
   publish linux-x64 "$folder" -p:PublishAot=true
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}"
   check_for_developers "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
+  mv "$stamp.next" "$stamp"
 }
 
 windows() {

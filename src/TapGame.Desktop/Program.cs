@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StandardStreams.Hold();
         UseUtf8Console();
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: the desktop's folder for application data; README says which)" };
         var settings = new Option<string>("--settings") { HelpName = "FILE", Description = "A settings file used instead of the settings.json beside the program" };

@@ -93,6 +93,12 @@ public class WindowPlacementTests
             var placement = new WindowPlacement(new DesktopRect(-300, 20, 640, 900), Fullscreen: true);
             placement.Save(path);
             Assert.Equal(placement, WindowPlacement.Load(path));
+            // The renderer choice goes with it, for the graphics setup it was learnt on; a name not ours is dropped.
+            var learnt = placement with { SoftwareRendererOn = "0123456789abcdef" };
+            learnt.Save(path);
+            Assert.Equal(learnt, WindowPlacement.Load(path));
+            File.WriteAllText(path, "{ \"x\": 0, \"y\": 0, \"width\": 500, \"height\": 500, \"fullscreen\": false, \"softwareRendererOn\": \"\\\" }, 1\" }");
+            Assert.Equal(new WindowPlacement(new DesktopRect(0, 0, 500, 500), false), WindowPlacement.Load(path));
 
             foreach (var damaged in new[]
                      {

@@ -57,6 +57,8 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _iconSet;
     private readonly string? _placementFile;
     private readonly WindowPlacement? _keptPlacement;
+    // The graphics stack on which the software renderer was taken for want of a GPU; null where SDL's choice stood.
+    private string? _softwareRendererOn;
     // The window's size and place while neither fullscreen nor minimised: what the next start restores.
     private DesktopRect _windowed;
     private bool _fullscreen;
@@ -262,19 +264,34 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>
     /// SDL's own choice of renderer, unless its device is the CPU standing in for a GPU (llvmpipe, WARP, a machine
     /// without a display driver): Skia has drawn the frame already and the renderer only copies it, which SDL's
-    /// software renderer does for a small share of what such a device costs. A renderer named in SDL_RENDER_DRIVER is
-    /// always kept.
+    /// software renderer does for a small share of what such a device costs. Learning that costs a GPU renderer made
+    /// and destroyed (about 75 ms with llvmpipe), so the answer is kept with the placement, for the graphics stack it
+    /// was learnt on; a start on that same stack takes the software renderer at once. A renderer named in
+    /// SDL_RENDER_DRIVER is always kept.
     /// </summary>
     private SDL_Renderer* CreateRenderer()
     {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
+        var stack = GraphicsSetup.Fingerprint();
+        if (stack != null && _keptPlacement?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
+        {
+            _softwareRendererOn = stack;
+            return known;
+        }
         var renderer = SDL_CreateRenderer(_window, (byte*)null);
-        if (renderer == null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return renderer;
-        if (!RendererDevice.DrawsOnCpu(renderer)) return renderer;
+        if (renderer == null || !RendererDevice.DrawsOnCpu(renderer)) return renderer;
         SDL_DestroyRenderer(renderer);
+        var software = SoftwareRenderer();
+        if (software == null) return SDL_CreateRenderer(_window, (byte*)null);
+        _softwareRendererOn = stack;
+        return software;
+    }
+
+    private SDL_Renderer* SoftwareRenderer()
+    {
         // The window's own framebuffer, not one emulated through the GPU's interface again.
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        var software = SDL_CreateRenderer(_window, "software");
-        return software != null ? software : SDL_CreateRenderer(_window, (byte*)null);
+        return SDL_CreateRenderer(_window, "software");
     }
 
     private void Loop()
@@ -373,7 +390,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         // A move or resize that came in the same batch of events as the close counts.
         RememberWindowed();
-        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen).Save(_placementFile);
+        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen, _softwareRendererOn).Save(_placementFile);
     }
 
     private void Close() => _closed = true;

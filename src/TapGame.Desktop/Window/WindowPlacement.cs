@@ -11,9 +11,11 @@ public readonly record struct DesktopRect(int X, int Y, int Width, int Height);
 /// <summary>
 /// Where the window was when the player last closed it: its size and position while not fullscreen, and whether it
 /// was fullscreen. Kept in a small file of its own beside the store, so that a damaged one costs nothing but the
-/// placement, and the saved game never waits on it.
+/// placement, and the saved game never waits on it. With it goes the renderer choice a start paid to learn: on which
+/// graphics stack (<see cref="GraphicsSetup"/>) SDL's default renderer drew on the CPU, so that the software renderer
+/// was taken instead.
 /// </summary>
-public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
+public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen, string? SoftwareRendererOn = null)
 {
     public const string FileName = "window.json";
 
@@ -95,7 +97,8 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
             var bounds = new DesktopRect(root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
                 root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32());
             if (bounds.Width < SmallestSide || bounds.Height < SmallestSide) return null;
-            return new WindowPlacement(bounds, root.GetProperty("fullscreen").GetBoolean());
+            var software = root.TryGetProperty("softwareRendererOn", out var stack) && stack.ValueKind == JsonValueKind.String && stack.GetString() is { } name && GraphicsSetup.IsFingerprint(name) ? name : null;
+            return new WindowPlacement(bounds, root.GetProperty("fullscreen").GetBoolean(), software);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException
                                       or InvalidOperationException or FormatException or InputFileException)
@@ -107,7 +110,9 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen)
     /// <summary>Writes the placement whole or not at all: a closing window that is killed midway leaves the old file.</summary>
     public void Save(string path)
     {
-        var text = string.Create(CultureInfo.InvariantCulture, $"{{ \"x\": {Bounds.X}, \"y\": {Bounds.Y}, \"width\": {Bounds.Width}, \"height\": {Bounds.Height}, \"fullscreen\": {(Fullscreen ? "true" : "false")} }}\n");
+        // A stack's name is hexadecimal digits (GraphicsSetup.Fingerprint), which JSON takes as they are.
+        var software = SoftwareRendererOn is { } stack && GraphicsSetup.IsFingerprint(stack) ? $", \"softwareRendererOn\": \"{stack}\"" : "";
+        var text = string.Create(CultureInfo.InvariantCulture, $"{{ \"x\": {Bounds.X}, \"y\": {Bounds.Y}, \"width\": {Bounds.Width}, \"height\": {Bounds.Height}, \"fullscreen\": {(Fullscreen ? "true" : "false")}{software} }}\n");
         var temporary = path + ".new";
         try
         {

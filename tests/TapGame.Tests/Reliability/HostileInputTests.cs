@@ -26,8 +26,7 @@ public sealed class HostileInputTests : IDisposable
     /// <summary>Runs the program through the shell, so that standard input can be a device; gives the exit code and standard error.</summary>
     private (int Code, string Errors) RunProgram(string arguments)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
-        var start = new ProcessStartInfo("bash", ["-c", $"exec dotnet '{program}' {arguments}"])
+        var start = new ProcessStartInfo("bash", ["-c", $"exec {TestedProgram.Command} {arguments}"])
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = _dir,
         };
