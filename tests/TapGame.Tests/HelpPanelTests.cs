@@ -30,7 +30,9 @@ public class HelpPanelTests
     public void A_notices_text_is_cut_into_pages_of_whole_lines_without_blank_tops()
     {
         var text = "A\r\nB\n\n\nC\nD\n\n  \nE";
-        Assert.Equal(["A\nB", "C\nD", "E"], HelpPanel.Paginate(text, lines: 3));
-        Assert.Empty(HelpPanel.Paginate("\n\n", lines: 3));
+        Assert.Equal(["A\nB", "C\nD", "E"], HelpPanel.Paginate(text, lines: 3, width: 10));
+        // A line of 25 characters takes three of the page's lines at 10 a line.
+        Assert.Equal(["A", new string('x', 25), "B"], HelpPanel.Paginate("A\n" + new string('x', 25) + "\nB", lines: 3, width: 10));
+        Assert.Empty(HelpPanel.Paginate("\n\n", lines: 3, width: 10));
     }
 }

@@ -19,7 +19,11 @@ public class HelpPanel : ClosablePanel
     public int Page;
 
     public const string NoticesFileName = "THIRD-PARTY-NOTICES.txt";
-    public const int LicenceLinesPerPage = 16;
+    /// <summary>
+    /// How much licence text a page holds, in lines as the page breaks them: at the smallest legible size the body
+    /// has room for about 18 lines of about 40 characters.
+    /// </summary>
+    public const int LicenceLinesPerPage = 18, LicenceLineWidth = 40;
     private const int OwnPages = 4;
 
     private List<string> _licencePages = [];
@@ -79,24 +83,32 @@ public class HelpPanel : ClosablePanel
         string text;
         try { text = InputFile.ReadText(path, 4 * InputFile.Mebibyte); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputFileException) { return (path, []); }
-        return (path, Paginate(text, LicenceLinesPerPage));
+        return (path, Paginate(text, LicenceLinesPerPage, LicenceLineWidth));
     }
 
-    /// <summary>Lines in pages of at most <paramref name="lines"/>, blank lines at a page's top dropped.</summary>
-    public static List<string> Paginate(string text, int lines)
+    /// <summary>
+    /// Whole lines in pages of at most <paramref name="lines"/> lines once a line longer than <paramref name="width"/>
+    /// characters is broken; blank lines at a page's top are dropped.
+    /// </summary>
+    public static List<string> Paginate(string text, int lines, int width)
     {
         var pages = new List<string>();
         var page = new List<string>();
+        var used = 0;
         foreach (var raw in text.ReplaceLineEndings("\n").Split('\n'))
         {
             var line = raw.TrimEnd();
             if (page.Count == 0 && line.Length == 0) continue;
-            page.Add(line);
-            if (page.Count == lines)
+            var height = Math.Max(1, (line.Length + width - 1) / width);
+            if (page.Count > 0 && used + height > lines)
             {
                 pages.Add(string.Join('\n', page).TrimEnd());
                 page.Clear();
+                used = 0;
+                if (line.Length == 0) continue;
             }
+            page.Add(line);
+            used += height;
         }
         if (page.Count > 0) pages.Add(string.Join('\n', page).TrimEnd());
         return pages;
