@@ -16,6 +16,7 @@ import json
 import os
 import re
 import sys
+import textwrap
 import xml.etree.ElementTree as ElementTree
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -140,6 +141,12 @@ def title(name):
     return name
 
 
+def listing(label, items):
+    """A label and its items, wrapped for reading; the lines after the first are indented."""
+    return textwrap.wrap(label + ", ".join(items), width=100, subsequent_indent="  ", break_long_words=False,
+                         break_on_hyphens=False)
+
+
 def make(build, deps_file, out):
     present = set(binaries(build))
     # One entry a part: the packages of one project (the sixteen of Microsoft.Extensions) share it, and a text the
@@ -174,8 +181,8 @@ def make(build, deps_file, out):
     for i, (heading, packages, files, texts) in enumerate(entries, 1):
         lines += ["", RULE, f"{i}. {heading}"]
         if packages:
-            lines.append("Packages: " + ", ".join(packages))
-        lines.append("Files: " + (", ".join(files) if files else "none in this build"))
+            lines += listing("Packages: ", packages)
+        lines += listing("Files: ", files or ["none in this build"])
         for text_heading, text in texts:
             lines += [THIN, text_heading, "", text]
     with open(out, "w", encoding="utf-8", newline="\n") as f:
@@ -190,7 +197,8 @@ def check(build, deps_file, notices):
     named_files, named_packages = set(), set()
     # An entry's own lines run from its rule to the first text's; a licence text may have lines of the same shape.
     for entry in text.split(RULE + "\n")[1:]:
-        for line in entry.split(THIN + "\n")[0].splitlines():
+        own = re.sub(r"\n  ", " ", entry.split(THIN + "\n")[0])
+        for line in own.splitlines():
             if line.startswith("Files: "):
                 named_files.update(part.split(" (")[0] for part in line[len("Files: "):].split(", "))
             elif line.startswith("Packages: "):

@@ -94,7 +94,7 @@ public static class GameSetup
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
     public static GameServices WindowServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
-        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, int? seed) =>
+        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, IFrameService progressNotice, int? seed) =>
         new()
         {
             Preferences = store,
@@ -110,7 +110,7 @@ public static class GameSetup
             Ads = ads,
             AdScreen = ads,
             // The real requests post their answers to the main thread: only the ads keep game time here.
-            FrameServices = [ads],
+            FrameServices = [ads, progressNotice],
             SceneServices = [ads],
         };
 

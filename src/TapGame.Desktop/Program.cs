@@ -179,9 +179,10 @@ public static class Program
             }
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
-            return WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
+            var ended = WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
                 game.PlacementFile, game.KeptPlacement, signals, options.Bench, game.Report, buttonMap,
                 afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
+            return ended == ExitCodes.Done && !game.ProgressStored() ? Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored) : ended;
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }
     }
