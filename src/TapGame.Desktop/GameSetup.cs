@@ -62,16 +62,18 @@ public static class GameSetup
     /// The logger without its file: it writes nothing to the data directory, so the window sets it up while the
     /// configuration is still being checked, and adds the file with <see cref="OpenLogFile"/> afterwards.
     /// </summary>
-    public static ILoggerFactory CreateLoggerFactory(bool console) =>
+    public static ILoggerFactory CreateLoggerFactory(bool console, bool everyLine = true) =>
         LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Information);
-            if (console)
-                builder.AddSimpleConsole(o =>
-                {
-                    o.SingleLine = true;
-                    o.TimestampFormat = "HH:mm:ss ";
-                });
+            if (!console) return;
+            builder.AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.TimestampFormat = "HH:mm:ss ";
+            });
+            // A player at a terminal needs the problems, not a debug line every few seconds: those are in the file.
+            if (!everyLine) builder.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>(level => level >= LogLevel.Warning);
         });
 
     /// <summary>The log file in the data directory; null, after one warning line, when it cannot be opened.</summary>

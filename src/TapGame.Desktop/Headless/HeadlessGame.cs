@@ -230,6 +230,12 @@ public sealed class HeadlessGame : IDisposable
             lock (lines) lines.Add(line);
             log.Write(line);
         }
+
+        public void Problem(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Problem(line);
+        }
     }
 
     /// <summary>The keys already in the file, read beside the store's own connection.</summary>

@@ -30,7 +30,7 @@ public partial class Shop
         Services.Statistics.Count(Statistic.VideoTapUpgrades, userData.SlotGame);
         infoClickBtn2.Text = NumberForms.VideoPreview(VideoClickStep(userData.clickGem)) + Ls.click;
         userData.Level = Saturating.Add(userData.Level, 1);
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.VideoTapUpgrade);
     }
@@ -48,7 +48,7 @@ public partial class Shop
         infoPassBtn.Text = NumberForms.VideoPreview(Saturating.Multiply(userData.PassClick, 2)) + Ls.pass;
         userData.Level = Saturating.Add(userData.Level, 1);
         if (userData.PassClick == FirstPassiveIncome) interfaceS.StartPassClick();
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.VideoIncomeUpgrade);
     }
