@@ -1,16 +1,18 @@
 #!/usr/bin/env bash
 # Makes the builds to hand to players, in out/:
 #   tapgame-linux-x64.tar.gz   one native program (Native AOT) with its libraries and files, in tapgame/
+#   tapgame_VERSION_amd64.deb  the same program as a Debian package, installed under /usr
 #   tapgame-win-x64.zip        the self-contained, trimmed Windows build, in TapGame/ (run TapGame\tapgame.exe)
 #   tapgame-win-x64-setup.exe  the same build as an installer for one player (NSIS; no administrator needed)
-#   tapgame-osx-arm64.zip      TapGame.app, the macOS bundle for Apple silicon
-# `scripts/publish.sh [linux-x64|win-x64|osx-arm64 ...]` makes only those. Each build's folder stays in out/ beside
+#   tapgame-osx-arm64.zip      TapGame.app, the macOS bundle for Apple silicon, signed ad hoc and sealed
+#   tapgame-osx-x64.zip        the same for Intel Macs
+# `scripts/publish.sh [linux-x64|win-x64|osx-arm64|osx-x64 ...]` makes only those. Each build's folder stays in out/ beside
 # its archive, and the script ends with their sizes. Linking the Linux build needs clang; as root it is installed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 targets=("$@")
-[ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64)
+[ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64 osx-x64)
 project=src/TapGame.Desktop
 out=$PWD/out
 mkdir -p "$out"
@@ -93,7 +95,46 @@ linux() {
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
+  debian_package "$folder"
   mv "$stamp.next" "$stamp"
+}
+
+# The Debian package, made from the Linux build without the network: the program folder in /usr/lib/tapgame (where
+# the game reads its files and its notices), a link to it in /usr/bin, the desktop entry, the icons at the sizes an
+# icon theme asks for, the AppStream metadata and the player's README. It depends on the C and C++ libraries the
+# program and its libraries are linked against (glibc 2.34, as objdump shows the newest symbol versions they ask
+# for) and on the libraries SDL3 and SkiaSharp open at run time (scripts/needs.sh).
+debian_package() { # FOLDER
+  need dpkg-deb dpkg
+  local root=$out/linux-x64/deb app_id=org.tapgame.TapGame version depends entry size
+  version=$(version)
+  rm -rf "$root" "$out"/tapgame_*.deb
+  mkdir -p "$root/DEBIAN" "$root/usr/lib" "$root/usr/bin" "$root/usr/share/doc/tapgame"
+  cp -a "$1" "$root/usr/lib/tapgame"
+  rm "$root/usr/lib/tapgame/README.txt"
+  ln -s ../lib/tapgame/tapgame "$root/usr/bin/tapgame"
+  "$1/tapgame" --write-icon "$root/icons"
+  for entry in "$root"/icons/*.png; do
+    install -D -m 644 "$entry" "$root/usr/share/icons/hicolor/$(basename "$entry" .png)/apps/$app_id.png"
+  done
+  rm -rf "$root/icons"
+  sed "s|@EXEC@|tapgame|" "packaging/linux/$app_id.desktop" | install -D -m 644 /dev/stdin "$root/usr/share/applications/$app_id.desktop"
+  install -D -m 644 "packaging/linux/$app_id.metainfo.xml" "$root/usr/share/metainfo/$app_id.metainfo.xml"
+  install -m 644 packaging/linux/README.txt "$root/usr/share/doc/tapgame/README.txt"
+  { echo "TapGame is under the MIT licence, below. The software it is made from, with each licence, is listed in"
+    echo "/usr/lib/tapgame/THIRD-PARTY-NOTICES.txt."
+    echo
+    cat LICENSE; } >"$root/usr/share/doc/tapgame/copyright"
+  # shellcheck source=scripts/needs.sh
+  source scripts/needs.sh
+  depends="libc6 (>= 2.34), libstdc++6, $(game_packages | paste -sd, | sed 's/,/, /g')"
+  size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
+  sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" -e "s/@DEPENDS@/$depends/" packaging/linux/control >"$root/DEBIAN/control"
+  find "$root" -type d -exec chmod 755 {} +
+  find "$root/usr" -type f -exec chmod 644 {} +
+  chmod 755 "$root/usr/lib/tapgame/tapgame"
+  dpkg-deb --root-owner-group -Zxz --build "$root" "$out/tapgame_${version}_amd64.deb" >/dev/null
+  rm -rf "$root"
 }
 
 windows() {
@@ -123,11 +164,13 @@ installer() { # FOLDER
 
 # The bundle: the program and its native libraries in Contents/MacOS, everything else the game reads in
 # Contents/Resources (where the program looks when it finds itself in a bundle), the icon and Info.plist.
-mac() {
+mac() { # RID
   need zip zip
   need python3 python3
-  local staging=$out/osx-arm64/publish app=$out/osx-arm64/TapGame.app
-  publish osx-arm64 "$staging"
+  local rid=$1 architecture
+  case "$rid" in osx-arm64) architecture=arm64 ;; *) architecture=x86_64 ;; esac
+  local staging=$out/$rid/publish app=$out/$rid/TapGame.app
+  publish "$rid" "$staging"
   # Whatever native libraries this build carries must reach Contents/MacOS, where the loader looks: taken from the
   # build itself, so a package that stops shipping one (or starts) needs no change here.
   local natives=() native
@@ -139,30 +182,32 @@ mac() {
   mv "$staging/settings.json" "$staging/screens" "$staging/assets" "$app/Contents/Resources/"
   cp -a "$staging/." "$app/Contents/MacOS/"
   rm -rf "$staging"
-  licences osx-arm64 "$app" "$app/Contents/Resources"
-  cp packaging/macos/README.txt "$out/osx-arm64/"
+  licences "$rid" "$app" "$app/Contents/Resources"
+  cp packaging/macos/README.txt "$out/$rid/"
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
     MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}" Resources/LICENSE.txt Resources/THIRD-PARTY-NOTICES.txt
   check_for_developers "the macOS bundle" "$app/Contents/MacOS"
-  python3 packaging/macos/check-bundle.py "$app"
-  zip_folder "$out/osx-arm64" TapGame.app "$out/tapgame-osx-arm64.zip" README.txt
+  # Last, as any change to the bundle after it breaks the seal.
+  python3 packaging/macos/sign-bundle.py "$app" "$architecture"
+  python3 packaging/macos/check-bundle.py "$app" "$architecture"
+  zip_folder "$out/$rid" TapGame.app "$out/tapgame-$rid.zip" README.txt
 }
 
 for target in "${targets[@]}"; do
   case "$target" in
     linux-x64) linux ;;
     win-x64) windows ;;
-    osx-arm64) mac ;;
-    *) fail "unknown build $target: choose linux-x64, win-x64 or osx-arm64" ;;
+    osx-arm64 | osx-x64) mac "$target" ;;
+    *) fail "unknown build $target: choose linux-x64, win-x64, osx-arm64 or osx-x64" ;;
   esac
 done
 
 echo "scripts/publish.sh: the builds (folder, then what is handed out):"
 for target in "${targets[@]}"; do
   case "$target" in
-    linux-x64) made=("$out/linux-x64/tapgame" "$out/tapgame-linux-x64.tar.gz") ;;
+    linux-x64) made=("$out/linux-x64/tapgame" "$out/tapgame-linux-x64.tar.gz" "$out"/tapgame_*_amd64.deb) ;;
     win-x64) made=("$out/win-x64/TapGame" "$out/tapgame-win-x64.zip" "$out/tapgame-win-x64-setup.exe") ;;
-    osx-arm64) made=("$out/osx-arm64/TapGame.app" "$out/tapgame-osx-arm64.zip") ;;
+    osx-*) made=("$out/$target/TapGame.app" "$out/tapgame-$target.zip") ;;
   esac
   name=$target
   for file in "${made[@]}"; do

@@ -71,7 +71,7 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
         _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
@@ -106,25 +106,15 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>From now on, the simulated service answers as an ads line says.</summary>
-    public void ScriptAds(string what, string answer, string? seconds = null)
+    public void ScriptAds(ScenarioCommand.AdsAnswer line)
     {
-        var ok = answer == "ok" ? SimulatedAdService.Answer.Ok : SimulatedAdService.Answer.Fail;
-        switch (what)
+        switch (line)
         {
-            case "init" when answer == "never": _initAfter = double.PositiveInfinity; break;
-            case "init" when answer == "later": _initAfter = double.Parse(seconds!, System.Globalization.CultureInfo.InvariantCulture); break;
-            case "init": _initAnswer = ok; break;
-            case "load": _loadAnswer = ok; break;
-            case "banner": _bannerAnswer = ok; break;
-            case "show":
-                _showAnswer = answer switch
-                {
-                    "completed" => ShowCompletionState.Completed,
-                    "skipped" => ShowCompletionState.Skipped,
-                    "unknown" => ShowCompletionState.Unknown,
-                    _ => null,
-                };
-                break;
+            case ScenarioCommand.AdsAnswer.Init c: _initAnswer = c.Answer; break;
+            case ScenarioCommand.AdsAnswer.InitAfter c: _initAfter = c.Seconds; break;
+            case ScenarioCommand.AdsAnswer.Load c: _loadAnswer = c.Answer; break;
+            case ScenarioCommand.AdsAnswer.Banner c: _bannerAnswer = c.Answer; break;
+            case ScenarioCommand.AdsAnswer.Show c: _showAnswer = c.Outcome; break;
         }
         if (_runtime != null) ApplyAdScript();
     }
@@ -179,6 +169,9 @@ public sealed class HeadlessGame : IDisposable
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
         _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
     }
+
+    /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>
+    public bool ProgressStored() => (_sqlite?.Flush() ?? true) & (_extras?.Flush() ?? true);
 
     /// <summary>One frame of 1/60 s of game time.</summary>
     public void RunFrame()
@@ -236,6 +229,12 @@ public sealed class HeadlessGame : IDisposable
         {
             lock (lines) lines.Add(line);
             log.Write(line);
+        }
+
+        public void Problem(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Problem(line);
         }
     }
 

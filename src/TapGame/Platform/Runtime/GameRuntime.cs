@@ -55,9 +55,16 @@ public sealed class GameRuntime
 
     public void QueuePointer(PointerEvent e) => _input.Enqueue(e);
 
+    /// <summary>How many frames have run.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>The frame in which a button was last clicked: what changes in that frame, the player asked for.</summary>
+    public long ClickedInFrame { get; private set; } = -1;
+
     /// <summary>One whole frame of <paramref name="seconds"/> game time.</summary>
     public void RunFrame(double seconds)
     {
+        Frames++;
         Clock.Advance(seconds);
         var scene = ActiveScene;
         while (_input.Count > 0) Dispatch(_input.Dequeue());
@@ -129,7 +136,9 @@ public sealed class GameRuntime
         }
         if (!_pressed.Remove(e.Pointer, out var pressed)) return;
         pressed.Pressed = false;
-        if (ReferenceEquals(hit, pressed)) pressed.On?.Invoke();
+        if (!ReferenceEquals(hit, pressed)) return;
+        ClickedInFrame = Frames;
+        pressed.On?.Invoke();
     }
 
     /// <summary>
