@@ -5,7 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-app_id=com.example.TapGame
+app_id=org.tapgame.TapGame
 data_home=${XDG_DATA_HOME:-$HOME/.local/share}
 program_dir=$HOME/.local/lib/tapgame
 bin_dir=$HOME/.local/bin

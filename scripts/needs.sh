@@ -50,3 +50,9 @@ missing_packages() {
   done
   [ ${#packages[@]} -eq 0 ] || printf '%s\n' "${packages[@]}" | sort -u | paste -sd ' '
 }
+
+# The packages the game itself needs, one a line: the Debian package's dependencies (scripts/publish.sh).
+game_packages() {
+  local entry
+  for entry in "${game_needs[@]}"; do echo "${entry#* }"; done
+}

@@ -3,7 +3,9 @@
 # On a fresh machine with the .NET SDK it first puts in what the tests load at run time: a virtual X server, a window
 # manager and an input tool for the end-to-end tests, and the system libraries that SDL3 and SkiaSharp open (the list
 # is scripts/needs.sh, which scripts/run.sh checks too). As root it installs
-# them with apt-get; otherwise it says what to install. On CI (CI=true) anything still missing fails the run.
+# them with apt-get; otherwise it says what to install. On CI (CI=true) anything still missing fails the run. The
+# end-to-end and fault tests start the published native program (scripts/publish.sh linux-x64), made here when it is
+# missing or older than its sources.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -29,5 +31,9 @@ if [ -n "$missing" ]; then
   echo "scripts/test.sh: the end-to-end tests need these system packages: sudo apt-get install -y $missing" >&2
   if [ "${CI:-}" = "true" ]; then exit 1; fi
 fi
+
+# shellcheck source=scripts/published-program.sh
+source scripts/published-program.sh
+use_published_program scripts/test.sh
 
 exec dotnet test TapGame.slnx "$@"

@@ -3,7 +3,7 @@
 # plays on; `scripts/uninstall.sh --saved-game` removes them too.
 set -euo pipefail
 
-app_id=com.example.TapGame
+app_id=org.tapgame.TapGame
 data_home=${XDG_DATA_HOME:-$HOME/.local/share}
 program_dir=$HOME/.local/lib/tapgame
 bin_dir=$HOME/.local/bin

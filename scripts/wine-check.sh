@@ -39,7 +39,8 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
-export WINEPREFIX=$work/prefix WINEDEBUG=-all LANG=C.UTF-8
+# Wine's menu builder would copy the installer's Start-menu entry into this machine's own menus.
+export WINEPREFIX=$work/prefix WINEDEBUG=-all LANG=C.UTF-8 WINEDLLOVERRIDES=winemenubuilder.exe=d
 folder="$work/Игры"
 mkdir -p "$folder"
 unzip -q out/tapgame-win-x64.zip -d "$folder"
@@ -47,7 +48,7 @@ exe="$folder/TapGame/tapgame.exe"
 
 # Without Wine's own .NET and browser engine, whose installers would ask for a download; the game needs neither. (Left
 # in force, that override makes the .NET host lose the Cyrillic part of its folder's name.)
-WINEDLLOVERRIDES="mscoree,mshtml=" wineboot -i >"$work/wineboot.txt" 2>&1 || { cat "$work/wineboot.txt" >&2; fail "wineboot could not make a Wine prefix"; }
+WINEDLLOVERRIDES="mscoree,mshtml=;$WINEDLLOVERRIDES" wineboot -i >"$work/wineboot.txt" 2>&1 || { cat "$work/wineboot.txt" >&2; fail "wineboot could not make a Wine prefix"; }
 
 # Headless, the script read from standard input and the output sent to a file: the way a windowed program's
 # output is used. The Russian lines must survive both ways.

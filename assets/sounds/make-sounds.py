@@ -170,13 +170,18 @@ def click3():
     return pop(hz(84))
 
 
+# A reedy buzz keeps its energy from start to end, where the others ring away: at their peak it was some 12 dB
+# louder than a tap, and with a press's own sound on top it reached full scale.
+BUZZ_PEAK = 10 ** (-12 / 20)
+
+
 def error():
     """A low buzz falling a fourth: two reedy tones."""
     reed = tuple((k, 1.0 / k) for k in (1, 3, 5, 7))
     out = silence(0)
     add(out, note(hz(52), 0.16, attack=0.005, decay=0.5, partials=reed), 0.0)
     add(out, note(hz(47), 0.24, attack=0.005, decay=0.18, partials=reed), 0.17)
-    return finish(out, fade_out=0.04)
+    return finish(out, fade_out=0.04, peak=BUZZ_PEAK)
 
 
 def buy():

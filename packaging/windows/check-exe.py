@@ -94,7 +94,8 @@ def check_manifest(path, text, version):
         fail(f"the manifest of {path} does not declare Windows 10 and 11 (supportedOS {WINDOWS_10})")
     awareness = [e.text.strip() for e in manifest.iter(DPI_AWARENESS) if e.text]
     if not awareness or awareness[0].split(",")[0].strip() != "PerMonitorV2":
-        fail(f"the manifest of {path} does not ask for per-monitor DPI awareness (dpiAwareness PerMonitorV2): {awareness}")
+        fail(f"the manifest of {path} does not ask for per-monitor DPI awareness (dpiAwareness PerMonitorV2), "
+             f"but {awareness}")
     levels = [e.get("level") for e in manifest.iter(f"{ASM_V3}requestedExecutionLevel")]
     if levels != ["asInvoker"]:
         fail(f"the manifest of {path} asks to run as {levels}, not as the player (asInvoker)")

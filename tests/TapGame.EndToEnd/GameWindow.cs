@@ -130,10 +130,6 @@ internal sealed class GameWindow : IDisposable
         File.WriteAllText(SettingsFile, settings.ToJsonString());
     }
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
-
     /// <summary>Starts the program on the data directory as it stands, and waits for its window's first frame.</summary>
     private void Launch()
     {
@@ -154,8 +150,8 @@ internal sealed class GameWindow : IDisposable
             environment["SDL_AUDIO_DRIVER"] = "disk";
             environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = Path.Combine(_root, $"sound-{++_launches}.raw");
         }
-        _game = ChildProcess.Start(Dotnet,
-            [Program, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
+        _game = ChildProcess.Start(TestedProgram.FileName,
+            [.. TestedProgram.Prefix, "--data-dir", DataDirectory, "--settings", SettingsFile, "--button-map", MapFile, "--seed", "0", "--bench-report", ReportFile],
             "install the .NET SDK", environment, onLine);
     }
 
@@ -323,7 +319,7 @@ internal sealed class GameWindow : IDisposable
     public int SecondCopyStoppedAtItsMessage(int signal)
     {
         using var refused = new ManualResetEventSlim();
-        using var second = ChildProcess.Start(Dotnet, [Program, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
+        using var second = ChildProcess.Start(TestedProgram.FileName, [.. TestedProgram.Prefix, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
             ProgramEnvironment(), line => { if (line.Contains("in use by another copy", StringComparison.Ordinal)) refused.Set(); });
         if (!refused.Wait(Patience)) Assert.Fail($"the second copy did not say it was refused within {Patience.TotalSeconds} s: {second.RecentOutput}");
         // The box follows the line within milliseconds; it carries no process id to find it by, and a stop before it
@@ -381,6 +377,13 @@ internal sealed class GameWindow : IDisposable
     public void WaitUntilGone(string name) => WaitForMap(m => m.Find(name) is null, $"the button {name} to leave the screen");
 
     /// <summary>Where the debug log ends now, so that a later wait looks only at what comes after.</summary>
+    /// <summary>What the game has printed on its console lately: standard output and error together.</summary>
+    public string ConsoleOutput => _game?.RecentOutput ?? "";
+
+    /// <summary>Waits for a console line that contains <paramref name="text"/>.</summary>
+    public void WaitForConsole(string text) =>
+        Until(() => ConsoleOutput.Contains(text, StringComparison.Ordinal) ? "" : null, $"the console line with \"{text}\"");
+
     public long LogMark => File.Exists(LogFile) ? new FileInfo(LogFile).Length : 0;
 
     /// <summary>Waits for a debug line equal to <paramref name="line"/> written after <paramref name="since"/>.</summary>
@@ -470,8 +473,8 @@ internal sealed class GameWindow : IDisposable
         var shot = Path.Combine(folder, "screen.png");
         var file = Path.Combine(folder, "script.txt");
         File.WriteAllLines(file, [.. script, "screenshot " + shot]);
-        using var runner = ChildProcess.Start(Dotnet,
-            [Program, "--headless", "--script", file, "--data-dir", data, "--settings", SettingsFile, "--seed", "0"], "install the .NET SDK");
+        using var runner = ChildProcess.Start(TestedProgram.FileName,
+            [.. TestedProgram.Prefix, "--headless", "--script", file, "--data-dir", data, "--settings", SettingsFile, "--seed", "0"], "install the .NET SDK");
         if (!runner.WaitForExit(Patience)) Assert.Fail($"the headless run did not finish within {Patience.TotalSeconds} s:\n{runner.RecentOutput}");
         if (runner.ExitCode != 0) Assert.Fail($"the headless run failed with {runner.ExitCode}:\n{runner.RecentOutput}");
         return Picture.Load(shot);

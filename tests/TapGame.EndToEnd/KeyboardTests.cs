@@ -4,6 +4,15 @@ namespace TapGame.EndToEnd;
 public class KeyboardTests
 {
     [Fact]
+    public void Enter_on_the_first_screen_accepts_the_policy_without_a_tab_first()
+    {
+        using var game = GameWindow.Start();
+        game.WaitForMap(m => m.Find("AcceptPolicyButton") is { OnTop: true } && m.ButtonFocus is null, "the policy, nothing focused");
+        game.Key("Return");
+        game.WaitForStore(("Policy", 1));
+    }
+
+    [Fact]
     public void A_new_player_gets_from_the_policy_to_a_tap_and_a_purchase_by_keyboard_only()
     {
         using var game = GameWindow.Start();

@@ -66,13 +66,7 @@ public class KillTests(ITestOutputHelper output)
 
     private static void RunAndKill(string dataDir, Func<bool> saved, TimeSpan after)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tapgame.dll"), "--headless", "--script", "-", "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
+        using var game = Process.Start(TestedProgram.StartInfo(["--headless", "--script", "-", "--data-dir", dataDir]))!;
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) errors.Enqueue(line); };
@@ -88,15 +82,16 @@ public class KillTests(ITestOutputHelper output)
                     input.WriteLine(line);
                 // Each round adds a million and one, spends the million on a resource, and saves: money, resources
                 // and level move together, so a half-stored save would show them apart.
-                // At most about 50,000 rounds a second: a minute of them stays well inside the 256 MiB a script may
-                // have, however long a loaded machine takes to show the first save.
+                // At most about 5,000 rounds a second: a minute of them stays well inside the 256 MiB a script may
+                // have, however long a loaded machine takes to show the first save, and the native program, which
+                // saves as fast as rounds come, leaves the store unlocked long enough for this test to read it.
                 for (var round = 1; !game.HasExited; round++)
                 {
                     input.WriteLine("type Interface.InputMoney 1000001");
                     input.WriteLine("call Interface.DevelButton 2");
                     input.WriteLine("call Shop.BuyResourse");
                     input.WriteLine("wait 0.017");
-                    if (round % 50 == 0) Thread.Sleep(1);
+                    if (round % 5 == 0) Thread.Sleep(1);
                 }
             }
             catch (IOException) { }

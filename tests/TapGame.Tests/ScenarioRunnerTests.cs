@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using TapGame.Desktop;
 using TapGame.Desktop.Headless;
+using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
@@ -95,20 +96,29 @@ public class ScenarioRunnerTests
         Assert.True(ScenarioParser.TryParse("", 1, out none, out _));
         Assert.Null(none);
 
-        var until = Parse("until Interface.VisualBonusText +5 000$ within 2.5");
-        Assert.Equal((ScenarioNameKind.Field, "Interface", "VisualBonusText", "+5 000$", 2.5), (until.Name!.Kind, until.Name.Class, until.Name.Field, until.Text, until.Seconds));
-        Assert.Equal(ScenarioParser.DefaultWithinSeconds, Parse("until Scene.index 2").Seconds);
+        var until = Assert.IsType<ScenarioCommand.Until>(Parse("until Interface.VisualBonusText +5 000$ within 2.5"));
+        Assert.Equal((ScenarioNameKind.Field, "Interface", "VisualBonusText", "+5 000$", 2.5), (until.Name.Kind, until.Name.Class, until.Name.Field, until.Value, until.Within));
+        Assert.Equal(ScenarioParser.DefaultWithinSeconds, Assert.IsType<ScenarioCommand.Until>(Parse("until Scene.index 2")).Within);
 
-        var call = Parse("call UserData.Save 5");
-        Assert.Equal(("UserData", "Save", (int?)5), (call.Class, call.Operation, call.Code));
-        var press = Parse("press ButtonFunctions -3");
-        Assert.Equal((null, "ButtonFunctions", (int?)-3), (press.Class, press.Operation, press.Code));
+        Assert.Equal(new ScenarioCommand.CallOperation(1, "UserData", "Save", 5), Parse("call UserData.Save 5"));
+        Assert.Equal(new ScenarioCommand.Press(1, "ButtonFunctions", -3), Parse("press ButtonFunctions -3"));
 
-        var element = Parse("expect Clicker.animtextobj[7].position 0.5,-1,0").Name!;
+        ScenarioName Named(string line) => Assert.IsType<ScenarioCommand.Expect>(Parse(line)).Name;
+        var element = Named("expect Clicker.animtextobj[7].position 0.5,-1,0");
         Assert.Equal(("animtextobj", (int?)7, "position"), (element.Field, element.Index, element.Property));
-        Assert.Equal("Lang", Parse("expect Prefs.Lang 3").Name!.Field);
-        Assert.Equal(ScenarioNameKind.PrefsCount, Parse("expect Prefs.count 3").Name!.Kind);
-        Assert.Equal("", Parse("type Interface.InputMoney").Text);
+        Assert.Equal("Lang", Named("expect Prefs.Lang 3").Field);
+        Assert.Equal(ScenarioNameKind.PrefsCount, Named("expect Prefs.count 3").Kind);
+        Assert.Equal("", Assert.IsType<ScenarioCommand.TypeText>(Parse("type Interface.InputMoney")).Text);
+
+        // net and ads lines are taken apart into what they set, once.
+        Assert.Equal(new ScenarioCommand.Net(1, "2", ScriptedWebRequests.State.Status, 503), Parse("net 2 status 503"));
+        Assert.Equal(new ScenarioCommand.Net(1, null, ScriptedWebRequests.State.Hang, 200), Parse("net hang"));
+        Assert.Equal(new ScenarioCommand.AdsAnswer.InitAfter(1, 2.5), Parse("ads init later 2.5"));
+        Assert.Equal(new ScenarioCommand.AdsAnswer.InitAfter(1, double.PositiveInfinity), Parse("ads init never"));
+        Assert.Equal(new ScenarioCommand.AdsAnswer.Banner(1, SimulatedAdService.Answer.Fail), Parse("ads banner fail"));
+        Assert.Equal(new ScenarioCommand.AdsAnswer.Show(1, null), Parse("ads show fail"));
+        Assert.Equal(new ScenarioCommand.AdsEvent(1, AdEvent.BannerHidden), Parse("ads banner hidden"));
+        Assert.Equal(new ScenarioCommand.AdsReport(1, "Rewarded_Android", ShowCompletionState.Skipped), Parse("ads report Rewarded_Android skipped"));
     }
 
     [Theory]
@@ -118,7 +128,7 @@ public class ScenarioRunnerTests
     [InlineData("expect Clicker.LUM[9] shown", "line 1: Clicker.LUM has 6 elements, so [9] is none of them")]
     [InlineData("expect Clicker.LUM shown", "line 1: Clicker.LUM is a list of 6: name one element, as Clicker.LUM[0]")]
     [InlineData("expect Interface.PolicyPanel.value 1", "line 1: Interface.PolicyPanel is a panel, and .value belongs to sliders")]
-    [InlineData("expect Wallet.Money 1", "line 1: no controller \"Wallet\" in the scene (there are UserData, LanguageScript, Sounds, Shop, Clicker, InternetAccess, Ads, BannerAds, InterstitialAds, RewardedAds, Interface, Destroyer, StatisticsPanel, VolumeControls)")]
+    [InlineData("expect Wallet.Money 1", "line 1: no controller \"Wallet\" in the scene (there are UserData, LanguageScript, Sounds, Shop, Clicker, InternetAccess, Ads, BannerAds, InterstitialAds, RewardedAds, Interface, Destroyer, StatisticsPanel, VolumeControls, HelpPanel, AchievementsPanel)")]
     [InlineData("until Scene.index 3 within 1", "line 1: Scene.index is still 0 after 1 s, expected 3")]
     [InlineData("expect-log nothing like it", "line 1: no debug line \"nothing like it\" since the start (written: Загрузка вознаград. Rewarded_Android)")]
     [InlineData("call Nothing", "line 1: no controller of the scene has a public operation \"Nothing\"")]
@@ -214,7 +224,7 @@ public class ScenarioRunnerTests
     [InlineData("expect-log Загрузка вознаград. Rewarded_Android\nexpect-log Загрузка вознаград. Rewarded_Android\nexpect-log-count Интернет есть 1", "")]
     [InlineData("expect-no-log Интернет есть", "line 9: the debug line \"Интернет есть\" was written 2 times since the start")]
     [InlineData("expect-log Интернет есть\nexpect-log-count Интернет есть 2", "line 10: the debug line \"Интернет есть\" was written once since the line the last expect-log matched, expected 2 times")]
-    [InlineData("expect-log Интернет есть\nexpect-log Интернет есть\nexpect-log Интернет есть", "line 11: no debug line \"Интернет есть\" since the line the last expect-log matched (written: {GameLog} => [Demo] - Awake - Internet Access: True | Инициализация прошла успешно! | Загружается реклама Interstitial_Android | Загрузка вознаград. Rewarded_Android | 2 Interstitial_Android | Реклама вознаград. загружена Rewarded_Android)")]
+    [InlineData("expect-log Интернет есть\nexpect-log Интернет есть\nexpect-log Интернет есть", "line 11: no debug line \"Интернет есть\" since the line the last expect-log matched (written: {GameLog} => [Demo] - Awake - Internet Access: True | Инициализация прошла успешно! | Реклама вознаград. загружена Rewarded_Android | Загружается реклама Interstitial_Android | Загрузка вознаград. Rewarded_Android | 2 Interstitial_Android | Реклама вознаград. загружена Rewarded_Android)")]
     public void Log_checks_read_the_lines_in_the_order_written(string checks, string failure)
     {
         var (code, _, errors) = Run(ToTheGame + checks);

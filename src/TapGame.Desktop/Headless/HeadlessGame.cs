@@ -25,13 +25,18 @@ public sealed class HeadlessGame : IDisposable
     private GameRuntime? _runtime;
     private SceneRenderer? _renderer;
 
-    public HeadlessGame(GameSettings settings, ScreenSet screens, string dataDirectory, int seed, ILogger logger)
+    private readonly DataDirectoryClaim? _claim;
+
+    /// <summary>A game on the data directory; its stores confirm the run's claim on it, if any, before every write.</summary>
+    public HeadlessGame(GameSettings settings, ScreenSet screens, string dataDirectory, int seed, ILogger logger, DataDirectoryClaim? claim = null)
     {
         _settings = settings;
+        _claim = claim;
         _screens = screens;
         _seed = seed;
         Log = new DebugLog(logger);
         Lines = new TimedLog(Log, () => _runtime?.Clock.Time ?? 0);
+        if (claim != null) claim.Log = Log;
         _storePath = Path.Combine(dataDirectory, SqlitePreferences.FileName);
     }
 
@@ -66,9 +71,17 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
+
+    /// <summary>
+    /// Presses, as a player, what a click in the window would press: while an ad is on screen only its own skip or
+    /// close button, otherwise the scene's button bound to the operation; null when done, else why not.
+    /// </summary>
+    public string? Press(string operation, int? code) =>
+        code is null && AdPresses.PressNamed(Ads, operation, Runtime.Clock.Time, out var refused) ? refused : Runtime.PressBound(operation, code);
 
     /// <summary>
     /// From now on, web requests to the probe named (its number in the settings from 1, or its address), or to all
@@ -93,25 +106,15 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>From now on, the simulated service answers as an ads line says.</summary>
-    public void ScriptAds(string what, string answer, string? seconds = null)
+    public void ScriptAds(ScenarioCommand.AdsAnswer line)
     {
-        var ok = answer == "ok" ? SimulatedAdService.Answer.Ok : SimulatedAdService.Answer.Fail;
-        switch (what)
+        switch (line)
         {
-            case "init" when answer == "never": _initAfter = double.PositiveInfinity; break;
-            case "init" when answer == "later": _initAfter = double.Parse(seconds!, System.Globalization.CultureInfo.InvariantCulture); break;
-            case "init": _initAnswer = ok; break;
-            case "load": _loadAnswer = ok; break;
-            case "banner": _bannerAnswer = ok; break;
-            case "show":
-                _showAnswer = answer switch
-                {
-                    "completed" => ShowCompletionState.Completed,
-                    "skipped" => ShowCompletionState.Skipped,
-                    "unknown" => ShowCompletionState.Unknown,
-                    _ => null,
-                };
-                break;
+            case ScenarioCommand.AdsAnswer.Init c: _initAnswer = c.Answer; break;
+            case ScenarioCommand.AdsAnswer.InitAfter c: _initAfter = c.Seconds; break;
+            case ScenarioCommand.AdsAnswer.Load c: _loadAnswer = c.Answer; break;
+            case ScenarioCommand.AdsAnswer.Banner c: _bannerAnswer = c.Answer; break;
+            case ScenarioCommand.AdsAnswer.Show c: _showAnswer = c.Outcome; break;
         }
         if (_runtime != null) ApplyAdScript();
     }
@@ -162,10 +165,13 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        _sqlite = new SqlitePreferences(_storePath, Log);
+        _sqlite = new SqlitePreferences(_storePath, Log, _claim);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log);
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
     }
+
+    /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>
+    public bool ProgressStored() => (_sqlite?.Flush() ?? true) & (_extras?.Flush() ?? true);
 
     /// <summary>One frame of 1/60 s of game time.</summary>
     public void RunFrame()
@@ -223,6 +229,12 @@ public sealed class HeadlessGame : IDisposable
         {
             lock (lines) lines.Add(line);
             log.Write(line);
+        }
+
+        public void Problem(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Problem(line);
         }
     }
 

@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using TapGame.Platform.Services;
+using static TapGame.Desktop.Headless.ScenarioCommand;
 
 namespace TapGame.Desktop.Headless;
 
@@ -21,7 +24,7 @@ public static class ScenarioParser
     private const string Verbs = "wait, until, press, call, type, set, expect, expect-log, expect-no-log, expect-log-count, state, log, restart, screenshot, screen, store, net, ads, repeat";
 
     /// <summary>False with <paramref name="error"/> set when the line is malformed; true otherwise, with a null command for a blank line or a comment.</summary>
-    public static bool TryParse(string? line, int number, out ScenarioCommand? command, out string? error)
+    public static bool TryParse(string? line, int number, out ScenarioCommand? command, [NotNullWhen(false)] out string? error)
     {
         command = null;
         error = null;
@@ -41,21 +44,21 @@ public static class ScenarioParser
         {
             "wait" => ParseWait(rest, number, out command),
             "until" => ParseUntil(rest, number, out command),
-            "press" => ParseOperation(ScenarioVerb.Press, rest, number, out command),
-            "call" => ParseOperation(ScenarioVerb.Call, rest, number, out command),
+            "press" => ParseOperation(press: true, rest, number, out command),
+            "call" => ParseOperation(press: false, rest, number, out command),
             "type" => ParseType(rest, number, out command),
             "set" => ParseSet(rest, number, out command),
             "expect" => ParseExpect(rest, number, out command),
-            "expect-log" => ParseLogText(ScenarioVerb.ExpectLog, rest, number, out command),
-            "expect-no-log" => ParseLogText(ScenarioVerb.ExpectNoLog, rest, number, out command),
+            "expect-log" => ParseLogText(verb, rest, text => new ExpectLog(number, text), out command),
+            "expect-no-log" => ParseLogText(verb, rest, text => new ExpectNoLog(number, text), out command),
             "expect-log-count" => ParseLogCount(rest, number, out command),
             "store" => ParseStore(rest, number, out command),
             "repeat" => ParseRepeat(rest, number, out command),
-            "screenshot" => ParseRest(ScenarioVerb.Screenshot, "screenshot needs a FILE to write the PNG to", rest, number, out command),
+            "screenshot" => ParseScreenshot(rest, number, out command),
             "screen" => ParseScreen(rest, number, out command),
-            "state" => ParseBare(ScenarioVerb.State, verb, rest, number, out command),
-            "log" => ParseBare(ScenarioVerb.Log, verb, rest, number, out command),
-            "restart" => ParseBare(ScenarioVerb.Restart, verb, rest, number, out command),
+            "state" => ParseBare(verb, rest, new State(number), out command),
+            "log" => ParseBare(verb, rest, new Log(number), out command),
+            "restart" => ParseBare(verb, rest, new Restart(number), out command),
             "net" => ParseNet(rest, number, out command),
             "ads" => ParseAds(rest, number, out command),
             _ => $"unknown command {Quote(verb)} (commands: {Verbs})",
@@ -65,7 +68,7 @@ public static class ScenarioParser
     }
 
     /// <summary>Reads a NAME; false with a reason when it is none of the forms a script can name.</summary>
-    public static bool TryParseName(string text, out ScenarioName? name, out string? error)
+    public static bool TryParseName(string text, [NotNullWhen(true)] out ScenarioName? name, [NotNullWhen(false)] out string? error)
     {
         name = null;
         error = null;
@@ -122,7 +125,7 @@ public static class ScenarioParser
         var words = Words(rest);
         if (words.Length != 1) return "wait needs one number of seconds, such as wait 1.5";
         if (!TryParseSeconds(words[0], out var seconds)) return BadSeconds(words[0]);
-        command = new ScenarioCommand(number, ScenarioVerb.Wait) { Seconds = seconds };
+        command = new Wait(number, seconds);
         return null;
     }
 
@@ -143,7 +146,7 @@ public static class ScenarioParser
                 if (Words(after) is not ["within", var limit]) return usage;
                 if (!TryParseSeconds(limit, out within)) return BadSeconds(limit);
             }
-            command = new ScenarioCommand(number, ScenarioVerb.Until) { Name = name, Text = quoted, Seconds = within };
+            command = new Until(number, name, quoted, within);
             return null;
         }
         var words = Words(value);
@@ -154,15 +157,15 @@ public static class ScenarioParser
             value = value[..value.LastIndexOf("within", StringComparison.Ordinal)].TrimEnd();
         }
         if (value.Length == 0) return usage;
-        command = new ScenarioCommand(number, ScenarioVerb.Until) { Name = name, Text = value, Seconds = within };
+        command = new Until(number, name, value, within);
         return null;
     }
 
-    private static string? ParseOperation(ScenarioVerb verb, string rest, int number, out ScenarioCommand? command)
+    private static string? ParseOperation(bool press, string rest, int number, out ScenarioCommand? command)
     {
         command = null;
-        var word = verb == ScenarioVerb.Press ? "press" : "call";
-        var usage = verb == ScenarioVerb.Press
+        var word = press ? "press" : "call";
+        var usage = press
             ? "press needs an operation and, where its button has one, a whole-number CODE, such as press ButtonFunctions 4"
             : "call needs an operation (or Class.operation) and, where it takes one, a whole-number CODE, such as call UserData.Save 5";
         var words = Words(rest);
@@ -170,7 +173,7 @@ public static class ScenarioParser
         string? className = null;
         var operation = words[0];
         var dot = operation.IndexOf('.');
-        if (dot >= 0 && verb == ScenarioVerb.Call)
+        if (dot >= 0 && !press)
         {
             className = operation[..dot];
             operation = operation[(dot + 1)..];
@@ -184,7 +187,7 @@ public static class ScenarioParser
                 return $"{Quote(words[1])} is not a whole-number CODE for {word}";
             code = c;
         }
-        command = new ScenarioCommand(number, verb) { Class = className, Operation = operation, Code = code };
+        command = press ? new Press(number, operation, code) : new CallOperation(number, className, operation, code);
         return null;
     }
 
@@ -194,10 +197,10 @@ public static class ScenarioParser
         var (fieldText, text) = SplitFirst(rest);
         if (fieldText.Length == 0) return "type needs an input field, as Class.field, and the TEXT to put in it";
         if (!TryParseName(fieldText, out var name, out var error)) return error;
-        if (name!.Kind != ScenarioNameKind.Field || name.Property != null)
+        if (name.Kind != ScenarioNameKind.Field || name.Property != null)
             return $"{Quote(fieldText)} is not an input field: type needs Class.field";
-        if ((error = ReadValue(text, out text)) != null) return error;
-        command = new ScenarioCommand(number, ScenarioVerb.Type) { Name = name, Text = text };
+        if (ReadValue(text, out text) is { } badText) return badText;
+        command = new TypeText(number, name, text);
         return null;
     }
 
@@ -208,10 +211,10 @@ public static class ScenarioParser
         var (fieldText, value) = SplitFirst(rest);
         if (fieldText.Length == 0 || value.Length == 0) return usage;
         if (!TryParseName(fieldText, out var name, out var error)) return error;
-        if (name!.Kind != ScenarioNameKind.Field || name.Index != null || name.Property != null)
+        if (name.Kind != ScenarioNameKind.Field || name.Index != null || name.Property != null)
             return $"{Quote(fieldText)} is not a field of a controller: set needs Class.field";
-        if ((error = ReadValue(value, out value)) != null) return error;
-        command = new ScenarioCommand(number, ScenarioVerb.Set) { Name = name, Text = value };
+        if (ReadValue(value, out value) is { } badValue) return badValue;
+        command = new SetField(number, name, value);
         return null;
     }
 
@@ -221,19 +224,18 @@ public static class ScenarioParser
         var (nameText, value) = SplitFirst(rest);
         if (nameText.Length == 0 || value.Length == 0) return "expect needs a NAME and the VALUE it should have";
         if (!TryParseName(nameText, out var name, out var error)) return error;
-        if ((error = ReadValue(value, out value)) != null) return error;
-        command = new ScenarioCommand(number, ScenarioVerb.Expect) { Name = name, Text = value };
+        if (ReadValue(value, out value) is { } badValue) return badValue;
+        command = new Expect(number, name, value);
         return null;
     }
 
-    private static string? ParseLogText(ScenarioVerb verb, string rest, int number, out ScenarioCommand? command)
+    private static string? ParseLogText(string verb, string rest, Func<string, ScenarioCommand> make, out ScenarioCommand? command)
     {
         command = null;
-        var word = verb == ScenarioVerb.ExpectLog ? "expect-log" : "expect-no-log";
-        if (rest.Length == 0) return $"{word} needs the TEXT of a debug line";
+        if (rest.Length == 0) return $"{verb} needs the TEXT of a debug line";
         var error = ReadValue(rest, out var text);
         if (error != null) return error;
-        command = new ScenarioCommand(number, verb) { Text = text };
+        command = make(text);
         return null;
     }
 
@@ -249,7 +251,7 @@ public static class ScenarioParser
         var error = ReadValue(rest[..cut].TrimEnd(), out var text);
         if (error != null) return error;
         if (text.Length == 0 && !rest.StartsWith('"')) return usage;
-        command = new ScenarioCommand(number, ScenarioVerb.ExpectLogCount) { Text = text, Code = count };
+        command = new ExpectLogCount(number, text, count);
         return null;
     }
 
@@ -260,7 +262,7 @@ public static class ScenarioParser
         if (Words(rest) is not [var key, var valueText]) return usage;
         if (!int.TryParse(valueText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             return $"{Quote(valueText)} is not a whole number for the store; {usage}";
-        command = new ScenarioCommand(number, ScenarioVerb.Store) { Text = key, Code = value };
+        command = new Store(number, key, value);
         return null;
     }
 
@@ -274,8 +276,9 @@ public static class ScenarioParser
             return $"{Quote(countText)} is not a number of rounds; {usage}";
         if (inner[0] == '#') return usage;
         if (!TryParse(inner, number, out var repeated, out var error)) return error;
-        if (repeated!.Verb == ScenarioVerb.Repeat) return "repeat repeats one command, not another repeat";
-        command = new ScenarioCommand(number, ScenarioVerb.Repeat) { Code = count, Repeated = repeated };
+        if (repeated is null) return usage;
+        if (repeated is Repeat) return "repeat repeats one command, not another repeat";
+        command = new Repeat(number, count, repeated);
         return null;
     }
 
@@ -287,14 +290,14 @@ public static class ScenarioParser
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             || width is < 100 or > 10000 || height is < 100 or > 10000)
             return "screen needs the screen's WIDTHxHEIGHT in pixels, each from 100 to 10000, such as 1024x600";
-        command = new ScenarioCommand(number, ScenarioVerb.Screen) { Text = rest, Code = width * 10001 + height };
+        command = new Screen(number, width, height);
         return null;
     }
 
-    private static string? ParseRest(ScenarioVerb verb, string usage, string rest, int number, out ScenarioCommand? command)
+    private static string? ParseScreenshot(string rest, int number, out ScenarioCommand? command)
     {
-        command = rest.Length == 0 ? null : new ScenarioCommand(number, verb) { Text = rest };
-        return command is null ? usage : null;
+        command = rest.Length == 0 ? null : new Screenshot(number, rest);
+        return command is null ? "screenshot needs a FILE to write the PNG to" : null;
     }
 
     /// <summary>
@@ -337,10 +340,10 @@ public static class ScenarioParser
         return $"{Quote(text)} opens a quote it does not close; end the VALUE with \"";
     }
 
-    private static string? ParseBare(ScenarioVerb verb, string word, string rest, int number, out ScenarioCommand? command)
+    private static string? ParseBare(string verb, string rest, ScenarioCommand bare, out ScenarioCommand? command)
     {
-        command = rest.Length == 0 ? new ScenarioCommand(number, verb) : null;
-        return command is null ? $"{word} takes nothing after it" : null;
+        command = rest.Length == 0 ? bare : null;
+        return command is null ? $"{verb} takes nothing after it" : null;
     }
 
     private static string? ParseNet(string rest, int number, out ScenarioCommand? command)
@@ -354,33 +357,57 @@ public static class ScenarioParser
             address = words[0];
             words = words[1..];
         }
-        var ok = words switch
+        ScenarioCommand? net = words switch
         {
-            ["up" or "down" or "hang"] => true,
-            ["status", var code] => int.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out var c) && c is >= 100 and <= 599,
-            _ => false,
+            ["up"] => new Net(number, address, ScriptedWebRequests.State.Up, 200),
+            ["down"] => new Net(number, address, ScriptedWebRequests.State.Down, 200),
+            ["hang"] => new Net(number, address, ScriptedWebRequests.State.Hang, 200),
+            ["status", var code] when int.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out var c) && c is >= 100 and <= 599 =>
+                new Net(number, address, ScriptedWebRequests.State.Status, c),
+            _ => null,
         };
-        if (!ok) return "net takes up, down, hang or status CODE (an HTTP status from 100 to 599), after an ADDRESS (its number in probeAddresses from 1, or the address) or for all";
-        command = new ScenarioCommand(number, ScenarioVerb.Net) { Text = string.Join(' ', words), Address = address };
-        return null;
+        command = net;
+        return net is null ? "net takes up, down, hang or status CODE (an HTTP status from 100 to 599), after an ADDRESS (its number in probeAddresses from 1, or the address) or for all" : null;
     }
 
     private static string? ParseAds(string rest, int number, out ScenarioCommand? command)
     {
         command = null;
         var words = Words(rest);
-        var ok = words switch
+        ScenarioCommand? ads = words switch
         {
-            ["init" or "load" or "banner", "ok" or "fail"] => true,
-            ["init", "never"] or ["click"] or ["banner", "click" or "hidden"] => true,
-            ["init", "later", var s] => TryParseSeconds(s, out _),
-            ["show", "completed" or "skipped" or "unknown" or "fail"] => true,
-            ["report", _, "completed" or "skipped" or "unknown"] => true,
-            _ => false,
+            ["init", var answer] when TryAnswer(answer, out var a) => new AdsAnswer.Init(number, a),
+            ["load", var answer] when TryAnswer(answer, out var a) => new AdsAnswer.Load(number, a),
+            ["banner", var answer] when TryAnswer(answer, out var a) => new AdsAnswer.Banner(number, a),
+            ["init", "never"] => new AdsAnswer.InitAfter(number, double.PositiveInfinity),
+            ["init", "later", var s] when TryParseSeconds(s, out var seconds) => new AdsAnswer.InitAfter(number, seconds),
+            ["show", "fail"] => new AdsAnswer.Show(number, null),
+            ["show", var outcome] when TryOutcome(outcome, out var o) => new AdsAnswer.Show(number, o),
+            ["click"] => new AdsEvent(number, AdEvent.Click),
+            ["banner", "click"] => new AdsEvent(number, AdEvent.BannerClick),
+            ["banner", "hidden"] => new AdsEvent(number, AdEvent.BannerHidden),
+            ["report", var placement, var outcome] when TryOutcome(outcome, out var o) => new AdsReport(number, placement, o),
+            _ => null,
         };
-        if (!ok) return "ads takes init ok|fail|never, init later S, load ok|fail, show completed|skipped|unknown|fail, banner ok|fail|click|hidden, report PLACEMENT completed|skipped|unknown or click";
-        command = new ScenarioCommand(number, ScenarioVerb.Ads) { Text = string.Join(' ', words) };
-        return null;
+        command = ads;
+        return ads is null ? "ads takes init ok|fail|never, init later S, load ok|fail, show completed|skipped|unknown|fail, banner ok|fail|click|hidden, report PLACEMENT completed|skipped|unknown or click" : null;
+    }
+
+    private static bool TryAnswer(string word, out SimulatedAdService.Answer answer)
+    {
+        answer = word == "ok" ? SimulatedAdService.Answer.Ok : SimulatedAdService.Answer.Fail;
+        return word is "ok" or "fail";
+    }
+
+    private static bool TryOutcome(string word, out ShowCompletionState outcome)
+    {
+        outcome = word switch
+        {
+            "completed" => ShowCompletionState.Completed,
+            "skipped" => ShowCompletionState.Skipped,
+            _ => ShowCompletionState.Unknown,
+        };
+        return word is "completed" or "skipped" or "unknown";
     }
 
     private static string BadSeconds(string text) => $"{Quote(text)} is not a number of seconds from 0 to {MaxSeconds:0}, such as 2.5";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using static TapGame.Desktop.Headless.ScenarioCommand;
 
 namespace TapGame.Desktop.Headless;
 
@@ -18,7 +19,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     private bool _outputLost;
 
     // The operation a call line found, kept while its scene lasts: a repeated call costs what the operation does.
-    private ScenarioCommand? _boundCall;
+    private CallOperation? _boundCall;
     private Scene? _boundScene;
     private Action? _bound;
 
@@ -32,7 +33,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
             catch (IOException e) { return Fail(number + 1, $"the script cannot be read: {e.Message}"); }
             if (line is null) break;
             number++;
-            if (!ScenarioParser.TryParse(line, number, out var command, out var error)) return Fail(number, error!);
+            if (!ScenarioParser.TryParse(line, number, out var command, out var error)) return Fail(number, error);
             if (command is null) continue;
             try
             {
@@ -60,12 +61,8 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     }
 
     /// <summary>Lines that set up what the program meets as it starts, read before it does.</summary>
-    private static bool IsLeading(ScenarioCommand c) =>
-        c.Verb is ScenarioVerb.Net or ScenarioVerb.Store || (c.Verb == ScenarioVerb.Ads && !IsAdEvent(c.Text));
-
-    /// <summary>An ads line that makes something happen now, rather than say how the service answers from now on.</summary>
-    private static bool IsAdEvent(string words) =>
-        words == "click" || words.StartsWith("report ", StringComparison.Ordinal) || words is "banner click" or "banner hidden";
+    /// An ads line that makes something happen now is no such line: it needs the game running.
+    private static bool IsLeading(ScenarioCommand c) => c is Net or Store or AdsAnswer;
 
     private int Fail(int number, string error)
     {
@@ -81,7 +78,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     }
 
     /// <summary>Writes a line of what the script asked to see; when that cannot be done, the run stops with 4.</summary>
-    private void Show(string line, int number)
+    private string? Show(string line, int number)
     {
         try { output.WriteLine(line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -89,6 +86,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
             _outputLost = true;
             Report($"line {number}: standard output cannot be written ({e.Message.TrimEnd('.')}); the run stops");
         }
+        return null;
     }
 
     /// <summary>A fault of the game itself: what and where, on one line, for whoever fixes it.</summary>
@@ -98,129 +96,108 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
         return $"the game threw {e.GetType().Name}: {e.Message}{(at is null ? "" : " (" + at + ")")}";
     }
 
-    private string? Execute(ScenarioCommand c)
+    private string? Execute(ScenarioCommand command) => command switch
     {
-        var scene = game.Started ? game.Runtime.ActiveScene : null;
-        switch (c.Verb)
-        {
-            case ScenarioVerb.Wait:
-                for (var i = HeadlessGame.FramesIn(c.Seconds); i > 0; i--) game.RunFrame();
-                return null;
-            case ScenarioVerb.Until:
-                return Until(c.Name!, c.Text, c.Seconds);
-            case ScenarioVerb.Press:
-                return game.Runtime.PressBound(c.Operation, c.Code);
-            case ScenarioVerb.Call:
-                return Call(scene!, c);
-            case ScenarioVerb.Type:
-                return SceneInspector.Type(scene!, c.Name!, c.Text);
-            case ScenarioVerb.Set:
-                return SceneInspector.Set(scene!, c.Name!, c.Text);
-            case ScenarioVerb.Expect:
-                if (!SceneInspector.TryRead(game, c.Name!, out var value, out var error)) return error;
-                return value.Matches(c.Text) ? null : $"{c.Name} is {Written(value.Display)}, expected {Written(c.Text)}";
-            case ScenarioVerb.ExpectLog:
-                return ExpectLog(ScenarioValue.Unescape(c.Text));
-            case ScenarioVerb.ExpectNoLog:
-                var seen = CountSinceMatched(ScenarioValue.Unescape(c.Text));
-                return seen == 0 ? null : $"the debug line \"{c.Text}\" was written {Times(seen)} since {SinceWhat()}";
-            case ScenarioVerb.ExpectLogCount:
-                var count = CountSinceMatched(ScenarioValue.Unescape(c.Text));
-                return count == c.Code ? null : $"the debug line \"{c.Text}\" was written {Times(count)} since {SinceWhat()}, expected {Times(c.Code!.Value)}";
-            case ScenarioVerb.State:
-                Show(StateWriter.Write(game), c.Line);
-                return null;
-            case ScenarioVerb.Log:
-                for (var lines = game.Lines; _logShown < lines.Count && !_outputLost; _logShown++)
-                {
-                    var (time, text) = lines[_logShown];
-                    Show($"{time.ToString("0.000", CultureInfo.InvariantCulture)} {text}", c.Line);
-                }
-                return null;
-            case ScenarioVerb.Restart:
-                game.Restart();
-                return null;
-            case ScenarioVerb.Screenshot:
-                return Screenshot(c.Text);
-            case ScenarioVerb.Screen:
-                game.ShootAsOpenedOn(c.Code!.Value / 10001, c.Code.Value % 10001);
-                return null;
-            case ScenarioVerb.Store:
-                return game.WriteStoreAsAnotherProgram(c.Text, c.Code!.Value);
-            case ScenarioVerb.Net:
-                var net = c.Text.Split(' ');
-                return game.ScriptNet(c.Address, net[0] switch
-                {
-                    "up" => ScriptedWebRequests.State.Up,
-                    "down" => ScriptedWebRequests.State.Down,
-                    "hang" => ScriptedWebRequests.State.Hang,
-                    _ => ScriptedWebRequests.State.Status,
-                }, net.Length > 1 ? int.Parse(net[1], CultureInfo.InvariantCulture) : 200);
-            case ScenarioVerb.Ads:
-                return Ads(c.Text.Split(' '));
-            case ScenarioVerb.Repeat:
-                return Repeat(c);
-            default:
-                return $"{c.Verb} is not handled by this runner";
-        }
+        Wait c => RunFor(c.Seconds),
+        Until c => RunUntil(c.Name, c.Value, c.Within),
+        Press c => game.Press(c.Operation, c.Code),
+        CallOperation c => RunCall(c),
+        TypeText c => SceneInspector.Type(game.Runtime.ActiveScene, c.Field, c.Text),
+        SetField c => SceneInspector.Set(game.Runtime.ActiveScene, c.Field, c.Value),
+        Expect c => Expect(c.Name, c.Value),
+        ExpectLog c => ExpectLog(ScenarioValue.Unescape(c.Text)),
+        ExpectNoLog c => CountSinceMatched(ScenarioValue.Unescape(c.Text)) is var seen && seen == 0
+            ? null
+            : $"the debug line \"{c.Text}\" was written {Times(seen)} since {SinceWhat()}",
+        ExpectLogCount c => CountSinceMatched(ScenarioValue.Unescape(c.Text)) is var count && count == c.Count
+            ? null
+            : $"the debug line \"{c.Text}\" was written {Times(count)} since {SinceWhat()}, expected {Times(c.Count)}",
+        State c => Show(StateWriter.Write(game), c.Line),
+        Log c => ShowLog(c.Line),
+        Restart => Done(game.Restart),
+        Screenshot c => Screenshot(c.File),
+        Screen c => Done(() => game.ShootAsOpenedOn(c.Width, c.Height)),
+        Store c => game.WriteStoreAsAnotherProgram(c.Key, c.Value),
+        Net c => game.ScriptNet(c.Address, c.Mode, c.Status),
+        AdsAnswer c => Done(() => game.ScriptAds(c)),
+        AdsEvent c => AdHappens(c.Event),
+        AdsReport c => game.Ads.Report(c.Placement, c.Outcome)
+            ? null
+            : "no ad unit of the scene has asked the service for anything yet, so no report can reach one",
+        Repeat c => RunRepeat(c),
+        _ => throw new InvalidOperationException($"{command.GetType().Name} is a command this runner does not know"),
+    };
+
+    private static string? Done(Action action)
+    {
+        action();
+        return null;
     }
 
-    private string? Repeat(ScenarioCommand c)
+    private string? RunFor(double seconds)
     {
-        var rounds = c.Code!.Value;
-        for (var round = 1; round <= rounds; round++)
+        for (var i = HeadlessGame.FramesIn(seconds); i > 0; i--) game.RunFrame();
+        return null;
+    }
+
+    private string? Expect(ScenarioName name, string expected)
+    {
+        if (!SceneInspector.TryRead(game, name, out var value, out var error)) return error;
+        return value.Matches(expected) ? null : $"{name} is {Written(value.Display)}, expected {Written(expected)}";
+    }
+
+    private string? ShowLog(int line)
+    {
+        for (var lines = game.Lines; _logShown < lines.Count && !_outputLost; _logShown++)
         {
-            if (!game.Started && !IsLeading(c.Repeated!)) game.Start();
-            var error = Execute(c.Repeated!);
+            var (time, text) = lines[_logShown];
+            Show($"{time.ToString("0.000", CultureInfo.InvariantCulture)} {text}", line);
+        }
+        return null;
+    }
+
+    private string? RunRepeat(Repeat c)
+    {
+        for (var round = 1; round <= c.Rounds; round++)
+        {
+            if (!game.Started && !IsLeading(c.Command)) game.Start();
+            var error = Execute(c.Command);
             if (_outputLost) return null;
-            if (error != null) return $"round {round} of {rounds}: {error}";
+            if (error != null) return $"round {round} of {c.Rounds}: {error}";
         }
         return null;
     }
 
-    private string? Call(Scene scene, ScenarioCommand c)
+    private string? RunCall(CallOperation c)
     {
-        if (!ReferenceEquals(_boundCall, c) || !ReferenceEquals(_boundScene, scene))
+        var scene = game.Runtime.ActiveScene;
+        if (_bound is not { } bound || !ReferenceEquals(_boundCall, c) || !ReferenceEquals(_boundScene, scene))
         {
-            var error = SceneInspector.FindOperation(scene, c.Class, c.Operation, c.Code, out var invoke);
-            if (error != null) return error;
+            if (!SceneInspector.TryFindOperation(scene, c.Class, c.Operation, c.Code, out var invoke, out var error)) return error;
             (_boundCall, _boundScene, _bound) = (c, scene, invoke);
+            bound = invoke;
         }
-        _bound!();
+        bound();
         return null;
     }
 
-    private string? Ads(string[] words)
+    private string? AdHappens(AdEvent what)
     {
         var ads = game.Ads;
-        switch (words)
+        switch (what)
         {
-            case ["click"]:
+            case AdEvent.Click:
                 if (ads.Showing is null) return "no ad is on screen to click";
                 ads.Click();
                 return null;
-            case ["banner", "click"]:
+            case AdEvent.BannerClick:
                 return ads.ClickBanner() ? null : "no banner is shown to click";
-            case ["banner", "hidden"]:
-                return ads.HideBanner() ? null : "no banner is shown to hide";
-            case ["report", var placement, var state]:
-                var reached = ads.Report(placement, state switch
-                {
-                    "completed" => ShowCompletionState.Completed,
-                    "skipped" => ShowCompletionState.Skipped,
-                    _ => ShowCompletionState.Unknown,
-                });
-                return reached ? null : "no ad unit of the scene has asked the service for anything yet, so no report can reach one";
-            case ["init", "later", var seconds]:
-                game.ScriptAds("init", "later", seconds);
-                return null;
             default:
-                game.ScriptAds(words[0], words[1]);
-                return null;
+                return ads.HideBanner() ? null : "no banner is shown to hide";
         }
     }
 
-    private string? Until(ScenarioName name, string expected, double within)
+    private string? RunUntil(ScenarioName name, string expected, double within)
     {
         var frames = HeadlessGame.FramesIn(within);
         for (long frame = 0; ; frame++)

@@ -42,9 +42,8 @@ public static class SceneInspector
     public static bool TryFindField(Scene scene, ScenarioName name, out object? value, out string? error)
     {
         value = null;
-        error = FindController(scene, name.Class, out var controller);
-        if (error != null) return false;
-        var field = controller!.GetType().GetField(name.Field, Members);
+        if (!TryFindController(scene, name.Class, out var controller, out error)) return false;
+        var field = controller.GetType().GetField(name.Field, Members);
         if (field is null)
         {
             error = $"{name.Class} has no public field \"{name.Field}\"";
@@ -66,30 +65,27 @@ public static class SceneInspector
         return true;
     }
 
-    /// <summary>Invokes a button operation as its button would; null when done, else why not.</summary>
-    public static string? Call(Scene scene, string? className, string operation, int? code)
-    {
-        var error = FindOperation(scene, className, operation, code, out var invoke);
-        if (error != null) return error;
-        invoke!();
-        return null;
-    }
-
     /// <summary>
     /// The button operation a call names, found once and bound to its controller, so that a call repeated many times
-    /// costs what the operation does; null when found, else why not.
+    /// costs what the operation does; false with why not when there is none.
     /// </summary>
-    public static string? FindOperation(Scene scene, string? className, string operation, int? code, out Action? invoke)
+    public static bool TryFindOperation(Scene scene, string? className, string operation, int? code,
+        [NotNullWhen(true)] out Action? invoke, [NotNullWhen(false)] out string? error)
+    {
+        error = FindOperation(scene, className, operation, code, out invoke);
+        return error is null;
+    }
+
+    private static string? FindOperation(Scene scene, string? className, string operation, int? code, out Action? invoke)
     {
         invoke = null;
         var owners = new List<(Controller Target, MethodInfo[] Methods)>();
         if (className != null)
         {
-            var error = FindController(scene, className, out var controller);
-            if (error != null) return error;
-            var methods = OperationsNamed(controller!, operation);
+            if (!TryFindController(scene, className, out var controller, out var error)) return error;
+            var methods = OperationsNamed(controller, operation);
             if (methods.Length == 0) return $"{className} has no public operation \"{operation}\"";
-            owners.Add((controller!, methods));
+            owners.Add((controller, methods));
         }
         else
         {
@@ -130,9 +126,8 @@ public static class SceneInspector
     /// <summary>Sets a public field of a whole-number, decimal, true/false or text kind; null when done, else why not.</summary>
     public static string? Set(Scene scene, ScenarioName name, string text)
     {
-        var error = FindController(scene, name.Class, out var controller);
-        if (error != null) return error;
-        var field = controller!.GetType().GetField(name.Field, Members);
+        if (!TryFindController(scene, name.Class, out var controller, out var error)) return error;
+        var field = controller.GetType().GetField(name.Field, Members);
         if (field is null) return $"{name.Class} has no public field \"{name.Field}\"";
         if (field.IsInitOnly || field.IsLiteral) return $"{name} cannot be changed: it is fixed when the controller is made";
         var kind = field.FieldType;
@@ -185,12 +180,14 @@ public static class SceneInspector
         _ => "a " + value.GetType().Name,
     };
 
-    private static string? FindController(Scene scene, string className, out Controller? controller)
+    private static bool TryFindController(Scene scene, string className,
+        [NotNullWhen(true)] out Controller? controller, [NotNullWhen(false)] out string? error)
     {
         controller = scene.Controllers.FirstOrDefault(c => c.GetType().Name == className);
-        return controller is null
+        error = controller is null
             ? $"no controller {ScenarioParser.Quote(className)} in the scene (there are {string.Join(", ", scene.Controllers.Select(c => c.GetType().Name))})"
             : null;
+        return controller != null;
     }
 
     /// <summary>Public operations of the controller's own class; the runtime's hooks are no buttons' business.</summary>

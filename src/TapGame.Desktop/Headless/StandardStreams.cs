@@ -13,8 +13,37 @@ public static class StandardStreams
 {
     private const int Input = 0, Output = 1, Error = 2;
 
+    /// <summary>Which of the three were closed when the program started, as <see cref="Hold"/> found them.</summary>
+    private static bool[] _closed = [false, false, false];
+
+    private static readonly List<SafeFileHandle> NullDevices = [];
+
+    /// <summary>
+    /// Notes which streams were closed, then gives each free number to a null device held to the end. Without that the
+    /// first file the game opens (the lock, the log, the store) takes a closed stream's number, and a line meant for
+    /// the console is written into it, or the console's own streams refuse to open at all. Runs first in the program.
+    /// </summary>
+    public static void Hold()
+    {
+        _closed = [WasClosed(Input), WasClosed(Output), WasClosed(Error)];
+        if (OperatingSystem.IsWindows()) return;
+        // The system hands out the lowest free number: each open fills the next free one of the three, until none is.
+        while (true)
+        {
+            SafeFileHandle device;
+            try { device = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.ReadWrite); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            if (device.DangerousGetHandle() > Error)
+            {
+                device.Dispose();
+                return;
+            }
+            NullDevices.Add(device);
+        }
+    }
+
     /// <summary>Standard input for a script, or null when it was closed.</summary>
-    public static Stream? OpenInput() => WasClosed(Input) ? null : Console.OpenStandardInput();
+    public static Stream? OpenInput() => _closed[Input] ? null : Console.OpenStandardInput();
 
     /// <summary>
     /// Standard output, written straight to the descriptor so that a reader gone away is an error like a full disk
@@ -23,7 +52,7 @@ public static class StandardStreams
     /// </summary>
     public static TextWriter OpenOutput()
     {
-        if (WasClosed(Output)) return new RefusingWriter("standard output is closed");
+        if (_closed[Output]) return new RefusingWriter("standard output is closed");
         // A file keeps one offset for every program writing to it, which the console's stream moves and a file stream
         // of ours would not: the next writer would write over our lines. A file has no reader to lose, so the
         // console's stream is right there, and on Windows, which has no descriptor 1.
@@ -39,7 +68,9 @@ public static class StandardStreams
     }
 
     /// <summary>Standard error, or nothing when it was closed; a write that fails is dropped, not thrown.</summary>
-    public static TextWriter Errors { get; } = WasClosed(Error) ? TextWriter.Null : new QuietWriter(Console.Error);
+    public static TextWriter Errors => _closed[Error] ? TextWriter.Null : _errors ??= new QuietWriter(Console.Error);
+
+    private static QuietWriter? _errors;
 
     /// <summary>
     /// True when descriptor <paramref name="fd"/> is not a stream we were given: absent, open the wrong way round, or

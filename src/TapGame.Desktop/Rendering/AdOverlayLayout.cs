@@ -74,4 +74,15 @@ public static class AdOverlayLayout
         if (ads.BannerShown != null && Banner(ads.BannerPosition).Contains(point.X, point.Y)) return AdTarget.Banner;
         return AdTarget.None;
     }
+
+    /// <summary>
+    /// What of the ads lies over a layout point, named for a person; null where the game's own screen takes a press.
+    /// An ad on screen covers the whole layout, its skip or close button included, whether active or not.
+    /// </summary>
+    public static string? CoverAt(IAdScreen ads, Vector2 point)
+    {
+        if (ads.Showing is { } showing)
+            return Screen.Contains(point.X, point.Y) ? showing.Kind == AdKind.Rewarded ? "the rewarded video" : "the interstitial" : null;
+        return ads.BannerShown != null && Banner(ads.BannerPosition).Contains(point.X, point.Y) ? "the banner" : null;
+    }
 }

@@ -546,6 +546,14 @@ public sealed class SceneRenderer : IDisposable
     {
         var r = Math.Max(node.CornerRadius, Math.Min(w, h) * 0.18f) + RingGap;
         var rect = new SKRect(-RingGap, -RingGap, w + RingGap, h + RingGap);
+        // A button at the layout's edge gets its ring drawn inside the edge, where the window does not cut it.
+        var area = node.HitArea;
+        var scale = Math.Abs(node.HierarchyScale.X) > 0 ? Math.Abs(node.HierarchyScale.X) : 1;
+        const float reach = RingGap + RingWidth / 2 + RingRim;
+        var inset = new SKRect(
+            Math.Max(0, reach - area.X) / scale, Math.Max(0, reach - area.Y) / scale,
+            Math.Max(0, area.X + area.Width + reach - Layout.Width) / scale, Math.Max(0, area.Y + area.Height + reach - Layout.Height) / scale);
+        rect = new SKRect(rect.Left + inset.Left, rect.Top + inset.Top, rect.Right - inset.Right, rect.Bottom - inset.Bottom);
         c.DrawRoundRect(rect, r, r, _paints.Stroke(new SKColor(0, 0, 0, 150), RingWidth + 2 * RingRim));
         c.DrawRoundRect(rect, r, r, _paints.Stroke(SKColors.White, RingWidth));
     }

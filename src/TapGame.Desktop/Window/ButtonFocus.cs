@@ -7,7 +7,9 @@ namespace TapGame.Desktop.Window;
 /// The button the keyboard and the gamepad are on. It only ever rests on a button a click could press now; when a
 /// panel comes over it or takes it away, it goes where the player looks next: back to the button that opened the
 /// panel once the panel closes, to the button laid exactly in its place (a switch that turned over), else to the tap button,
-/// else to the first button of the new panel that does not close it. Nothing here allocates once its lists have grown.
+/// else to the first button of the new panel that does not close it. A panel that opens by itself (an offer, the
+/// rating prompt), not in the frame of a press, gets the focus on its close or decline button, or none: a player
+/// tapping away with Enter must not accept what came up under the key. Nothing here allocates once its lists have grown.
 /// </summary>
 public sealed class ButtonFocus
 {
@@ -49,9 +51,13 @@ public sealed class ButtonFocus
         // Nothing to go to yet: the focus waits where it was, unseen.
         if (_candidates.Count == 0) return null;
 
-        if (focused.ActiveInHierarchy) Remember(focused);
-        Focused = Uncovered() ?? InItsPlace(scene, focused) ?? Arrival(_candidates);
-        return Focused;
+        var covered = focused.ActiveInHierarchy;
+        if (covered) Remember(focused);
+        if ((Uncovered() ?? InItsPlace(scene, focused)) is { } back) return Focused = back;
+        if (!covered || Asked(scene)) return Focused = Arrival(_candidates);
+        // Came by itself over the focus: its way out, else the focus waits where it was, unseen.
+        if (Declining(_candidates) is { } decline) return Focused = decline;
+        return null;
     }
 
     private void Remember(Node covered)
@@ -78,6 +84,31 @@ public sealed class ButtonFocus
     private Node? InItsPlace(Scene scene, Node gone) =>
         scene.HitTest(gone.LayoutCentre) is { } there && _candidates.Contains(there)
         && there.HitArea == gone.HitArea ? there : null;
+
+    /// <summary>
+    /// Enter or the gamepad's A with nothing pressable focused and no tap button: the one button there is, to press at
+    /// once (the policy's accept); otherwise none, and the focus arrives, on a panel's way out where it has one.
+    /// </summary>
+    public Node? PressWithoutFocus(Scene scene, IAdScreen? ads, double time)
+    {
+        PressableButtons.Collect(scene, ads, time, _candidates);
+        if (_candidates.Count == 0) return null;
+        // A focus left waiting under a panel that came by itself means the player was pressing something else.
+        if (_candidates.Count == 1 && Focused is null) return _candidates[0];
+        Focused = Declining(_candidates) ?? Arrival(_candidates);
+        return null;
+    }
+
+    // The click that changed the screen came in this very frame.
+    private static bool Asked(Scene scene) => scene.Runtime is { } runtime && runtime.ClickedInFrame == runtime.Frames;
+
+    // The way out of what is on top: its close or decline button, the one drawn last.
+    private static Node? Declining(List<Node> candidates)
+    {
+        for (var i = candidates.Count - 1; i >= 0; i--)
+            if (IsBackButton(candidates[i])) return candidates[i];
+        return null;
+    }
 
     /// <summary>Where the focus arrives on a screen: the tap button, else the first button that does not close the panel.</summary>
     private static Node Arrival(List<Node> candidates)

@@ -142,10 +142,10 @@ public sealed class ButtonMap(string path)
         {
             var rewarded = showing.Kind == AdKind.Rewarded;
             var control = rewarded ? AdOverlayLayout.SkipButton : AdOverlayLayout.CloseButton;
-            WriteAd(json, rewarded ? "AdSkip" : "AdClose", "Skip", control, AdOverlayLayout.CanSkip(showing, time), box, toWindow);
+            WriteAd(json, rewarded ? "AdSkip" : "AdClose", AdPresses.SkipOperation, control, AdOverlayLayout.CanSkip(showing, time), box, toWindow);
         }
         if (ads.BannerShown != null)
-            WriteAd(json, "AdBanner", "ClickBanner", AdOverlayLayout.Banner(ads.BannerPosition), ads.Showing is null, box, toWindow);
+            WriteAd(json, "AdBanner", AdPresses.BannerOperation, AdOverlayLayout.Banner(ads.BannerPosition), ads.Showing is null, box, toWindow);
     }
 
     private static void WriteAd(Utf8JsonWriter json, string name, string operation, SkiaSharp.SKRect rect, bool onTop,

@@ -6,17 +6,17 @@ namespace TapGame.Desktop.Window;
 
 /// <summary>
 /// The buttons a click could press now: on screen, and the one that takes a press at its own centre, with no part of
-/// the simulated ads over that centre. The button map reports them and the keyboard and gamepad focus moves over them,
-/// so both follow the one rule a click does.
+/// the simulated ads over that centre. The button map reports them, the keyboard and gamepad focus moves over them and
+/// the scenario runner's presses follow them, so all of these follow the one rule a click does.
 /// </summary>
 public static class PressableButtons
 {
-    public static bool CanPress(Scene scene, IAdScreen? ads, Node node, double time)
-    {
-        if (node is not (Button or InputField) || !node.ActiveInHierarchy) return false;
-        var centre = node.LayoutCentre;
-        return ReferenceEquals(scene.HitTest(centre), node) && (ads is null || AdOverlayLayout.HitTest(ads, centre, time) == AdTarget.None);
-    }
+    public static bool CanPress(Scene scene, IAdScreen? ads, Node node, double time) =>
+        node is Button or InputField && node.ActiveInHierarchy && CoveredBy(scene, ads, node) is null;
+
+    /// <summary>Null when a click at the node's centre lands on it; else what takes the click there, named for a person.</summary>
+    public static string? CoveredBy(Scene scene, IAdScreen? ads, Node node) =>
+        (ads is null ? null : AdOverlayLayout.CoverAt(ads, node.LayoutCentre)) ?? scene.CoverOf(node);
 
     /// <summary>Fills <paramref name="into"/> with the pressable buttons in tree order; allocates nothing once the list has grown.</summary>
     public static void Collect(Scene scene, IAdScreen? ads, double time, List<Node> into)
@@ -37,4 +37,5 @@ public static class PressableButtons
             Collect(scene, ads, time, node.Children, into);
         }
     }
+
 }

@@ -563,6 +563,7 @@ public sealed unsafe class WindowHost : IDisposable
             case NavigationCommand.Tap:
                 // The tap button only when it is on screen and nothing covers it.
                 if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
+                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads, time) is { } only) PressAtCentre(only);
                 break;
             case NavigationCommand.Back:
                 if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);

@@ -73,10 +73,51 @@ public class ButtonFocusTests
         Move(FocusMove.Right);
         Assert.Equal("SettingsButton", _focus.Focused?.Name);
         PressFocused();
-        Assert.Equal("IcoSoundOn", AfterAFrame());
+        Assert.Equal("EffectsQuieter", AfterAFrame());
+        Move(FocusMove.Right);
+        Assert.Equal("IcoSoundOn", Move(FocusMove.Right));
         PressFocused();
         Assert.Equal("IcoSoundOff", AfterAFrame());
         _game.Press("ButtonFunctions", 0);
         Assert.Equal("SettingsButton", AfterAFrame());
+    }
+
+    [Fact]
+    public void A_prompt_that_comes_by_itself_puts_the_focus_on_its_way_out_not_on_accept()
+    {
+        Assert.Equal("TapButton", Move(FocusMove.Up));
+        _game.Wait(301);
+        Assert.True(_game.Scene.FindNode("DearStarsPanel")!.ActiveInHierarchy);
+        var focused = AfterAFrame();
+        Assert.True(ButtonFocus.IsBackButton(_focus.Focused!), $"the focus went to {focused}");
+    }
+
+    [Fact]
+    public void Enter_on_the_first_screen_presses_its_one_button_and_elsewhere_only_brings_the_focus()
+    {
+        var fresh = TestGame.WithWeb(new ScriptedWebRequests(10));
+        fresh.Wait(3);
+        var focus = new ButtonFocus();
+        Assert.Equal("AcceptPolicyButton", focus.PressWithoutFocus(fresh.Scene, fresh.Ads, fresh.Runtime.Clock.Time)?.Name);
+        fresh.Press("AcceptPolicy");
+        Assert.Null(focus.PressWithoutFocus(fresh.Scene, fresh.Ads, fresh.Runtime.Clock.Time));
+        Assert.Equal("FlagRU", focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void A_notice_over_the_focused_button_leaves_the_focus_where_it_is()
+    {
+        FocusShopButton();
+        PressFocused();
+        Assert.Equal("BuyResourseButton", AfterAFrame());
+        _game.Ui.GivePresentMoney();
+        Assert.True(_game.Ui.VisualBonusMoney.ActiveInHierarchy);
+        Assert.Equal("BuyResourseButton", AfterAFrame());
+
+        Assert.Equal("BuyLevelUpButton", Move(FocusMove.Down));
+        _game.Record.Money = 0;
+        PressFocused();
+        Assert.Equal("BuyLevelUpButton", AfterAFrame());
+        Assert.True(_game.Get<Shop>().NoMoneyPanel.ActiveInHierarchy);
     }
 }

@@ -118,13 +118,7 @@ public sealed class RunningStoreTests : IDisposable
 
     private static Process Start(string dataDir, string script)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tapgame.dll"), "--headless", "--script", script, "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        var process = Process.Start(start)!;
+        var process = Process.Start(TestedProgram.StartInfo(["--headless", "--script", script, "--data-dir", dataDir]))!;
         process.OutputDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         return process;

@@ -62,11 +62,11 @@ public sealed class ScenarioFuzzTests(Xunit.Abstractions.ITestOutputHelper outpu
                     // Lines the parser takes, so the game itself meets them; an expectation would only end the run.
                     var line = RandomLine(random);
                     if (!ScenarioParser.TryParse(line, 1, out var command, out _) || command is null) continue;
-                    if (command.Verb is ScenarioVerb.Expect or ScenarioVerb.ExpectLog or ScenarioVerb.ExpectNoLog or ScenarioVerb.ExpectLogCount) continue;
-                    if (command is { Verb: ScenarioVerb.Repeat, Repeated.Verb: ScenarioVerb.Screenshot or ScenarioVerb.Wait or ScenarioVerb.Until or ScenarioVerb.Restart }) continue;
+                    if (command is ScenarioCommand.Expect or ScenarioCommand.ExpectLog or ScenarioCommand.ExpectNoLog or ScenarioCommand.ExpectLogCount) continue;
+                    if (command is ScenarioCommand.Repeat { Command: ScenarioCommand.Screenshot or ScenarioCommand.Wait or ScenarioCommand.Until or ScenarioCommand.Restart }) continue;
                     // Real screenshots would only fill the disk; long waits only cost time.
-                    if (command.Verb == ScenarioVerb.Screenshot) line = $"screenshot {shots}/{run}.png";
-                    if (command.Verb is ScenarioVerb.Wait or ScenarioVerb.Until) line = "wait 0.1";
+                    if (command is ScenarioCommand.Screenshot) line = $"screenshot {shots}/{run}.png";
+                    if (command is ScenarioCommand.Wait or ScenarioCommand.Until) line = "wait 0.1";
                     script.Append(line).Append('\n');
                     i++;
                 }

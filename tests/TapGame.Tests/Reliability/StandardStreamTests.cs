@@ -5,8 +5,6 @@ namespace TapGame.Tests.Reliability;
 /// <summary>The headless program with its standard streams closed, full or gone away: a clear outcome each, never a hang.</summary>
 public class StandardStreamTests
 {
-    private static readonly string Program = Path.Combine(AppContext.BaseDirectory, "tapgame.dll");
-
     [Theory]
     // A closed input is refused; an empty one is a script that runs to its end.
     [InlineData("--script - <&-", "", 2, "tapgame: --script -: standard input is closed; give the script on standard input or name its FILE")]
@@ -26,7 +24,7 @@ public class StandardStreamTests
         try
         {
             File.WriteAllText(file, script + "\n");
-            var command = $"dotnet '{Program}' --headless {redirection.Replace("SCRIPT", $"'{file}'")}";
+            var command = $"{TestedProgram.Command} --headless {redirection.Replace("SCRIPT", $"'{file}'")}";
             // The exit code of the program, not of the pipe's reader.
             var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("-c");
@@ -44,6 +42,31 @@ public class StandardStreamTests
     }
 
     [Fact]
+    public async Task The_window_starts_with_all_three_streams_closed()
+    {
+        // Without a display it gets as far as the window, and says so; with a stream closed it once ended with 134 at
+        // its first line, before anything was shown.
+        var dataDir = Directory.CreateTempSubdirectory("tapgame-streams-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("bash") { RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"{TestedProgram.Command} --data-dir '{dataDir}' <&- >&- 2>'{dataDir}/errors'");
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            using var game = Process.Start(start)!;
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program hangs");
+            var errors = await File.ReadAllTextAsync(Path.Combine(dataDir, "errors"));
+            Assert.Equal(1, game.ExitCode);
+            Assert.Contains("tapgame: cannot open a window", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Output_to_a_file_shared_with_other_writers_lands_between_their_lines()
     {
         var file = Path.GetTempFileName();
@@ -53,7 +76,7 @@ public class StandardStreamTests
             // One file, opened once by the shell for all three writers: each must write at the end the last one left.
             var start = new ProcessStartInfo("bash") { RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"( echo before; dotnet '{Program}' --headless --script '{file}'; echo after ) > '{file}.out'");
+            start.ArgumentList.Add($"( echo before; {TestedProgram.Command} --headless --script '{file}'; echo after ) > '{file}.out'");
             using var game = Process.Start(start)!;
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program hangs");
             var lines = File.ReadAllLines(file + ".out");

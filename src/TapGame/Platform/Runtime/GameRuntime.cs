@@ -32,6 +32,12 @@ public sealed class GameRuntime
     /// <summary>Raised after a new scene has been built and its hooks have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// What decides for <see cref="PressBound"/> whether a button takes a press, where the host draws over the scene;
+    /// null when only the scene decides.
+    /// </summary>
+    public IPressRule? PressRule { get; set; }
+
     /// <summary>The input field that typed text goes to; set by pressing one.</summary>
     public InputField? FocusedInput { get; private set; }
 
@@ -49,9 +55,16 @@ public sealed class GameRuntime
 
     public void QueuePointer(PointerEvent e) => _input.Enqueue(e);
 
+    /// <summary>How many frames have run.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>The frame in which a button was last clicked: what changes in that frame, the player asked for.</summary>
+    public long ClickedInFrame { get; private set; } = -1;
+
     /// <summary>One whole frame of <paramref name="seconds"/> game time.</summary>
     public void RunFrame(double seconds)
     {
+        Frames++;
         Clock.Advance(seconds);
         var scene = ActiveScene;
         while (_input.Count > 0) Dispatch(_input.Dequeue());
@@ -123,7 +136,9 @@ public sealed class GameRuntime
         }
         if (!_pressed.Remove(e.Pointer, out var pressed)) return;
         pressed.Pressed = false;
-        if (ReferenceEquals(hit, pressed)) pressed.On?.Invoke();
+        if (!ReferenceEquals(hit, pressed)) return;
+        ClickedInFrame = Frames;
+        pressed.On?.Invoke();
     }
 
     /// <summary>
@@ -133,17 +148,14 @@ public sealed class GameRuntime
     public string? PressBound(string operation, int? code)
     {
         Button? candidate = null, onScreen = null, onTop = null;
-        FindBound(ActiveScene, ActiveScene.Roots, operation, code, ref candidate, ref onScreen, ref onTop);
+        FindBound(ActiveScene.Roots, operation, code, ref candidate, ref onScreen, ref onTop);
         if (onTop is { } b)
         {
             b.On!.Invoke();
             return null;
         }
         if (onScreen is { } covered)
-        {
-            var top = ActiveScene.HitTest(covered.LayoutCentre);
-            return $"the button {covered.Name} for {Describe(operation, code)} is covered by {top?.Name ?? "nothing that takes presses"}";
-        }
+            return $"the button {covered.Name} for {Describe(operation, code)} is covered by {CoveredBy(covered)}";
         return candidate is null
             ? $"no button is bound to {Describe(operation, code)}"
             : $"the button {candidate.Name} for {Describe(operation, code)} is not on screen";
@@ -151,7 +163,7 @@ public sealed class GameRuntime
 
     // In draw order, by recursion rather than the scene's node iterator, whose stack would be allocated on every press.
     // Several panels have a close button bound alike; the player presses the one that is on top, not the first drawn.
-    private static void FindBound(Scene scene, IReadOnlyList<Node> nodes, string operation, int? code,
+    private void FindBound(IReadOnlyList<Node> nodes, string operation, int? code,
         ref Button? first, ref Button? onScreen, ref Button? onTop)
     {
         for (var i = 0; i < nodes.Count && onTop is null; i++)
@@ -162,16 +174,18 @@ public sealed class GameRuntime
                 if (b.ActiveInHierarchy)
                 {
                     onScreen ??= b;
-                    if (ReferenceEquals(scene.HitTest(b.LayoutCentre), b))
+                    if (CoveredBy(b) is null)
                     {
                         onTop = b;
                         return;
                     }
                 }
             }
-            FindBound(scene, nodes[i].Children, operation, code, ref first, ref onScreen, ref onTop);
+            FindBound(nodes[i].Children, operation, code, ref first, ref onScreen, ref onTop);
         }
     }
+
+    private string? CoveredBy(Node node) => PressRule is { } rule ? rule.CoveredBy(node) : ActiveScene.CoverOf(node);
 
     private static string Describe(string operation, int? code) => code is null ? operation : $"{operation} {code}";
 }

@@ -111,6 +111,13 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Null when a press at the node's centre lands on it; else the name of what takes the press there.</summary>
+    public string? CoverOf(Node node)
+    {
+        var top = HitTest(node.LayoutCentre);
+        return ReferenceEquals(top, node) ? null : top?.Name ?? "nothing that takes presses";
+    }
+
     private static Node? HitTest(Node node, System.Numerics.Vector2 point)
     {
         if (!node.Displayed) return null;

@@ -2,6 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace TapGame.Platform.Services;
 
+/// <summary>Which file a path names: its device and its number there.</summary>
+public readonly record struct FileIdentity(ulong Device, ulong Inode);
+
 /// <summary>What stands at a path, as far as opening it is concerned.</summary>
 public enum FileKind
 {
@@ -62,6 +65,37 @@ public static class FileKinds
         FileKind.Socket => "is not a regular file: it is a socket",
         _ => "is not a regular file",
     };
+
+    /// <summary>
+    /// Which file a path or an open handle is, links not followed: the same identity means the same file, whatever
+    /// was renamed, deleted or made anew around it. Null where the system does not say (only Linux is asked).
+    /// </summary>
+    public static FileIdentity? IdentityOf(string path) => Identity(-100 /* AT_FDCWD */, path, 0x100 /* AT_SYMLINK_NOFOLLOW */);
+
+    public static FileIdentity? IdentityOf(SafeHandle handle)
+    {
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            return Identity((int)handle.DangerousGetHandle(), "", 0x1000 /* AT_EMPTY_PATH */);
+        }
+        finally { if (added) handle.DangerousRelease(); }
+    }
+
+    private static FileIdentity? Identity(int dirFd, string path, int flags)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var buffer = new byte[256];
+        const uint inode = 0x100; // STATX_INO; the device is always given
+        try
+        {
+            if (Statx(dirFd, path, flags, inode, buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        // stx_ino, then stx_dev_major and stx_dev_minor.
+        return new FileIdentity(((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32));
+    }
 
     // The type bits of the file's mode. Linux's statx has one layout on every processor; the Macs' stat with 64-bit
     // inode numbers keeps the mode right after a 32-bit device number on both of theirs. Elsewhere, null.
