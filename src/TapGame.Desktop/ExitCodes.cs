@@ -17,4 +17,7 @@ public static class ExitCodes
 
     /// <summary>A headless run could not write its standard output, so what it was asked to show is lost.</summary>
     public const int OutputLost = 4;
+
+    /// <summary>The game ended with progress the store could not keep (a full or read-only disk, a folder another copy took).</summary>
+    public const int ProgressNotStored = 5;
 }

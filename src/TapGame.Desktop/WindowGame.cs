@@ -54,7 +54,7 @@ internal sealed class WindowGame : IDisposable
             return work();
         });
         var screens = Lane(() => GameSetup.LoadScreens(options));
-        var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true));
+        var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true, everyLine: options.LogToConsole));
         var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
         _ = Lane(() =>
@@ -104,6 +104,8 @@ internal sealed class WindowGame : IDisposable
     private void StartFirstScene(GameOptions options, ScreenSet screenSet, Task<ILoggerFactory> settingUpLog)
     {
         var logFile = GameSetup.OpenLogFile(DataDirectory, console: true, Console.Error);
+        if (logFile != null && !options.LogToConsole)
+            Console.Error.WriteLine($"tapgame: the debug log is in {Path.Combine(DataDirectory, GameSetup.LogFileName)} (--log-console prints it here too)");
         // The store's lines wait for the log, and come before the lines of what starts after it.
         var storeLog = new HeldLog();
         _claim!.Log = storeLog;
@@ -122,10 +124,18 @@ internal sealed class WindowGame : IDisposable
         _web = connecting.GetAwaiter().GetResult();
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
-        var services = GameSetup.WindowServices(Settings, _store, _extras, Log, _audio, _web, mainThread, Ads, options.Seed);
+        var notice = new ProgressNotice(() => _store.IsWritable && _extras.IsWritable, () => Runtime);
+        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed);
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }
+
+    /// <summary>Waits for what the game handed the store at its end; false when some of it could not be stored.</summary>
+    public bool ProgressStored() => _store!.Flush() & _extras!.Flush();
+
+    /// <summary>The one line a quit with progress lost ends on.</summary>
+    public static string ProgressLost(string dataDirectory) =>
+        $"the progress of this game could not be stored in {dataDirectory}; what was played since the last save that worked is lost (the log {Path.Combine(dataDirectory, GameSetup.LogFileName)} says why)";
 
     public void Dispose()
     {

@@ -71,7 +71,7 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
         _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
@@ -170,6 +170,9 @@ public sealed class HeadlessGame : IDisposable
         _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
     }
 
+    /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>
+    public bool ProgressStored() => (_sqlite?.Flush() ?? true) & (_extras?.Flush() ?? true);
+
     /// <summary>One frame of 1/60 s of game time.</summary>
     public void RunFrame()
     {
@@ -226,6 +229,12 @@ public sealed class HeadlessGame : IDisposable
         {
             lock (lines) lines.Add(line);
             log.Write(line);
+        }
+
+        public void Problem(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Problem(line);
         }
     }
 

@@ -40,7 +40,10 @@ public static class HeadlessHost
             using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);
             using var game = new HeadlessGame(configuration.Settings, configuration.Screens, dataDirectory,
                 options.Seed ?? DefaultSeed, logging.CreateLogger(GameSetup.LogCategory), claim);
-            return new ScenarioRunner(game, output, errors).Run(script);
+            var ended = new ScenarioRunner(game, output, errors).Run(script);
+            if (ended != ExitCodes.Done || !game.Started || game.ProgressStored()) return ended;
+            errors.WriteLine($"tapgame: {WindowGame.ProgressLost(dataDirectory)}");
+            return ExitCodes.ProgressNotStored;
         }
         finally
         {

@@ -84,6 +84,44 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
         Assert.Equal((1, 3, 3, earned), (again.GetInt("Policy"), again.GetInt("Lang"), again.GetInt("ChoiseGame"), again.GetInt("PUBGMoney")));
     }
 
+    [Fact]
+    public void A_fresh_install_on_a_full_disk_says_its_progress_is_not_kept_and_ends_on_that()
+    {
+        using var disk = SmallDisk.TryMount(DiskKilobytes, out var problem);
+        if (disk is null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"CI must be able to mount a small disk: {problem}");
+            output.WriteLine($"Not run on this machine: {problem}");
+            return;
+        }
+        var data = Directory.CreateDirectory(Path.Combine(disk.Path, "data")).FullName;
+        disk.Fill();
+
+        var log = new DebugLog(NullLogger.Instance) { KeepLines = true };
+        using (var store = new SqlitePreferences(Path.Combine(data, SqlitePreferences.FileName), log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
+        {
+            var g = new TestGame(store);
+            g.PlayFirstRun(game: 1);
+            TapOneSave(g);
+            Assert.False(store.Flush(TimeSpan.FromSeconds(1)));
+            Thread.Sleep(200); // several more tries
+            Assert.False(store.IsWritable);
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("progress is kept in memory", line);
+        Assert.DoesNotContain("a new one was started", line);
+        Assert.Empty(Directory.GetFileSystemEntries(data, "*.damaged-*"));
+
+        // The whole program: it plays, and ends on a code and a line that say the progress was not kept.
+        var errors = new StringWriter();
+        var options = new Desktop.GameOptions { Headless = true, Script = "-", DataDirectory = data };
+        var script = "net up\nwait 3\ncall Interface.AcceptPolicy\nwait 1\n";
+        var code = Desktop.Headless.HeadlessHost.Run(options, new StringReader(script), TextWriter.Null, errors);
+        Assert.Equal(Desktop.ExitCodes.ProgressNotStored, code);
+        Assert.StartsWith($"tapgame: the progress of this game could not be stored in {data}", errors.ToString());
+        Assert.Single(errors.ToString().TrimEnd('\n').Split('\n'));
+    }
+
     private static void TapOneSave(TestGame g)
     {
         for (var i = 0; i < Clicker.TapsPerSave; i++) g.Press("Click");

@@ -184,9 +184,11 @@ public sealed class HostileInputTests : IDisposable
         }
         disk.MakeReadOnly();
         // No copy can store progress there, so none can overwrite another's: refusing would only keep the player out.
+        // The game plays to the script's end, and its end says that what was played is not kept.
         var (code, errors) = RunHeadless("net up\nwait 3\ncall Interface.AcceptPolicy\nwait 1\nexpect UserData.Policy 1\n", disk.Path);
-        Assert.True(code == ExitCodes.Done, $"exit {code}: {errors}");
+        Assert.True(code == ExitCodes.ProgressNotStored, $"exit {code}: {errors}");
         Assert.DoesNotContain("cannot claim", errors, StringComparison.Ordinal);
+        Assert.Contains("the progress of this game could not be stored", errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -237,7 +237,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (_failing)
         {
             _failing = false;
-            _log.Write($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
+            _log.Problem($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
         }
         return true;
     }
@@ -279,7 +279,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Failed(string what)
     {
         // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
-        if (!_failing) _log.Write($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
+        if (!_failing) _log.Problem($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
         _failing = true;
     }
 
@@ -299,7 +299,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 Connect(loadValues);
                 return null;
             }
-            catch (SqliteException again) { return Describe(again); }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // The line above said a new one was started; this one says it could not be, and that nothing is kept.
+                _failing = false;
+                Failed($"cannot be begun anew ({Describe(again)})");
+                return Describe(again);
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -331,10 +337,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
+            _log.Problem($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
             return false;
         }
-        _log.Write(aside is null
+        _log.Problem(aside is null
             ? $"The saved game at {Path} {reason}; the progress in memory is stored in a new one."
             : $"The saved game at {Path} {reason}; it was kept as {aside} and a new one was started.");
         return true;
@@ -357,6 +363,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (NotPlain() is { } notPlain) throw new IOException(notPlain);
         if (new FileInfo(Path) is { Exists: true, Length: 0 }) throw new SqliteException("the file is empty", 26);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var made = !File.Exists(Path);
         var connection = OpenConnection(Path);
         try
         {
@@ -369,6 +376,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         catch
         {
             connection.Dispose();
+            // A new file the disk had no room to begin is left empty: it is this program's own, not a damaged game.
+            if (made && new FileInfo(Path) is { Exists: true, Length: 0 })
+                try { File.Delete(Path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
         _connection = connection;

@@ -1,0 +1,15 @@
+namespace TapGame;
+
+// Said once in the window when progress can no longer be stored: a full disk, a read-only folder, a folder another
+// copy of the game has taken. The player keeps playing; what they earn from then on is not kept.
+public static partial class OwnTexts
+{
+    public static readonly OwnText StoreNotKept = new(
+        "Прогресс сейчас не сохраняется: игра не может записать его на этом компьютере.",
+        "Прогрес зараз не зберігається: гра не може записати його на цьому комп'ютері.",
+        "Progress is not being saved: the game cannot store it on this computer right now.",
+        "Der Fortschritt wird gerade nicht gespeichert: Das Spiel kann ihn auf diesem Computer nicht ablegen.",
+        "O progresso não está sendo salvo: o jogo não consegue guardá-lo neste computador agora.",
+        "进度没有保存：游戏不能在这台电脑上保存进度。",
+        "Прогресс қазір сақталмайды: ойын оны осы компьютерде сақтай алмайды.");
+}
