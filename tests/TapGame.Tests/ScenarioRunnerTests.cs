@@ -224,7 +224,7 @@ public class ScenarioRunnerTests
     [InlineData("expect-log Загрузка вознаград. Rewarded_Android\nexpect-log Загрузка вознаград. Rewarded_Android\nexpect-log-count Интернет есть 1", "")]
     [InlineData("expect-no-log Интернет есть", "line 9: the debug line \"Интернет есть\" was written 2 times since the start")]
     [InlineData("expect-log Интернет есть\nexpect-log-count Интернет есть 2", "line 10: the debug line \"Интернет есть\" was written once since the line the last expect-log matched, expected 2 times")]
-    [InlineData("expect-log Интернет есть\nexpect-log Интернет есть\nexpect-log Интернет есть", "line 11: no debug line \"Интернет есть\" since the line the last expect-log matched (written: {GameLog} => [Demo] - Awake - Internet Access: True | Инициализация прошла успешно! | Загружается реклама Interstitial_Android | Загрузка вознаград. Rewarded_Android | 2 Interstitial_Android | Реклама вознаград. загружена Rewarded_Android)")]
+    [InlineData("expect-log Интернет есть\nexpect-log Интернет есть\nexpect-log Интернет есть", "line 11: no debug line \"Интернет есть\" since the line the last expect-log matched (written: {GameLog} => [Demo] - Awake - Internet Access: True | Инициализация прошла успешно! | Реклама вознаград. загружена Rewarded_Android | Загружается реклама Interstitial_Android | Загрузка вознаград. Rewarded_Android | 2 Interstitial_Android | Реклама вознаград. загружена Rewarded_Android)")]
     public void Log_checks_read_the_lines_in_the_order_written(string checks, string failure)
     {
         var (code, _, errors) = Run(ToTheGame + checks);
