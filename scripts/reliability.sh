@@ -1,9 +1,13 @@
 #!/usr/bin/env bash
 # Runs the fault tests (kills mid-save, damaged stores, full and read-only disks, two programs on one store, bad
 # configuration, hostile peers, fuzzed input, the 24-hour soak) and prints the figures they measured:
-# `scripts/reliability.sh`. They are part of scripts/test.sh too; this runs only them and shows their figures.
+# `scripts/reliability.sh`. They are part of scripts/test.sh too; this runs only them and shows their figures. Those
+# that start the program start the published native build, made first when it is missing or stale.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# shellcheck source=scripts/published-program.sh
+source scripts/published-program.sh
+use_published_program scripts/reliability.sh
 filter="FullyQualifiedName~Reliability|FullyQualifiedName~KillTests|FullyQualifiedName~WebRequestTests"
 filter+="|FullyQualifiedName~ConfigurationTests|FullyQualifiedName~ScreenDataTests|FullyQualifiedName~StoreTests"
 filter+="|FullyQualifiedName~ScenarioRunnerTests"

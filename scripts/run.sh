@@ -42,7 +42,11 @@ changed() {
 if changed; then
   # The stamp's time is taken before the build, so an edit made while it builds is built next time.
   touch "$stamp.next" 2>/dev/null || { mkdir -p "$out" && touch "$stamp.next"; }
-  dotnet build src/TapGame.Desktop -c Release -v quiet -nologo -clp:NoSummary >&2
+  # Quiet when it builds: the build's own summary only when it fails, where it says why.
+  if ! built=$(dotnet build src/TapGame.Desktop -c Release -v quiet -nologo -clp:NoSummary 2>&1); then
+    echo "$built" >&2
+    exit 1
+  fi
   mv "$stamp.next" "$stamp"
 fi
 exec dotnet "$out/tapgame.dll" "$@"

@@ -32,24 +32,8 @@ if [ -n "$missing" ]; then
   if [ "${CI:-}" = "true" ]; then exit 1; fi
 fi
 
-# The program the end-to-end and fault tests start is the one players get: the published native build, made again
-# when anything it is built from is newer than its last build. Where it cannot be made the tests start the build
-# beside them instead, which CI does not accept.
-stamp=out/linux-x64/.sources-as-of
-program=$PWD/out/linux-x64/tapgame/tapgame
-stale() {
-  [ -f "$stamp" ] && [ -x "$program" ] || return 0
-  [ -n "$(find src assets packaging scripts/publish.sh Directory.Build.props Directory.Packages.props global.json \
-            \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
-}
-if stale && ! scripts/publish.sh linux-x64; then
-  if [ "${CI:-}" = "true" ]; then
-    echo "scripts/test.sh: the published program could not be made, and CI tests nothing else" >&2
-    exit 1
-  fi
-  echo "scripts/test.sh: the published program could not be made: the tests start the build beside them instead" >&2
-else
-  export TAPGAME_PROGRAM=$program
-fi
+# shellcheck source=scripts/published-program.sh
+source scripts/published-program.sh
+use_published_program scripts/test.sh
 
 exec dotnet test TapGame.slnx "$@"

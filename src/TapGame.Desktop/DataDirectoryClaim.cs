@@ -115,11 +115,11 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
                 _held.Lock?.Dispose();
                 if (!sameFolder) _held.Folder?.Dispose();
                 _held = again;
-                Log?.Write($"The data directory {_dataDirectory} was no longer this copy's ({what}); it is claimed again and saving goes on.");
+                Log?.Problem($"The data directory {_dataDirectory} was no longer this copy's ({what}); it is claimed again and saving goes on.");
                 return true;
             }
             _lost = true;
-            Log?.Write($"The data directory {_dataDirectory} is no longer this copy's ({what}, and {(refusal?.Contains("another copy", StringComparison.Ordinal) == true ? "another copy holds it now" : "it cannot be claimed again")}): progress from here on is not saved, so that this copy writes over nobody's.");
+            Log?.Problem($"The data directory {_dataDirectory} is no longer this copy's ({what}, and {(refusal?.Contains("another copy", StringComparison.Ordinal) == true ? "another copy holds it now" : "it cannot be claimed again")}): progress from here on is not saved, so that this copy writes over nobody's.");
             return false;
         }
     }

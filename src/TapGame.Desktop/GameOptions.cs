@@ -15,6 +15,9 @@ public sealed record GameOptions
     public string? Script { get; init; }
     public string? ScreensDirectory { get; init; }
 
+    /// <summary>Every debug line on the window's console too, not only the problems.</summary>
+    public bool LogToConsole { get; init; }
+
     /// <summary>A file the window keeps up to date with where its buttons are, for tests that drive it with real input.</summary>
     public string? ButtonMapFile { get; init; }
 

@@ -63,16 +63,18 @@ public static class GameSetup
     /// The logger without its file: it writes nothing to the data directory, so the window sets it up while the
     /// configuration is still being checked, and adds the file with <see cref="OpenLogFile"/> afterwards.
     /// </summary>
-    public static ILoggerFactory CreateLoggerFactory(bool console) =>
+    public static ILoggerFactory CreateLoggerFactory(bool console, bool everyLine = true) =>
         LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Information);
-            if (console)
-                builder.AddSimpleConsole(o =>
-                {
-                    o.SingleLine = true;
-                    o.TimestampFormat = "HH:mm:ss ";
-                });
+            if (!console) return;
+            builder.AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.TimestampFormat = "HH:mm:ss ";
+            });
+            // A player at a terminal needs the problems, not a debug line every few seconds: those are in the file.
+            if (!everyLine) builder.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>(level => level >= LogLevel.Warning);
         });
 
     /// <summary>The log file in the data directory; null, after one warning line, when it cannot be opened.</summary>
@@ -94,12 +96,13 @@ public static class GameSetup
     }
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
-    public static GameServices WindowServices(GameSettings settings, IPreferences store, IPreferences extras, IDebugLog log,
+    public static GameServices WindowServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
         IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, IFrameService progressNotice, int? seed) =>
         new()
         {
             Preferences = store,
             Extras = extras,
+            DataDirectory = dataDirectory,
             Log = log,
             Random = seed is { } s ? new SeededRandom(s) : new SeededRandom(),
             Browser = new SystemBrowser(log),
@@ -115,12 +118,13 @@ public static class GameSetup
         };
 
     /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
-    public static GameServices HeadlessServices(GameSettings settings, IPreferences store, IPreferences extras, IDebugLog log,
+    public static GameServices HeadlessServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
         IBrowser browser, ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed) =>
         new()
         {
             Preferences = store,
             Extras = extras,
+            DataDirectory = dataDirectory,
             Log = log,
             Random = new SeededRandom(seed),
             Browser = browser,

@@ -10,29 +10,36 @@ namespace TapGame.Desktop;
 /// </summary>
 public sealed class HeldLog : IDebugLog
 {
-    private readonly List<string> _held = new();
+    private readonly List<(string Line, bool Problem)> _held = new();
     private IDebugLog? _target;
 
-    public void Write(string line)
+    public void Write(string line) => Pass(line, problem: false);
+
+    public void Problem(string line) => Pass(line, problem: true);
+
+    private void Pass(string line, bool problem)
     {
         IDebugLog target;
         lock (_held)
         {
             if (_target is null)
             {
-                _held.Add(line);
+                _held.Add((line, problem));
                 return;
             }
             target = _target;
         }
-        target.Write(line);
+        if (problem) target.Problem(line);
+        else target.Write(line);
     }
 
     public void Release(IDebugLog target)
     {
         lock (_held)
         {
-            foreach (var line in _held) target.Write(line);
+            foreach (var (line, problem) in _held)
+                if (problem) target.Problem(line);
+                else target.Write(line);
             _held.Clear();
             _target = target;
         }

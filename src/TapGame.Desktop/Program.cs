@@ -33,6 +33,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual clock, driven by --script" };
         var script = new Option<string>("--script") { HelpName = "FILE|-", Description = "The scenario script of a headless run; - reads it from standard input" };
         var screens = new Option<string>("--screens") { HelpName = "DIR", Description = "Screen data used instead of the screens folder beside the program" };
+        var logConsole = new Option<bool>("--log-console", "-v") { Description = "Print every debug line on the console as well as in the log file (otherwise it shows only problems)" };
         var buttonMap = new Option<string>("--button-map") { HelpName = "FILE", Description = "Keep FILE up to date with where the window's buttons are (JSON), for tests that drive the window" };
         // For bench/run.sh only, so they stay out of --help: bench/README.md describes them.
         var benchReport = new Option<string>("--bench-report") { Hidden = true };
@@ -43,7 +44,7 @@ public static class Program
         var writeIcon = new Option<string>("--write-icon") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcon,
+            dataDir, settings, seed, headless, script, screens, logConsole, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcon,
         };
 
         var parsed = root.Parse(args);
@@ -62,6 +63,7 @@ public static class Program
             Script = parsed.GetValue(script),
             ScreensDirectory = parsed.GetValue(screens),
             ButtonMapFile = parsed.GetValue(buttonMap),
+            LogToConsole = parsed.GetValue(logConsole),
             Bench = new BenchOptions
             {
                 ReportFile = parsed.GetValue(benchReport), WarmUpSeconds = parsed.GetValue(benchWarmUp),
@@ -92,7 +94,6 @@ public static class Program
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         if (OperatingSystem.IsWindows())
         {
-            WindowsConsole.BorrowParentConsole();
             try
             {
                 var (input, output) = (Console.InputEncoding, Console.OutputEncoding);

@@ -54,7 +54,7 @@ internal sealed class WindowGame : IDisposable
             return work();
         });
         var screens = Lane(() => GameSetup.LoadScreens(options));
-        var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true));
+        var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true, everyLine: options.LogToConsole));
         var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
         _ = Lane(() =>
@@ -104,6 +104,8 @@ internal sealed class WindowGame : IDisposable
     private void StartFirstScene(GameOptions options, ScreenSet screenSet, Task<ILoggerFactory> settingUpLog)
     {
         var logFile = GameSetup.OpenLogFile(DataDirectory, console: true, Console.Error);
+        if (logFile != null && !options.LogToConsole)
+            Console.Error.WriteLine($"tapgame: the debug log is in {Path.Combine(DataDirectory, GameSetup.LogFileName)} (--log-console prints it here too)");
         // The store's lines wait for the log, and come before the lines of what starts after it.
         var storeLog = new HeldLog();
         _claim!.Log = storeLog;
@@ -123,7 +125,7 @@ internal sealed class WindowGame : IDisposable
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
         var notice = new ProgressNotice(() => _store.IsWritable && _extras.IsWritable, () => Runtime);
-        var services = GameSetup.WindowServices(Settings, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed);
+        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed);
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }

@@ -6,6 +6,15 @@ public class DesktopWindowTests
     private const int ScreenWidth = 1280, ScreenHeight = 1024;
 
     [Fact]
+    public void The_console_says_where_the_log_is_and_leaves_the_debug_lines_to_it()
+    {
+        using var game = GameWindow.Start();
+        game.WaitForConsole("the debug log is in " + Path.Combine(game.DataDirectory, "tapgame.log"));
+        game.WaitForLog("Загрузка вознаград. Rewarded_Android");
+        Assert.DoesNotContain("Загрузка вознаград.", game.ConsoleOutput, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_oversized_window_opens_inside_the_screen_and_the_next_start_opens_it_where_it_was_left()
     {
         using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 1920, 1080, WindowManager: true));

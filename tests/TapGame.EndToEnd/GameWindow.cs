@@ -377,6 +377,13 @@ internal sealed class GameWindow : IDisposable
     public void WaitUntilGone(string name) => WaitForMap(m => m.Find(name) is null, $"the button {name} to leave the screen");
 
     /// <summary>Where the debug log ends now, so that a later wait looks only at what comes after.</summary>
+    /// <summary>What the game has printed on its console lately: standard output and error together.</summary>
+    public string ConsoleOutput => _game?.RecentOutput ?? "";
+
+    /// <summary>Waits for a console line that contains <paramref name="text"/>.</summary>
+    public void WaitForConsole(string text) =>
+        Until(() => ConsoleOutput.Contains(text, StringComparison.Ordinal) ? "" : null, $"the console line with \"{text}\"");
+
     public long LogMark => File.Exists(LogFile) ? new FileInfo(LogFile).Length : 0;
 
     /// <summary>Waits for a debug line equal to <paramref name="line"/> written after <paramref name="since"/>.</summary>

@@ -41,20 +41,26 @@ public class CelebrationTests
             case "a passive payment": record.PassClick = 50; g.Ui.StartPassClick(); g.Wait(31); break;
         }
         g.Wait(0.1);
-        Assert.Equal(expected is null ? 0 : 1, raised.Count - before);
-        if (expected is { } kind) Assert.Equal(kind, raised.Latest(0).Kind);
+        // A milestone reached by the same act is celebrated beside it, as its own moment.
+        var gains = Enumerable.Range(0, (int)(raised.Count - before)).Select(i => raised.Latest(i).Kind)
+            .Where(k => k != Celebration.MilestoneReached).ToList();
+        Assert.Equal(expected is null ? 0 : 1, gains.Count);
+        if (expected is { } kind) Assert.Equal(kind, gains[0]);
     }
 
     [Fact]
     public void The_rating_credit_is_celebrated_when_it_is_paid_not_when_it_is_asked_for()
     {
         var g = TestGame.Playing();
+        var before = g.Scene.Celebrations.Count;
         g.Ui.ButtonFunctions(38);
         var asked = g.Runtime.Clock.Time;
         g.Wait(Interface.RatingCheckSeconds - 0.5);
-        Assert.Equal(0, g.Scene.Celebrations.Count);
+        Assert.Equal(before, g.Scene.Celebrations.Count);
         g.Wait(1);
-        var (kind, at) = g.Scene.Celebrations.Latest(0);
+        // The credit also reaches a milestone of money earned, celebrated beside it.
+        var c = g.Scene.Celebrations;
+        var (kind, at) = Enumerable.Range(0, c.Readable).Select(c.Latest).First(x => x.Kind != Celebration.MilestoneReached);
         Assert.Equal(Celebration.RatingCredited, kind);
         Assert.InRange(at - asked, Interface.RatingCheckSeconds, Interface.RatingCheckSeconds + 0.05);
     }
@@ -64,10 +70,11 @@ public class CelebrationTests
     {
         var g = TestGame.Playing();
         var shop = g.Get<Shop>();
+        var raised = g.Scene.Celebrations;
+        var before = raised.Count;
         for (var i = 0; i < Celebrations.Kept + 3; i++) shop.CompetedAds1(0);
         shop.CompetedAds2(0);
-        var raised = g.Scene.Celebrations;
-        Assert.Equal(Celebrations.Kept + 4, raised.Count);
+        Assert.Equal(before + Celebrations.Kept + 4, raised.Count);
         Assert.Equal(Celebration.VideoIncomeUpgrade, raised.Latest(0).Kind);
         Assert.Equal(Celebration.VideoTapUpgrade, raised.Latest(Celebrations.Kept - 1).Kind);
         Assert.Throws<ArgumentOutOfRangeException>(() => raised.Latest(Celebrations.Kept));

@@ -239,4 +239,17 @@ public sealed class ScreenDataTests : IDisposable
         }
         return null;
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_game_starts_on_a_splash_showing_its_tap_button(int game)
+    {
+        var scene = TestGame.Playing(game: game).Scene;
+        var tap = (ImageNode)scene.FindNode("TapButton")!;
+        var splash = (ImageNode)scene.FindNode("StartIcon")!;
+        Assert.Equal((tap.Art, tap.Color), (splash.Art, splash.Color));
+    }
 }

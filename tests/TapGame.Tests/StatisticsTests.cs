@@ -138,7 +138,7 @@ public class StatisticsTests
         if (devButton > 0) g.Ui.DevelButton(devButton);
         else g.Record.Reset = true;
         g.Runtime.RunFrame(Frame);
-        Assert.Equal(0, g.Services.Extras.Count);
+        Assert.Equal((0, 0), (g.Services.Extras.GetInt("stats.2.Taps"), g.Services.Extras.GetInt("ach.taps.1")));
         Assert.Equal(0, g.Services.Statistics.Total(Statistic.Taps));
     }
 

@@ -34,6 +34,13 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     public static IAudioBackend TryCreate(string assetsDirectory, IDebugLog log)
     {
         string reason;
+        if (!SoundOutputs.AnyToTry(out var missing))
+        {
+            // SDL's audio start loads the sound servers' client libraries (a couple of MB kept for the whole session)
+            // only to find that nobody answers.
+            log.Write($"No sound device ({missing}); the game runs silent.");
+            return new SilentAudioBackend();
+        }
         try
         {
             AlsaMessages.Silence();
@@ -56,7 +63,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         {
             reason = e.Message;
         }
-        log.Write($"No sound device ({reason}); the game runs silent.");
+        log.Problem($"No sound device ({reason}); the game runs silent.");
         return new SilentAudioBackend();
     }
 
@@ -80,7 +87,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         if (_clips.TryGetValue(clip, out var loaded)) return loaded;
         var path = Path.Combine(_assetsDirectory, clip);
         loaded = WavClip.Load(path, out var error);
-        if (loaded is null) _log.Write($"Sound clip {path} could not be read ({error}); it stays silent.");
+        if (loaded is null) _log.Problem($"Sound clip {path} could not be read ({error}); it stays silent.");
         _clips[clip] = loaded;
         return loaded;
     }
@@ -89,7 +96,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     {
         if (_channels.TryGetValue(name, out var channel)) return channel;
         channel = SdlAudioChannel.Open(_device, _deviceSpec, clip, out var error);
-        if (channel is null) _log.Write($"Sound {name} has no audio stream ({error}); it stays silent.");
+        if (channel is null) _log.Problem($"Sound {name} has no audio stream ({error}); it stays silent.");
         _channels[name] = channel;
         return channel;
     }

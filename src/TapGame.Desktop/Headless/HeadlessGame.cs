@@ -71,7 +71,7 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
         _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
@@ -229,6 +229,12 @@ public sealed class HeadlessGame : IDisposable
         {
             lock (lines) lines.Add(line);
             log.Write(line);
+        }
+
+        public void Problem(string line)
+        {
+            lock (lines) lines.Add(line);
+            log.Problem(line);
         }
     }
 

@@ -249,7 +249,7 @@ internal sealed class CelebrationEffects : IDisposable
     private static PieceKind PieceOf(Celebration kind) => kind switch
     {
         Celebration.ResourceBought => PieceKind.Gem,
-        Celebration.UpgradeBought or Celebration.VideoTapUpgrade => PieceKind.Spark,
+        Celebration.UpgradeBought or Celebration.VideoTapUpgrade or Celebration.MilestoneReached => PieceKind.Spark,
         _ => PieceKind.Coin,
     };
 

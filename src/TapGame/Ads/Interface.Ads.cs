@@ -22,7 +22,7 @@ public partial class Interface
         adInterstitial.LoadAd();
         rAd.LoadAd();
         StartTask(LoopAds());
-        sound.MusicControll(1);
+        sound.MusicControll(SoundCode.Music);
     }
 
     public IEnumerator<float> LoopAds()

@@ -46,7 +46,7 @@ public partial class Clicker : Controller
         if (click >= TapsPerSave)
         {
             click = 0;
-            userData.Save(5);
+            userData.Save(SaveMode.Progress);
         }
     }
 

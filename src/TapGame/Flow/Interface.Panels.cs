@@ -28,9 +28,7 @@ public partial class Interface
                 StorePanel.SetActive(true);
                 shop.UpdateValue();
                 break;
-            case 5:
-                if (!BlockTouch) CalculateRewardForVideo();
-                break;
+            case 5: OpenVideoBonus(); break;
             case 6: CalculateFreePresent(); break;
             case 30:
                 ChooseLanguage.SetActive(true);
@@ -46,10 +44,7 @@ public partial class Interface
             case 35:
                 if (!BlockTouch) AcceptPanelStars.SetActive(true);
                 break;
-            case 36:
-                DearMoneyPanel.SetActive(false);
-                BonusAdsBttn.SetActive(false);
-                break;
+            case 36: TurnDownVideoBonus(); break;
             case 37: GivePresentMoney(); break;
             case 38:
                 Services.Browser.Open(URL);
@@ -67,7 +62,7 @@ public partial class Interface
             case 3: userData.Music = 2; break;
             case 4: userData.Music = 1; break;
         }
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         sound.SettingMusic();
     }
 
@@ -98,12 +93,5 @@ public partial class Interface
         // Checked here rather than left to int.TryParse, which also takes trailing NUL characters.
         return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9')
             && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out amount);
-    }
-
-    public IEnumerator<float> BlockTouchWait()
-    {
-        BlockTouch = true;
-        yield return 2.2f;
-        BlockTouch = false;
     }
 }

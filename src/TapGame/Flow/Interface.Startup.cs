@@ -2,12 +2,23 @@ namespace TapGame;
 
 public partial class Interface
 {
+    /// <summary>What the loaded record drives, in the order the load brings it up to date.</summary>
+    private void ShowLoadedRecord()
+    {
+        if (userData.PassClick != 0) StartPassClick();
+        Lang.Translate();
+        shop.LoadData();
+        sound.SettingMusic();
+        shop.UpdateValue();
+    }
+
     public IEnumerator<float> WaitBeforeGame()
     {
         URL = Services.Settings.StorePageAddress;
         StartScreen.SetActive(true);
         OkBtn.SetActive(false);
         userData.Load();
+        ShowLoadedRecord();
         // The back button is laid over the language panel too, which a first run opens before a game is chosen:
         // closing it there would leave the player with no panel at all.
         if (userData.ChoiseGame == 0) BackBtn.SetActive(false);
@@ -49,7 +60,7 @@ public partial class Interface
     public void AcceptPolicy()
     {
         userData.Policy = 1;
-        userData.Save(1);
+        userData.Save(SaveMode.LanguageAndPolicy);
         PolicyPanel.SetActive(false);
         StartScreen.SetActive(false);
         ChooseLanguage.SetActive(true);
@@ -69,7 +80,7 @@ public partial class Interface
         // A game chosen while policy and language were unset (after a wipe of the store) would otherwise leave
         // nothing on screen once the language is confirmed; from the settings the main panel is shown already.
         else MainGamePanel.SetActive(true);
-        userData.Save(1);
+        userData.Save(SaveMode.LanguageAndPolicy);
         Lang.Translate();
         shop.LoadData();
     }
@@ -80,11 +91,11 @@ public partial class Interface
         if (conf is >= 1 and <= 4)
         {
             // The game being left keeps what it earned since its last progress save.
-            userData.Save(5);
+            userData.Save(SaveMode.Progress);
             userData.ChoiseGame = conf;
             Scene.LoadScene(conf - 1);
         }
         MainGamePanel.SetActive(true);
-        userData.Save(2);
+        userData.Save(SaveMode.GameChoice);
     }
 }

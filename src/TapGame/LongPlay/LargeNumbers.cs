@@ -21,6 +21,15 @@ public static class LargeNumbers
         return cut + Letters[group];
     }
 
+    /// <summary>A round figure in the same form without the decimals that say nothing: "1K", "10M", but "1.5K".</summary>
+    public static string Round(long n)
+    {
+        var text = Abbreviated(n);
+        var letter = text.Length > 0 && char.IsLetter(text[^1]) ? text[^1..] : "";
+        var figures = text[..^letter.Length];
+        return (figures.Contains('.', StringComparison.Ordinal) ? figures.TrimEnd('0').TrimEnd('.') : figures) + letter;
+    }
+
     /// <summary>Hours, minutes and seconds, as a clock shows them: "0:05:09", "312:00:41".</summary>
     public static string Duration(long seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}");

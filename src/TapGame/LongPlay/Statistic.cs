@@ -14,4 +14,6 @@ public enum Statistic
     PresentsTaken,
     /// <summary>1 in the game where the rating credit was paid.</summary>
     RatingCredit,
+    VideoTapUpgrades,
+    VideoIncomeUpgrades,
 }

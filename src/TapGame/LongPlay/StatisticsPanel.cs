@@ -8,13 +8,11 @@ namespace TapGame;
 /// </summary>
 public class StatisticsPanel : ClosablePanel
 {
-    public UserData userData = null!;
     public Label Title = null!;
     public Label Heading = null!;
     public Label[] Names = null!;
     public Label[] Values = null!;
     public Label ScopeText = null!;
-    public Label OpenText = null!;
 
     /// <summary>True while the panel shows the sums over all four games.</summary>
     public bool AllGames;
@@ -28,7 +26,6 @@ public class StatisticsPanel : ClosablePanel
     ];
 
     private double _lastFrame = double.NaN;
-    private int _labelledIn = -1;
 
     public void Open()
     {
@@ -43,17 +40,14 @@ public class StatisticsPanel : ClosablePanel
         Fill();
     }
 
+    protected override OwnText Name => OwnTexts.StatisticsTitle;
+
     public override void Update()
     {
         var now = Scene.Tasks.Now;
         if (!double.IsNaN(_lastFrame)) Services.Statistics.Played(userData.SlotGame, now - _lastFrame);
         _lastFrame = now;
-        if (_labelledIn != userData.Language)
-        {
-            // The button in the settings follows a language change; checked by number, so a frame costs nothing.
-            _labelledIn = userData.Language;
-            OpenText.Text = OwnTexts.StatisticsTitle.For(_labelledIn);
-        }
+        base.Update();
     }
 
     public override void OnQuit() => Services.Statistics.WritePlayed();

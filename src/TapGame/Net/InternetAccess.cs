@@ -76,7 +76,7 @@ public class InternetAccess : Controller
     {
         yield return RebootSeconds;
         // What was earned since the last progress save survives the restart.
-        interfaceS.userData.Save(5);
+        interfaceS.userData.Save(SaveMode.Progress);
         Scene.LoadScene(Scene.ActiveSceneIndex);
     }
 }

@@ -34,6 +34,28 @@ public partial class Interface
         }
     }
 
+    /// <summary>
+    /// The offers' buttons come up where the player is tapping: for a moment after one shows, a press on it is taken
+    /// for a tap that came too late, not for a choice.
+    /// </summary>
+    public IEnumerator<float> BlockTouchWait()
+    {
+        BlockTouch = true;
+        yield return 2.2f;
+        BlockTouch = false;
+    }
+
+    private void OpenVideoBonus()
+    {
+        if (!BlockTouch) CalculateRewardForVideo();
+    }
+
+    private void TurnDownVideoBonus()
+    {
+        DearMoneyPanel.SetActive(false);
+        BonusAdsBttn.SetActive(false);
+    }
+
     public void CalculateRewardForVideo()
     {
         DearMoneyPanel.SetActive(true);
@@ -56,13 +78,13 @@ public partial class Interface
     public void GiveBonusMoneyAds()
     {
         StartTask(VisualBonusTextFunc(Summ2));
-        sound.MusicControll(7);
+        sound.MusicControll(SoundCode.Success);
         var before = userData.Money;
         userData.Money = Saturating.Add(userData.Money, RewardMoneyAds);
         Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
         Services.Statistics.Count(Statistic.VideoBonusesTaken, userData.SlotGame);
         shop.UpdateValue();
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         DearMoneyPanel.SetActive(false);
         BonusAdsBttn.SetActive(false);
         Celebrate(Celebration.VideoBonusPaid);
@@ -77,7 +99,7 @@ public partial class Interface
         Services.Statistics.Count(Statistic.PresentsTaken, userData.SlotGame);
         PresentPanel.SetActive(false);
         BonusFreeBttn.SetActive(false);
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         shop.UpdateValue();
         Celebrate(Celebration.PresentPaid);
     }

@@ -41,7 +41,7 @@ public partial class Interface
         Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
         Services.Statistics.Count(Statistic.RatingCredit, userData.SlotGame);
         shop.UpdateValue();
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         AcceptPanelStars.SetActive(true);
         Celebrate(Celebration.RatingCredited);
     }

@@ -24,7 +24,7 @@ public partial class Shop
         userData.Resourse = Saturating.Add(userData.Resourse, 1);
         Services.Statistics.Count(Statistic.ResourcesBought, userData.SlotGame);
         userData.Level = Saturating.Add(userData.Level, 1);
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.ResourceBought);
     }
@@ -49,7 +49,7 @@ public partial class Shop
         userData.clickGem = Saturating.RoundedProduct(userData.clickGem, ClickFactor);
         infoClickBtn.Text = NumberForms.PurchasePreview(Saturating.RoundedProduct(userData.clickGem, ClickFactor)) + Ls.click;
         userData.Level = Saturating.Add(userData.Level, 1);
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         Services.Preferences.SetInt(SharedPriceKey, userData.price);
         UpdateValue();
         Celebrate(Celebration.UpgradeBought);
@@ -57,7 +57,7 @@ public partial class Shop
 
     private IEnumerator<float> NoMoneyCorutine()
     {
-        sound.MusicControll(6);
+        sound.MusicControll(SoundCode.Error);
         // Off and on again, so a notice still shown by an earlier refusal starts over.
         NoMoneyPanel.SetActive(false);
         NoMoneyPanel.SetActive(true);

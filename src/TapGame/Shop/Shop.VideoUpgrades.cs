@@ -27,9 +27,10 @@ public partial class Shop
         }
         if (func != 0) return;
         userData.clickGem = VideoClickStep(userData.clickGem);
+        Services.Statistics.Count(Statistic.VideoTapUpgrades, userData.SlotGame);
         infoClickBtn2.Text = NumberForms.VideoPreview(VideoClickStep(userData.clickGem)) + Ls.click;
         userData.Level = Saturating.Add(userData.Level, 1);
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.VideoTapUpgrade);
     }
@@ -43,10 +44,11 @@ public partial class Shop
         }
         if (func != 0) return;
         userData.PassClick = PassiveIncomeStep(userData.PassClick);
+        Services.Statistics.Count(Statistic.VideoIncomeUpgrades, userData.SlotGame);
         infoPassBtn.Text = NumberForms.VideoPreview(Saturating.Multiply(userData.PassClick, 2)) + Ls.pass;
         userData.Level = Saturating.Add(userData.Level, 1);
         if (userData.PassClick == FirstPassiveIncome) interfaceS.StartPassClick();
-        userData.Save(5);
+        userData.Save(SaveMode.Progress);
         UpdateValue();
         Celebrate(Celebration.VideoIncomeUpgrade);
     }

@@ -23,17 +23,17 @@ public class Sounds : Controller
     /// <summary>Plays the sound of code func: 1 the music, which the effect switch never mutes; 2 to 8 the effects.</summary>
     public void MusicControll(int func)
     {
-        if (func == 1) MusicBg.Play();
+        if (func == SoundCode.Music) MusicBg.Play();
         if (BlockSound) return;
         var effect = func switch
         {
-            2 => ClickButton,
-            3 => ClickButton2,
-            4 => ClickRes,
-            5 => ClickButton3,
-            6 => Error,
-            7 => Succes,
-            8 => Dear,
+            SoundCode.Tap => ClickButton,
+            SoundCode.Button => ClickButton2,
+            SoundCode.Resource => ClickRes,
+            SoundCode.Choice => ClickButton3,
+            SoundCode.Error => Error,
+            SoundCode.Success => Succes,
+            SoundCode.Offer => Dear,
             _ => null,
         };
         effect?.Play();

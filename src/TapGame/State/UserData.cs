@@ -6,11 +6,7 @@ namespace TapGame;
 /// <summary>The player record: the whole lasting state, shared by reference with every controller of the scene.</summary>
 public class UserData : Controller
 {
-    public Interface interfaceS = null!;
-    public Shop shop = null!;
-    public Sounds sound = null!;
     public Label VersionText = null!;
-    public LanguageScript Ls = null!;
 
     public int Language;
     public int Policy;
@@ -55,7 +51,7 @@ public class UserData : Controller
     {
         switch (config)
         {
-            case 5:
+            case SaveMode.Progress:
                 Store.SetInt("FiveStar", FiveStar);
                 Store.SetInt("Sounds", Sounds);
                 Store.SetInt("Music", Music);
@@ -69,12 +65,12 @@ public class UserData : Controller
                     Store.SetInt(keys[PriceKey], price);
                 }
                 break;
-            case 1:
+            case SaveMode.LanguageAndPolicy:
                 Store.SetInt("Lang", Language);
                 DebugLog.Write("Сохранение языка прошло успешно!");
                 Store.SetInt("Policy", Policy);
                 break;
-            case 2:
+            case SaveMode.GameChoice:
                 Store.SetInt("ChoiseGame", ChoiseGame);
                 break;
         }
@@ -102,11 +98,7 @@ public class UserData : Controller
         if (Sounds == 0) Sounds = 1;
         if (Music == 0) Music = 1;
         if (clickGem == 0) clickGem = 1;
-        if (PassClick != 0) interfaceS.StartPassClick();
-        Ls.Translate();
-        shop.LoadData();
-        sound.SettingMusic();
-        shop.UpdateValue();
+        // The record knows no other room: the screen controller brings the screen up to date from it after the load.
         BrawlStarsMoney = Store.GetInt("BrawlMoney").ToString(CultureInfo.InvariantCulture);
         BrawlStarsGems = Store.GetInt("BrawlRes").ToString(CultureInfo.InvariantCulture);
     }
@@ -121,5 +113,5 @@ public class UserData : Controller
     }
 
     /// <summary>Closing the window keeps what was earned since the last progress save.</summary>
-    public override void OnQuit() => Save(5);
+    public override void OnQuit() => Save(SaveMode.Progress);
 }

@@ -73,7 +73,9 @@ public class ButtonFocusTests
         Move(FocusMove.Right);
         Assert.Equal("SettingsButton", _focus.Focused?.Name);
         PressFocused();
-        Assert.Equal("IcoSoundOn", AfterAFrame());
+        Assert.Equal("EffectsQuieter", AfterAFrame());
+        Move(FocusMove.Right);
+        Assert.Equal("IcoSoundOn", Move(FocusMove.Right));
         PressFocused();
         Assert.Equal("IcoSoundOff", AfterAFrame());
         _game.Press("ButtonFunctions", 0);

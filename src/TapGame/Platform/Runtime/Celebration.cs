@@ -10,4 +10,6 @@ public enum Celebration : byte
     VideoBonusPaid,
     PresentPaid,
     RatingCredited,
+    /// <summary>A milestone of long play reached for the first time.</summary>
+    MilestoneReached,
 }

@@ -16,6 +16,17 @@ public sealed partial class DebugLog(ILogger logger) : IDebugLog
     public void Write(string line)
     {
         LogLine(logger, line);
+        Keep(line);
+    }
+
+    public void Problem(string line)
+    {
+        LogProblem(logger, line);
+        Keep(line);
+    }
+
+    private void Keep(string line)
+    {
         lock (_lines)
         {
             if (KeepLines) _lines.Add(line);
@@ -26,6 +37,9 @@ public sealed partial class DebugLog(ILogger logger) : IDebugLog
     // Made once at build time: a line costs no format parsing and no argument array.
     [LoggerMessage(Level = LogLevel.Information, Message = "{Line}")]
     private static partial void LogLine(ILogger logger, string line);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Line}")]
+    private static partial void LogProblem(ILogger logger, string line);
 
     public IReadOnlyList<string> Lines
     {

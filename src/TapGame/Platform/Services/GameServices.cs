@@ -21,6 +21,9 @@ public sealed class GameServices
     /// </summary>
     public IPreferences Extras { get; init; } = new MemoryPreferences();
 
+    /// <summary>The folder the saved game and the log live in, as the help tells the player; empty where there is none.</summary>
+    public string DataDirectory { get; init; } = "";
+
     private PlayStatistics? _statistics;
 
     /// <summary>What the player has done, counted where it happens; kept in <see cref="Extras"/>.</summary>

@@ -237,7 +237,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (_failing)
         {
             _failing = false;
-            _log.Write($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
+            _log.Problem($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
         }
         return true;
     }
@@ -279,7 +279,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Failed(string what)
     {
         // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
-        if (!_failing) _log.Write($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
+        if (!_failing) _log.Problem($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
         _failing = true;
     }
 
@@ -337,10 +337,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
+            _log.Problem($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
             return false;
         }
-        _log.Write(aside is null
+        _log.Problem(aside is null
             ? $"The saved game at {Path} {reason}; the progress in memory is stored in a new one."
             : $"The saved game at {Path} {reason}; it was kept as {aside} and a new one was started.");
         return true;

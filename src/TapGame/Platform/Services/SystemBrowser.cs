@@ -9,7 +9,7 @@ public sealed class SystemBrowser(IDebugLog log) : IBrowser
     {
         if (!GameSettings.IsWebAddress(address))
         {
-            log.Write($"Refused to open \"{address}\": only absolute http and https addresses are opened.");
+            log.Problem($"Refused to open \"{address}\": only absolute http and https addresses are opened.");
             return;
         }
         try
@@ -25,7 +25,7 @@ public sealed class SystemBrowser(IDebugLog log) : IBrowser
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Write($"Could not open {address}: {e.Message}");
+            log.Problem($"Could not open {address}: {e.Message}");
         }
     }
 }

@@ -1,0 +1,81 @@
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+public class AchievementsTests
+{
+    private static int MilestonesCelebrated(TestGame g)
+    {
+        var c = g.Scene.Celebrations;
+        var n = 0;
+        for (var i = 0; i < c.Readable; i++)
+            if (c.Latest(i).Kind == Celebration.MilestoneReached) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_milestone_is_celebrated_once_when_reached_pays_nothing_and_stays_reached_across_a_restart()
+    {
+        var store = new MemoryPreferences();
+        var extras = new MemoryPreferences();
+        var g = TestGame.WithExtras(store, extras);
+        g.PlayFirstRun(game: 2);
+        var panel = g.Get<AchievementsPanel>();
+        g.Wait(AchievementsPanel.NoticeSeconds + 0.1); // the game and the language seen come first
+        var before = MilestonesCelebrated(g);
+
+        g.Press("Click");
+        g.Runtime.RunFrame(1.0 / 60);
+        Assert.Equal(("Achievement! The first tap", true), (panel.NoticeText.Text, panel.Notice.ActiveSelf));
+        Assert.Equal(before + 1, MilestonesCelebrated(g));
+        Assert.Equal(1, g.Record.Money);
+        g.Press("Click");
+        g.Wait(AchievementsPanel.NoticeSeconds + 0.1);
+        Assert.False(panel.Notice.ActiveSelf);
+        Assert.Equal(before + 1, MilestonesCelebrated(g));
+
+        g.Runtime.Quit();
+        var again = TestGame.WithExtras(store, extras);
+        again.Wait(5);
+        Assert.Equal(0, MilestonesCelebrated(again));
+        Assert.False(again.Get<AchievementsPanel>().Notice.ActiveSelf);
+        Assert.Equal(1, extras.GetInt("ach.taps.1"));
+    }
+
+    [Fact]
+    public void Milestones_reached_together_are_announced_one_after_another()
+    {
+        var g = TestGame.Playing(game: 3);
+        g.Wait(AchievementsPanel.NoticeSeconds * 3);
+        var panel = g.Get<AchievementsPanel>();
+        g.Record.Money = 2_000_000;
+        g.Get<Shop>().BuyResourse();
+        g.Get<Shop>().CompetedAds1(0);
+        g.Runtime.RunFrame(1.0 / 60);
+        Assert.EndsWith("The first resource", panel.NoticeText.Text, StringComparison.Ordinal);
+        g.Wait(AchievementsPanel.NoticeSeconds + 0.05);
+        Assert.EndsWith("A per-tap video upgrade", panel.NoticeText.Text, StringComparison.Ordinal);
+        g.Wait(AchievementsPanel.NoticeSeconds + 0.05);
+        Assert.False(panel.Notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_list_shows_progress_toward_each_and_counts_the_games_and_languages_seen()
+    {
+        var g = TestGame.Playing(language: 4, game: 4);
+        for (var i = 0; i < 150; i++) g.Press("Click");
+        g.Ui.ButtonFunctions(30);
+        g.Press("ChooseLangInStart", 7);
+        g.Press("AcceptLang");
+        g.Wait(0.1);
+        var panel = g.Get<AchievementsPanel>();
+        panel.Open();
+        int Row(string key) => AchievementsPanel.All.Select((m, i) => (m, i)).Single(x => x.m.Key == key).i;
+        Assert.Equal("Жетістіктер", panel.Title.Text);
+        Assert.Equal(("150 / 1K", "✓"), (panel.Progress[Row("ach.taps.1000")].Text, panel.Progress[Row("ach.game.4")].Text));
+        Assert.Equal(("0 / 1", "2 / 7"), (panel.Progress[Row("ach.game.1")].Text, panel.Progress[Row("ach.languages")].Text));
+        Assert.Equal("Бір ойында 500 ресурс", panel.Names[Row("ach.export")].Text);
+        Assert.Equal(AchievementsPanel.All.Count, panel.Names.Length);
+    }
+}

@@ -1,0 +1,38 @@
+namespace TapGame.Tests;
+
+public class HelpPanelTests
+{
+    [Fact]
+    public void The_pages_turn_within_their_range_and_name_where_the_progress_and_the_licences_are()
+    {
+        var g = TestGame.Playing(language: 2);
+        g.Press("ButtonFunctions", 2);
+        g.Get<HelpPanel>().Open();
+        var help = g.Get<HelpPanel>();
+        Assert.True(help.Panel.ActiveInHierarchy);
+        Assert.Equal(("Що на екрані", 0), (help.Title.Text, help.Page));
+        g.Press("Turn", -1);
+        Assert.Equal(0, help.Page);
+        g.Press("Turn", 1);
+        g.Press("Turn", 1);
+        Assert.Contains("Реклама тут імітується", help.Body.Text, StringComparison.Ordinal);
+        g.Press("Turn", 1);
+        Assert.Contains(HelpPanel.NoticesFileName, help.Body.Text, StringComparison.Ordinal);
+        Assert.Contains("(V.3)", help.Body.Text, StringComparison.Ordinal);
+        for (var i = 0; i < help.PageCount + 2; i++) g.Press("Turn", 1);
+        Assert.Equal(help.PageCount - 1, help.Page);
+        Assert.Equal($"{help.PageCount} / {help.PageCount}", help.PageText.Text);
+        g.Press("Close");
+        Assert.False(help.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notices_text_is_cut_into_pages_of_whole_lines_without_blank_tops()
+    {
+        var text = "A\r\nB\n\n\nC\nD\n\n  \nE";
+        Assert.Equal(["A\nB", "C\nD", "E"], HelpPanel.Paginate(text, lines: 3, width: 10));
+        // A line of 25 characters takes three of the page's lines at 10 a line.
+        Assert.Equal(["A", new string('x', 25), "B"], HelpPanel.Paginate("A\n" + new string('x', 25) + "\nB", lines: 3, width: 10));
+        Assert.Empty(HelpPanel.Paginate("\n\n", lines: 3, width: 10));
+    }
+}
