@@ -24,6 +24,9 @@ for file in /usr/bin/tapgame /usr/lib/tapgame/tapgame /usr/lib/tapgame/THIRD-PAR
   /usr/share/icons/hicolor/256x256/apps/org.tapgame.TapGame.png /usr/share/doc/tapgame/copyright; do
   [ -e "$file" ] || fail "the installed package lacks $file"
 done
+if command -v desktop-file-validate >/dev/null 2>&1; then
+  desktop-file-validate /usr/share/applications/org.tapgame.TapGame.desktop || fail "the installed desktop entry does not validate"
+fi
 if command -v appstreamcli >/dev/null 2>&1; then
   appstreamcli validate --no-net /usr/share/metainfo/org.tapgame.TapGame.metainfo.xml >/dev/null ||
     fail "the installed AppStream metadata does not validate"

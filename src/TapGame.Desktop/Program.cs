@@ -94,7 +94,6 @@ public static class Program
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         if (OperatingSystem.IsWindows())
         {
-            WindowsConsole.BorrowParentConsole();
             try
             {
                 var (input, output) = (Console.InputEncoding, Console.OutputEncoding);

@@ -41,4 +41,18 @@ public class PassiveIncomeTests
         g.Wait(30.1);
         Assert.Equal(int.MaxValue, g.Record.Money);
     }
+
+    [Theory]
+    [InlineData(50, 0, "+50$")]
+    [InlineData(3_999, 0, "+3$K")]
+    [InlineData(50, int.MaxValue - 10, "+10$")]
+    public void The_income_marker_shows_the_amount_paid(int income, int money, string marker)
+    {
+        var g = TestGame.Playing();
+        g.Record.PassClick = income;
+        g.Record.Money = money;
+        g.Ui.StartPassClick();
+        g.Wait(30.1);
+        Assert.Equal((marker, true), (g.Ui.PassClickObjText.Text, g.Ui.PassClickObj.ActiveInHierarchy));
+    }
 }

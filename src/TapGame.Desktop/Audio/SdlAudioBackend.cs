@@ -34,6 +34,13 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
     public static IAudioBackend TryCreate(string assetsDirectory, IDebugLog log)
     {
         string reason;
+        if (!SoundOutputs.AnyToTry(out var missing))
+        {
+            // SDL's audio start loads the sound servers' client libraries (a couple of MB kept for the whole session)
+            // only to find that nobody answers.
+            log.Write($"No sound device ({missing}); the game runs silent.");
+            return new SilentAudioBackend();
+        }
         try
         {
             AlsaMessages.Silence();

@@ -60,8 +60,14 @@ public sealed class SceneRenderer : IDisposable
     private double _time;
     private InputField? _focusedInput;
 
+    // Skia keeps every size of every glyph it has drawn, up to this many bytes for the process (2 MB unless told).
+    // The floating texts alone come in dozens of sizes; what one more of them costs to rasterise again is nothing
+    // beside what keeping them all would cost over a long session.
+    private const long FontCacheBytes = 512 * 1024;
+
     public SceneRenderer(string assetsDirectory)
     {
+        SKGraphics.SetFontCacheLimit(FontCacheBytes);
         AssetsDirectory = assetsDirectory;
         _font = GameFont.Load(assetsDirectory);
         _art = new ArtLibrary();
@@ -172,6 +178,8 @@ public sealed class SceneRenderer : IDisposable
         var flare = turnedByArt ? GlowFlare() : (byte)0;
         var sx = node.Scale.X * grow;
         var sy = node.Scale.Y * grow;
+        // A floating text's random size times its pop, in steps of 1/32: each size is a set of glyphs of its own.
+        if (motion == MotionKind.TapText) (sx, sy) = (MathF.Round(sx * 32) / 32, MathF.Round(sy * 32) / 32);
         if (sx != 1 || sy != 1) m = Affine.Scale(m, sx, sy);
         m = Affine.Translate(m, -w / 2, -h / 2);
 

@@ -46,6 +46,7 @@ public sealed unsafe class WindowHost : IDisposable
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
+    private readonly AllocationBudget _allocations = new();
     private bool _titledGame;
     private int _windowWidth;
     private int _windowHeight;
@@ -338,6 +339,7 @@ public sealed unsafe class WindowHost : IDisposable
             }
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
+            _allocations.AfterFrame();
             if (Drowsy()) WaitForEvents(frameStart, UnfocusedFrameMs);
             else Pace(frameStart);
         }

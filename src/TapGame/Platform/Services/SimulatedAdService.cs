@@ -3,7 +3,8 @@ namespace TapGame.Platform.Services;
 /// <summary>
 /// No ad network exists on the desktop, and none is contacted: this service plays the part on game time. Loads and
 /// shows take the lengths the settings give; in the window the player watches, skips or closes what it shows, and
-/// in tests the script says how every request ends.
+/// in tests the script says how every request ends. Its initialisation belongs to the program, as a real service's
+/// does: a scene that goes leaves it under way, and the scenes after it find it done.
 /// </summary>
 public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode) : IAdService, IAdScreen, IFrameService, ISceneService
 {
@@ -12,7 +13,11 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     private readonly List<(double At, Action Callback)> _due = new();
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private double _now;
-    private bool _initialised;
+    private Initialisation _initialisation;
+    private double _initialisationAnswersAt;
+    // The scene's listeners waiting for the initialisation under way, and its loads that came due before it answered.
+    private readonly List<IAdInitializationListener> _waitingForInitialisation = new();
+    private readonly List<Action<bool>> _dueAfterInitialisation = new();
     private IAdShowListener? _showListener;
     private Action? _bannerClicked, _bannerHidden;
     // Every unit of the scene that has asked for a load or a show: a service's report may reach any of them.
@@ -42,37 +47,75 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     /// <summary>The latest placements asked for, in order, for tests and the scenario runner.</summary>
     public IReadOnlyList<string> Requests => _requests;
 
+    private enum Initialisation { NotStarted, UnderWay, Done, Failed }
+
+    /// <summary>
+    /// Starts the initialisation, or, while one is under way or done, answers with its outcome without starting
+    /// again. One that failed may be tried again.
+    /// </summary>
     public void Initialize(string gameId, bool testMode, IAdInitializationListener listener)
     {
         TestMode = testMode;
         Asked("init " + gameId);
-        var after = InitAfterSeconds ?? settings.AdLoadSeconds;
-        if (double.IsPositiveInfinity(after)) return;
-        Later(after, () =>
+        switch (_initialisation)
         {
-            if (InitAnswer == Answer.Ok)
-            {
-                _initialised = true;
-                listener.OnInitializationComplete();
-            }
+            case Initialisation.Done:
+                Later(0, listener.OnInitializationComplete);
+                return;
+            case Initialisation.UnderWay:
+                _waitingForInitialisation.Add(listener);
+                return;
+        }
+        _initialisation = Initialisation.UnderWay;
+        _waitingForInitialisation.Add(listener);
+        _initialisationAnswersAt = _now + Math.Max(InitAfterSeconds ?? settings.AdLoadSeconds, 1e-4);
+    }
+
+    private void AnswerInitialisation()
+    {
+        var ok = InitAnswer == Answer.Ok;
+        _initialisation = ok ? Initialisation.Done : Initialisation.Failed;
+        var listeners = _waitingForInitialisation.ToArray();
+        var loads = _dueAfterInitialisation.ToArray();
+        _waitingForInitialisation.Clear();
+        _dueAfterInitialisation.Clear();
+        foreach (var listener in listeners)
+        {
+            if (ok) listener.OnInitializationComplete();
             else listener.OnInitializationFailed(1, "Initialisation refused by the script.");
-        });
+        }
+        foreach (var load in loads) load(ok);
+    }
+
+    /// <summary>
+    /// A load's answer, given when its time is up: a load asked for while the initialisation was under way is not
+    /// forgotten but waits for its answer (and fails if it fails); any other succeeds only if the service is
+    /// initialised by then.
+    /// </summary>
+    private Action WhenInitialised(Action<bool> answer)
+    {
+        var askedWhileStarting = _initialisation == Initialisation.UnderWay;
+        return () =>
+        {
+            if (askedWhileStarting && _initialisation == Initialisation.UnderWay) _dueAfterInitialisation.Add(answer);
+            else answer(_initialisation == Initialisation.Done);
+        };
     }
 
     public void Load(string placement, IAdLoadListener listener)
     {
         Asked("load " + placement);
         if (listener is IAdShowListener unit) Remember(unit);
-        Later(settings.AdLoadSeconds, () =>
+        Later(settings.AdLoadSeconds, WhenInitialised(initialised =>
         {
-            if (!_initialised) listener.OnAdFailedToLoad(placement, 1, "The service is not initialised yet.");
+            if (!initialised) listener.OnAdFailedToLoad(placement, 1, "The service is not initialised.");
             else if (LoadAnswer == Answer.Fail) listener.OnAdFailedToLoad(placement, 2, "No ad to show.");
             else
             {
                 _loaded.Add(placement);
                 listener.OnAdLoaded(placement);
             }
-        });
+        }));
     }
 
     public void Show(string placement, IAdShowListener listener)
@@ -112,11 +155,11 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     public void LoadBanner(string placement, Action loaded, Action<string> error)
     {
         Asked("banner " + placement);
-        Later(settings.AdLoadSeconds, () =>
+        Later(settings.AdLoadSeconds, WhenInitialised(initialised =>
         {
-            if (_initialised && BannerAnswer == Answer.Ok) loaded();
-            else error(_initialised ? "No banner to show." : "The service is not initialised yet.");
-        });
+            if (initialised && BannerAnswer == Answer.Ok) loaded();
+            else error(initialised ? "No banner to show." : "The service is not initialised.");
+        }));
     }
 
     public void ShowBanner(string placement, Action clicked, Action hidden, Action shown) =>
@@ -161,6 +204,7 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
     public void Tick(double time)
     {
         _now = time;
+        if (_initialisation == Initialisation.UnderWay && _initialisationAnswersAt <= time + 1e-6) AnswerInitialisation();
         if (mode == AdOutcomeMode.Player && Showing is { Kind: AdKind.Rewarded } s && time >= s.StartedAt + s.Length)
             Finish(ShowCompletionState.Completed);
         for (var i = 0; i < _due.Count;)
@@ -172,10 +216,15 @@ public sealed class SimulatedAdService(GameSettings settings, AdOutcomeMode mode
         }
     }
 
-    /// <summary>The scene that asked is gone: its pending answers and its ad on screen go with it.</summary>
+    /// <summary>
+    /// The scene that asked is gone: its pending answers, its listeners and its ad on screen go with it. An
+    /// initialisation under way goes on, and counts for the scenes after it.
+    /// </summary>
     public void SceneChanged()
     {
         _due.Clear();
+        _waitingForInitialisation.Clear();
+        _dueAfterInitialisation.Clear();
         Showing = null;
         _showListener = null;
         BannerShown = null;
