@@ -27,7 +27,7 @@ for screen in 1920x1080 1366x768 1024x600; do
     at="$dir/${languages[$number]}"
     game_number=$(( (number - 1) % 4 + 1 ))
     echo "scripts/screenshots.sh: $at-*.png"
-    LANGUAGE= LC_ALL= LC_MESSAGES= LANG=C "${game[@]}" --data-dir "$(mktemp -d)" --script - <<SCRIPT
+    LANGUAGE="" LC_ALL="" LC_MESSAGES="" LANG=C "${game[@]}" --data-dir "$(mktemp -d)" --script - <<SCRIPT
 screen $screen
 net up
 wait 3

@@ -21,6 +21,9 @@ public sealed class Scene
 
     public int BuildIndex { get; }
     public Theme Theme { get; }
+
+    /// <summary>The themes of all four games, by build index; this scene's alone where there is no runtime.</summary>
+    public IReadOnlyList<Theme> Themes => Runtime?.Screens.Themes ?? [Theme];
     public GameServices Services { get; }
     public TimedTaskScheduler Tasks { get; }
 
