@@ -7,6 +7,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public class ScenarioRunnerTests
 {
     private static (int Code, string Output, string Errors) Run(string script, string? dataDirectory = null, string? settingsFile = null)

@@ -4,6 +4,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed class ScreenDataTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-screens-").FullName;

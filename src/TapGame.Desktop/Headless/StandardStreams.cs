@@ -35,11 +35,14 @@ public static class StandardStreams
             SafeFileHandle device;
             try { device = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.ReadWrite); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-            if (device.DangerousGetHandle() > Error)
+            var fd = device.DangerousGetHandle();
+            if (fd > Error)
             {
                 device.Dispose();
                 return;
             }
+            // A number free for it was closed, also where the system does not show its descriptors.
+            _closed[(int)fd] = true;
             NullDevices.Add(device);
         }
     }
