@@ -158,4 +158,16 @@ public class ShopTests
         Assert.Equal(100, g.Store.GetInt("BrawlPassClick"));
         Assert.Equal(("+100$", "LvL. 3"), (shop.PassClickText.Text, shop.levelTxt.Text));
     }
+
+    [Fact]
+    public void A_per_tap_video_upgrade_redraws_what_the_next_purchase_would_give()
+    {
+        var g = TestGame.Playing();
+        var shop = g.Get<Shop>();
+        g.Record.clickGem = 2;
+        shop.BuyLevelUp(1);
+        Assert.Equal(("+4$ for CLICK", "500$"), (shop.infoClickBtn.Text, shop.priceTxt.Text));
+        shop.CompetedAds1(0);
+        Assert.Equal((4, "+8$ for CLICK", "500$"), (g.Record.clickGem, shop.infoClickBtn.Text, shop.priceTxt.Text));
+    }
 }
