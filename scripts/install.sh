@@ -21,8 +21,8 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 if ! command -v clang >/dev/null 2>&1 && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "scripts/install.sh: installing clang, which links the native build"
-  DEBIAN_FRONTEND=noninteractive apt-get update -qq &&
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends clang >/dev/null || true
+  { DEBIAN_FRONTEND=noninteractive apt-get update -qq &&
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends clang >/dev/null; } || true
 fi
 if ! command -v clang >/dev/null 2>&1; then
   echo "scripts/install.sh: the native build links with clang: sudo apt-get install -y clang, then run this again" >&2
@@ -51,8 +51,8 @@ sed "s|@EXEC@|$program_dir/tapgame|" "packaging/linux/$app_id.desktop" > "$data_
 install -D -m 644 "packaging/linux/$app_id.metainfo.xml" "$data_home/metainfo/$app_id.metainfo.xml"
 
 # Menus pick up the new entry and icon sooner where the desktop keeps caches; neither is needed to play.
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data_home/applications" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data_home/icons/hicolor" 2>/dev/null || true
+if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$data_home/applications" || true; fi
+if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$data_home/icons/hicolor" 2>/dev/null || true; fi
 
 echo "scripts/install.sh: installed in $program_dir; start TapGame from the applications menu, or with $bin_dir/tapgame"
 case ":$PATH:" in *":$bin_dir:"*) ;; *) echo "scripts/install.sh: $bin_dir is not on your PATH; the menu entry works all the same" ;; esac

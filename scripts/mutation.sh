@@ -10,10 +10,10 @@ cd "$(dirname "$0")/.."
 # The rooms that hold the game's rules; the screens, texts, sound and platform code are left out.
 folders=(shop clicker state rewards flow net ads)
 
-# The fast suite: the fault tests of scripts/reliability.sh (kills, damaged and full disks, soak, fuzzing, hostile
-# peers and files) run for real seconds and touch nearly every rule, so they would make every mutant slow without
-# pinning one; the end-to-end tests live in their own project and are never run here.
-filter='FullyQualifiedName!~.Reliability.&FullyQualifiedName!~KillTests&FullyQualifiedName!~WebRequestTests'
+# The quick suite: the tests marked Slow (kills, damaged stores, soak, fuzzing, hostile peers and files, real
+# processes) run for real seconds and touch nearly every rule, so they would make every mutant slow without pinning
+# one; the end-to-end tests live in their own project and are never run here.
+filter='Category!=Slow'
 
 dotnet tool restore >/dev/null
 

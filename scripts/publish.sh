@@ -86,6 +86,7 @@ linux() {
   local folder=$out/linux-x64/tapgame stamp=$out/linux-x64/.sources-as-of
   # The stamp's time is taken before the build, so that scripts/test.sh makes it again after an edit made meanwhile.
   rm -f "$stamp"
+  mkdir -p "${stamp%/*}"
   touch "$stamp.next"
   publish linux-x64 "$folder" -p:PublishAot=true
   # The packages' libraries keep their symbol tables, a quarter of their size; the program's own are already gone.

@@ -35,6 +35,8 @@ public static class Program
         var screens = new Option<string>("--screens") { HelpName = "DIR", Description = "Screen data used instead of the screens folder beside the program" };
         var logConsole = new Option<bool>("--log-console", "-v") { Description = "Print every debug line on the console as well as in the log file (otherwise it shows only problems)" };
         var buttonMap = new Option<string>("--button-map") { HelpName = "FILE", Description = "Keep FILE up to date with where the window's buttons are (JSON), for tests that drive the window" };
+        var exportProgress = new Option<string>("--export-progress") { HelpName = "FILE", Description = "Write the whole progress (the saved game and the statistics, achievements and levels beside it) to FILE, then end" };
+        var importProgress = new Option<string>("--import-progress") { HelpName = "FILE", Description = "Replace the whole progress with what FILE holds, then end; refused, with nothing changed, while the game runs or when FILE is damaged" };
         // For bench/run.sh only, so they stay out of --help: bench/README.md describes them.
         var benchReport = new Option<string>("--bench-report") { Hidden = true };
         var benchWarmUp = new Option<double>("--bench-warmup") { Hidden = true };
@@ -44,7 +46,8 @@ public static class Program
         var writeIcon = new Option<string>("--write-icon") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens, logConsole, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcon,
+            dataDir, settings, seed, headless, script, screens, logConsole, buttonMap, exportProgress, importProgress, benchReport, benchWarmUp,
+            frames, noVsync, writeIcon,
         };
 
         var parsed = root.Parse(args);
@@ -70,6 +73,14 @@ public static class Program
                 Frames = parsed.GetValue(frames), NoVsync = parsed.GetValue(noVsync),
             },
         };
+        if (parsed.GetValue(exportProgress) is { } exportFile)
+            return ProgressBackup.Export(options.ResolveDataDirectory(StandardStreams.Errors), exportFile) is { } exportProblem
+                ? Refuse(exportProblem, ExitCodes.Failed)
+                : ExitCodes.Done;
+        if (parsed.GetValue(importProgress) is { } importFile)
+            return ProgressBackup.Import(options.ResolveDataDirectory(StandardStreams.Errors), importFile) is { } importProblem
+                ? Refuse(importProblem.Problem, importProblem.ExitCode)
+                : ExitCodes.Done;
         if (options.Headless && string.IsNullOrEmpty(options.Script)) return Refuse("--headless needs --script FILE (or --script - for standard input)");
         if (!options.Headless && options.Script != null) return Refuse("--script is for headless runs: add --headless");
         if (options.ButtonMapFile != null && options.Headless) return Refuse("--button-map is for the window: leave out --headless");

@@ -125,7 +125,8 @@ internal sealed class WindowGame : IDisposable
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
         var notice = new ProgressNotice(() => _store.IsWritable && _extras.IsWritable, () => Runtime);
-        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed);
+        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed,
+            ProgressBackup.ForRunningGame(DataDirectory, _store, _extras));
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }

@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 namespace TapGame.Tests;
 
 /// <summary>The real program, saving in a loop, killed without warning again and again.</summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public class KillTests(ITestOutputHelper output)
 {
     private const int Workers = 8;

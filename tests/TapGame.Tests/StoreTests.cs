@@ -3,6 +3,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed class StoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-store-").FullName;

@@ -9,6 +9,8 @@ namespace TapGame.Tests.Reliability;
 /// The whole game started on a store someone or something has spoilt: it must start, play, store what is played,
 /// say in one line what it found, and keep whatever was there for a person to look at.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class DamagedStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-damaged-").FullName;

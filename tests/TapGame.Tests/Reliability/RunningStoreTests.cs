@@ -10,6 +10,8 @@ namespace TapGame.Tests.Reliability;
 /// truncated, the store deleted or swapped for another, a second copy started on it. The game plays on to the end of
 /// its script, and the store then holds every save it made.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class RunningStoreTests : IDisposable
 {
     private const int Rounds = 300;

@@ -8,6 +8,8 @@ namespace TapGame.Tests.Reliability;
 /// keeps a second copy of the game out, but not another tool. Neither may fail, the file must stay whole, and no game
 /// slot may end up with keys from two different saves.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class SharedStoreTests : IDisposable
 {
     private const int Saves = 3000;

@@ -16,6 +16,8 @@ public sealed class SoakCollection;
 /// the record held, the file must end up holding what was committed, and the heap must not grow with the hours.
 /// </summary>
 [Collection(nameof(SoakTests))]
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private const double Frame = 1.0 / 60;

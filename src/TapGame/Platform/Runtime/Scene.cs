@@ -87,7 +87,7 @@ public sealed class Scene
         Language = language is >= 1 and <= 7 ? language : Services.Platform.SystemLanguage;
         foreach (var node in AllNodes())
             if (node is Label { Wording: { } wording } label)
-                label.Text = wording.For(language);
+                label.Text = wording.For(Language);
     }
 
     /// <summary>Depth-first, in draw order.</summary>
