@@ -97,12 +97,14 @@ public static class GameSetup
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
     public static GameServices WindowServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
-        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, IFrameService progressNotice, int? seed) =>
+        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, IFrameService progressNotice, int? seed,
+        Func<(string? Path, string? Problem)>? backup = null) =>
         new()
         {
             Preferences = store,
             Extras = extras,
             DataDirectory = dataDirectory,
+            SaveBackup = backup,
             Log = log,
             Random = seed is { } s ? new SeededRandom(s) : new SeededRandom(),
             Browser = new SystemBrowser(log),
@@ -119,12 +121,14 @@ public static class GameSetup
 
     /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
     public static GameServices HeadlessServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
-        IBrowser browser, ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed) =>
+        IBrowser browser, ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed,
+        Func<(string? Path, string? Problem)>? backup = null) =>
         new()
         {
             Preferences = store,
             Extras = extras,
             DataDirectory = dataDirectory,
+            SaveBackup = backup,
             Log = log,
             Random = new SeededRandom(seed),
             Browser = browser,

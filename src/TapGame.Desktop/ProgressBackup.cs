@@ -33,6 +33,22 @@ public static class ProgressBackup
         return null;
     }
 
+    public const string BackupsFolder = "backups";
+
+    /// <summary>
+    /// The settings' backup, while the game runs: what both stores hold is on disk first, then it is written to a new
+    /// file in the data directory's backups folder.
+    /// </summary>
+    public static Func<(string? Path, string? Problem)> ForRunningGame(string dataDirectory, SqlitePreferences store, SqlitePreferences extras) => () =>
+    {
+        if (!store.Flush() || !extras.Flush()) return (null, "the saved game cannot be written right now");
+        var folder = Path.Combine(dataDirectory, BackupsFolder);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"cannot make {folder}: {e.Message}"); }
+        var file = Path.Combine(folder, $"progress-{DateTime.Now:yyyyMMdd-HHmmss}.txt");
+        return Export(dataDirectory, file) is { } problem ? (null, problem) : (file, null);
+    };
+
     /// <summary>Null when done, else the line saying why nothing was changed, and the exit code to end with.</summary>
     public static (string Problem, int ExitCode)? Import(string dataDirectory, string file)
     {

@@ -51,6 +51,19 @@ public class SaveOnCloseTests
     }
 
     [Fact]
+    public void A_second_copy_brings_the_running_window_forward_and_ends_without_a_word()
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        var (code, output) = game.StartSecondCopy();
+        Assert.Equal(3, code);
+        Assert.True(output.Trim().Length == 0, $"the second copy should say nothing: {output}");
+        // The running window took the request away: that is how the second copy knew it was heard.
+        Assert.False(File.Exists(Path.Combine(game.DataDirectory, TapGame.Desktop.FrontRequest.FileName)));
+        Assert.Equal(0, game.CloseWindow());
+        Assert.Equal(1000, game.Store.Get("BrawlMoney"));
+    }
+
+    [Fact]
     public void A_stop_sent_to_a_refused_second_copy_ends_it_with_its_own_exit_code_while_its_message_shows()
     {
         using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));

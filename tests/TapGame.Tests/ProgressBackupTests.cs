@@ -97,6 +97,35 @@ public sealed class ProgressBackupTests : IDisposable
         Assert.False(Read(to).Record.ContainsKey("Lang"));
     }
 
+    [Fact]
+    public void The_settings_backup_writes_what_the_running_game_has_committed_into_the_backups_folder()
+    {
+        var dir = Folder("running");
+        using var store = new SqlitePreferences(Path.Combine(dir, SqlitePreferences.FileName), new NullDebugLog());
+        using var extras = new SqlitePreferences(Path.Combine(dir, GameSetup.ExtrasFileName), new NullDebugLog());
+        store.SetInt("BrawlMoney", 42);
+        store.Commit();
+        extras.SetInt("stats.1.Taps", 3);
+        extras.Commit();
+
+        var (path, problem) = ProgressBackup.ForRunningGame(dir, store, extras)();
+        Assert.Null(problem);
+        Assert.Equal(Path.Combine(dir, ProgressBackup.BackupsFolder), Path.GetDirectoryName(path));
+        var contents = ProgressFile.Read(File.ReadAllText(path!), out _)!;
+        Assert.Equal((42, 3), (contents.Record["BrawlMoney"], contents.Extras["stats.1.Taps"]));
+    }
+
+    [Fact]
+    public void The_backup_panel_says_so_when_no_file_could_be_written()
+    {
+        var g = TestGame.Playing(language: 3);
+        g.Press("ButtonFunctions", 2);
+        var panel = g.Get<BackupPanel>();
+        panel.Open();
+        Assert.True(panel.Panel.ActiveInHierarchy);
+        Assert.StartsWith("The backup could not be saved:", panel.Body.Text, StringComparison.Ordinal);
+    }
+
     private sealed class TwoStoresEqual : IEqualityComparer<(Dictionary<string, long>, Dictionary<string, long>)>
     {
         public bool Equals((Dictionary<string, long>, Dictionary<string, long>) a, (Dictionary<string, long>, Dictionary<string, long>) b) =>

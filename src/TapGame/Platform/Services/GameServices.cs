@@ -24,6 +24,9 @@ public sealed class GameServices
     /// <summary>The folder the saved game and the log live in, as the help tells the player; empty where there is none.</summary>
     public string DataDirectory { get; init; } = "";
 
+    /// <summary>Writes a backup of the whole progress as saved: the file written, or why not. Null where nothing keeps files.</summary>
+    public Func<(string? Path, string? Problem)>? SaveBackup { get; init; }
+
     private PlayStatistics? _statistics;
 
     /// <summary>What the player has done, counted where it happens; kept in <see cref="Extras"/>.</summary>
