@@ -11,7 +11,7 @@ public class PassiveIncomeTests
         g.Wait(29.9);
         Assert.Equal(0, g.Record.Money);
         g.Wait(0.2);
-        Assert.Equal(50, g.Record.Money);
+        Assert.Equal((50, "50$"), (g.Record.Money, g.Get<Shop>().MoneyInShop.Text));
         Assert.True(marker.ActiveSelf);
         g.Wait(3);
         Assert.False(marker.ActiveSelf);

@@ -84,6 +84,7 @@ public class ShopTests
         g.Wait(1);
         shop.BuyResourse();
         Assert.True(shop.NoMoneyPanel.ActiveSelf);
+        Assert.Equal(2, g.Scene.AudioSources["Error"].Plays);
         g.Wait(1.75);
         Assert.True(shop.NoMoneyPanel.ActiveSelf);
         g.Wait(0.1);
@@ -144,7 +145,7 @@ public class ShopTests
     {
         var g = TestGame.Playing();
         var shop = g.Get<Shop>();
-        Assert.Equal("+50$ in 30 sec", shop.infoPassBtn.Text);
+        Assert.Equal(("+2$ for CLICK", "+50$ in 30 sec"), (shop.infoClickBtn2.Text, shop.infoPassBtn.Text));
         shop.CompetedAds1(0);
         Assert.Equal((2, "+4$ for CLICK"), (g.Record.clickGem, shop.infoClickBtn2.Text));
         Assert.Equal(("1 CLICK = 2$", "LvL. 1"), (shop.infoMainText.Text, shop.levelTxt.Text));
