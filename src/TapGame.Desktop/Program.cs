@@ -182,18 +182,23 @@ public static class Program
             using var game = preparing.GetAwaiter().GetResult();
             if (game.Refusal is { } refusal)
             {
+                // A player who starts the game again while it runs wants that window: it comes forward, and this
+                // copy goes without a word.
+                if (refusal.AnotherCopy && FrontRequest.Ask(game.DataDirectory, 6 * FrontRequest.LookEvery)) return refusal.ExitCode;
                 var code = Refuse(refusal.Problem, refusal.ExitCode);
                 // Nothing to save: a stop from outside, heard already or while the message box shows, ends a refused
                 // start at once with its own exit code.
                 signals.WhenHeard(() => Environment.Exit(code));
-                if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
+                if (refusal.AnotherCopy) WindowHost.ShowProblem(OwnTexts.SecondCopy.For(new DesktopPlatform().SystemLanguage), asSentence: false);
+                else if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
                 return code;
             }
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
             var ended = WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
                 game.PlacementFile, game.KeptPlacement, signals, options.Bench, game.Report, buttonMap,
-                afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
+                afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)),
+                frontRequests: new FrontRequest(game.DataDirectory));
             return ended == ExitCodes.Done && !game.ProgressStored() ? Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored) : ended;
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }
