@@ -37,7 +37,6 @@ public sealed class TestGame
 
     private sealed class SpeakingPlatform(int language) : IPlatformInfo
     {
-        public bool IsIOS => false;
         public int SystemLanguage => language;
     }
 
