@@ -40,7 +40,6 @@ public sealed class TestGame
 
     private sealed class SpeakingPlatform(int language) : IPlatformInfo
     {
-        public bool IsIOS => false;
         public int SystemLanguage => language;
     }
 
