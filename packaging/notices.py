@@ -168,6 +168,9 @@ def make(build, deps_file, out):
         here = sorted(group["files"] & present)
         inside = aot and any(f.endswith(".dll") for f in group["files"] - present)
         files = here + (["tapgame (compiled into the program)"] if inside else [])
+        if not aot and any(p.startswith("runtimepack.") for p in group["packages"]):
+            # Outside Native AOT the program file is .NET's own starter (the apphost), with the game's resources.
+            files.append(("tapgame.exe" if "tapgame.exe" in present else "tapgame") + " (the .NET starter)")
         texts = [(text_heading, "\n".join(copyrights + [""]) + "\n" + text if copyrights else text)
                  for text_heading, copyrights, text in group["texts"].values()]
         entries.append((heading, group["packages"], files, texts))

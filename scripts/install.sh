@@ -29,6 +29,11 @@ if ! command -v clang >/dev/null 2>&1; then
   exit 1
 fi
 
+if ! command -v python3 >/dev/null 2>&1; then
+  echo "scripts/install.sh: the licence notices are made with python3: sudo apt-get install -y python3, then run this again" >&2
+  exit 1
+fi
+
 stage=$(mktemp -d "${TMPDIR:-/tmp}/tapgame-install.XXXXXX")
 trap 'rm -rf "$stage"' EXIT
 echo "scripts/install.sh: building the native program (a minute or two)"
@@ -36,6 +41,10 @@ dotnet publish src/TapGame.Desktop -c Release -r "$rid" -p:PublishAot=true -o "$
 "$stage/program/tapgame" --write-icon "$stage/icons"
 # Debugging symbols are for us, not for a player: twice the program's size.
 rm -f "$stage"/program/*.dbg "$stage"/program/*.pdb
+# The game's licence and the notices of what it is made from, beside the program as in every build.
+cp LICENSE "$stage/program/LICENSE.txt"
+python3 packaging/notices.py make "$stage/program" "src/TapGame.Desktop/bin/Release/net10.0/$rid/tapgame.deps.json" \
+  "$stage/program/THIRD-PARTY-NOTICES.txt"
 
 # The program folder is replaced whole, so nothing of an older version stays behind; the saved game lives elsewhere.
 rm -rf "$program_dir"

@@ -44,8 +44,8 @@ public class SaveOnCloseTests
     {
         using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
         Assert.Equal(0, game.CloseWindow());
-        // The game's first line is written as its first scene starts, before the window is made.
-        var code = game.StartAgainAndSignal(15, "Загрузка вознаград.");
+        // The console's line on where the log lives comes as the first scene starts, before the window is made.
+        var code = game.StartAgainAndSignal(15, "the debug log is in");
         Assert.True(code == 0, $"a SIGTERM before the window: exit {code}");
         Assert.Equal(1000, game.Store.Get("BrawlMoney"));
     }

@@ -129,7 +129,7 @@ public class ScenarioRunnerTests
     [InlineData("expect Clicker.LUM[9] shown", "line 1: Clicker.LUM has 6 elements, so [9] is none of them")]
     [InlineData("expect Clicker.LUM shown", "line 1: Clicker.LUM is a list of 6: name one element, as Clicker.LUM[0]")]
     [InlineData("expect Interface.PolicyPanel.value 1", "line 1: Interface.PolicyPanel is a panel, and .value belongs to sliders")]
-    [InlineData("expect Wallet.Money 1", "line 1: no controller \"Wallet\" in the scene (there are UserData, LanguageScript, Sounds, Shop, Clicker, InternetAccess, Ads, BannerAds, InterstitialAds, RewardedAds, Interface, Destroyer, StatisticsPanel, VolumeControls, HelpPanel, AchievementsPanel, AtAGlance, BackupPanel)")]
+    [InlineData("expect Wallet.Money 1", "line 1: no controller \"Wallet\" in the scene (there are UserData, LanguageScript, Sounds, Shop, Clicker, InternetAccess, Ads, BannerAds, InterstitialAds, RewardedAds, Interface, Destroyer, StatisticsPanel, VolumeControls, HelpPanel, AchievementsPanel, AtAGlance, BackupPanel, ComfortControls)")]
     [InlineData("until Scene.index 3 within 1", "line 1: Scene.index is still 0 after 1 s, expected 3")]
     [InlineData("expect-log nothing like it", "line 1: no debug line \"nothing like it\" since the start (written: Загрузка вознаград. Rewarded_Android)")]
     [InlineData("call Nothing", "line 1: no controller of the scene has a public operation \"Nothing\"")]

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -32,12 +33,13 @@ public sealed class TestGame
             Platform = new SpeakingPlatform(systemLanguage),
         };
         Runtime = new GameRuntime(Services, Screens.Value);
+        // Presses refused where a click in the window would be, the ads on screen included.
+        Runtime.PressRule = new ClickPressRule(Runtime);
         Runtime.Start();
     }
 
     private sealed class SpeakingPlatform(int language) : IPlatformInfo
     {
-        public bool IsIOS => false;
         public int SystemLanguage => language;
     }
 

@@ -91,6 +91,9 @@ internal sealed class CelebrationEffects : IDisposable
     /// <summary>Whether anything celebrates in this frame.</summary>
     public bool Any => _runningCount > 0;
 
+    // Reduced motion: the figures still light up where the gain lands, but nothing flies or grows.
+    private bool _still;
+
     /// <summary>A new scene: its rows and figures, found by the roles the screen data gives them.</summary>
     public void Adopt(Scene scene, SKColor accent)
     {
@@ -113,6 +116,7 @@ internal sealed class CelebrationEffects : IDisposable
     public void BeginFrame(Scene scene, double time)
     {
         _runningCount = 0;
+        _still = scene.Services.Comfort.ReduceMotion;
         var raised = scene.Celebrations;
         for (var back = 0; back < raised.Readable; back++)
         {
@@ -146,7 +150,7 @@ internal sealed class CelebrationEffects : IDisposable
                 flash = Math.Max(flash, shine);
             }
         }
-        return (scale, (byte)(Math.Clamp(flash, 0, 1) * 255));
+        return (_still ? 1 : scale, (byte)(Math.Clamp(flash, 0, 1) * 255));
     }
 
     /// <summary>
@@ -161,7 +165,7 @@ internal sealed class CelebrationEffects : IDisposable
         {
             ref readonly var r = ref _running[i];
             var target = FigureNode(r.Kind);
-            if (target is null) continue;
+            if (target is null || _still) continue;
             var from = SourceOf(r.Kind);
             var kind = PieceOf(r.Kind);
             var to = LandingOf(target);

@@ -7,8 +7,6 @@ public sealed class DesktopPlatform : IPlatformInfo
 {
     private static readonly string[] LanguageCodes = ["ru", "uk", "en", "de", "pt", "zh", "kk"];
 
-    public bool IsIOS => false;
-
     public int SystemLanguage { get; } = LanguageOf(SystemLocales());
 
     /// <summary>The first of the locales (such as "ru_RU.UTF-8" or "pt-BR") that names one of the seven languages; 0 when none does.</summary>

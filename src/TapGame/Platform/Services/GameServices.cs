@@ -27,6 +27,9 @@ public sealed class GameServices
     /// <summary>Writes a backup of the whole progress as saved: the file written, or why not. Null where nothing keeps files.</summary>
     public Func<(string? Path, string? Problem)>? SaveBackup { get; init; }
 
+    /// <summary>Reduced motion and larger text, as the settings last set them; read by the drawing.</summary>
+    public Comfort Comfort { get; } = new();
+
     private PlayStatistics? _statistics;
 
     /// <summary>What the player has done, counted where it happens; kept in <see cref="Extras"/>.</summary>
