@@ -84,7 +84,7 @@ public class ButtonFocusTests
 
     [Theory]
     [InlineData("StatisticsButton", "StatisticsPanelRoot", "StatisticsScope")]
-    [InlineData("HelpButton", "HelpPanelRoot", "HelpBack")]
+    [InlineData("HelpButton", "HelpPanelRoot", "HelpBackTen")]
     [InlineData("AchievementsButton", "AchievementsPanelRoot", "AchievementsClose")]
     [InlineData("BackupButton", "BackupPanelRoot", "BackupClose")]
     public void The_panels_of_long_play_open_from_the_keys_and_escape_closes_them_back_to_the_settings(string opener, string panel, string first)
