@@ -70,17 +70,20 @@ if [ $BUILD = 1 ]; then
     [ "$COMPILE" = r2r ] || command -v clang >/dev/null \
         || { echo "run.sh: Native AOT links with clang: apt-get install -y clang (or use --build r2r)" >&2; exit 2; }
     echo "building (Release, $COMPILE) ..." >&2
-    for p in "src/TapGame.Desktop tapgame" "bench/TapGame.Floor floor"; do
-        set -- $p
-        rm -rf "$OUT/$2"
-        dotnet publish "$ROOT/$1" -c Release -r linux-x64 "${PUBLISH[@]}" -o "$OUT/$2" -v quiet -nologo >&2
+    for p in src/TapGame.Desktop:tapgame bench/TapGame.Floor:floor; do
+        project=${p%%:*} name=${p#*:}
+        rm -rf "${OUT:?}/$name"
+        dotnet publish "$ROOT/$project" -c Release -r linux-x64 "${PUBLISH[@]}" -o "$OUT/$name" -v quiet -nologo >&2
     done
     dotnet build "$ROOT/bench/TapGame.Benchmarks" -c Release -v quiet -nologo >&2
 fi
 # Our own X client for tap to pixels: libX11 and libXtst only (libXtst has no symlink without its -dev package).
 TAP_PIXELS=$OUT/tap-pixels
 if wanted pixels && { [ $BUILD = 1 ] || [ ! -x "$TAP_PIXELS" ]; }; then
-    XTST=$(ls /usr/lib/x86_64-linux-gnu/libXtst.so* /usr/lib/*/libXtst.so* 2>/dev/null | head -1 || true)
+    XTST=
+    for f in /usr/lib/x86_64-linux-gnu/libXtst.so* /usr/lib/*/libXtst.so*; do
+        if [ -e "$f" ]; then XTST=$f; break; fi
+    done
     [ -n "$XTST" ] || { echo "run.sh: tap to pixels needs libXtst: apt-get install -y libxtst6 (or leave out pixels)" >&2; exit 2; }
     cc -O2 -o "$TAP_PIXELS" "$ROOT/bench/tap-pixels/tap-pixels.c" -lX11 "$XTST" -lm
 fi
@@ -273,8 +276,8 @@ peak_mb() { awk '/^VmHWM:/ { printf "%.1f\n", $2 / 1024 }' "/proc/$1/status" 2>/
 # The floor and the game side by side, each on a display of its own (so that their taps do not meet), tapped five
 # times a second; the peak resident set read after 60 s and after PLAY_SECONDS.
 measure_memory() {   # (both programs at once)
-    local pids=() clickers=() programs=(floor game) display=$DISPLAY
-    for p in "${programs[@]}"; do
+    local pids=() clickers=() both=(floor game) display=$DISPLAY
+    for p in "${both[@]}"; do
         start_display
         export DISPLAY=$NEW_DISPLAY
         launch "$p" stored
@@ -285,10 +288,10 @@ measure_memory() {   # (both programs at once)
     export DISPLAY=$display
     local start=$SECONDS
     sleep 60
-    for i in 0 1; do append "$WORK/memory60-${programs[$i]}" "$(peak_mb "${pids[$i]}")"; done
+    for i in 0 1; do append "$WORK/memory60-${both[$i]}" "$(peak_mb "${pids[$i]}")"; done
     if [ "$PLAY_SECONDS" -gt 60 ]; then
         sleep $((PLAY_SECONDS - (SECONDS - start)))
-        for i in 0 1; do append "$WORK/memory-${programs[$i]}" "$(peak_mb "${pids[$i]}")"; done
+        for i in 0 1; do append "$WORK/memory-${both[$i]}" "$(peak_mb "${pids[$i]}")"; done
     fi
     for i in 0 1; do
         kill "${clickers[$i]}" 2>/dev/null || true; wait "${clickers[$i]}" 2>/dev/null || true

@@ -89,13 +89,14 @@ def package_folder(name, version):
 
 
 def licence_texts(name, version):
-    """[(heading, text)]: the package's own licence and notice files, or its SPDX licence under its copyright."""
+    """[(heading, copyright, text)]: the package's own licence and notice files, or its SPDX licence's text under
+    the copyright the package states."""
     folder = package_folder(name, version)
     texts = []
     for file in sorted(os.listdir(folder)):
         if re.match(r"(license|third-party-notices)(\.(txt|md))?$", file, re.IGNORECASE):
             with open(os.path.join(folder, file), encoding="utf-8-sig") as f:
-                texts.append((f"{name}: {file}", f.read().strip()))
+                texts.append((f"{name}: {file}", "", f.read().strip()))
     if not texts:
         nuspec = next(os.path.join(folder, f) for f in os.listdir(folder) if f.endswith(".nuspec"))
         metadata = ElementTree.parse(nuspec).getroot()[0]
@@ -109,10 +110,10 @@ def licence_texts(name, version):
             fail(f"{name} {version} is under {spdx}, which packaging/licenses/ has no text for")
         copyright_line = fields["copyright"].text.strip() if "copyright" in fields else ""
         with open(standard, encoding="utf-8") as f:
-            texts.append((f"{name}: {spdx}", f"{copyright_line}\n\n{f.read().strip()}".strip()))
+            texts.append((f"The {spdx} licence", copyright_line, f.read().strip()))
     for heading, path in CARRIED.get(name, []):
         with open(path, encoding="utf-8") as f:
-            texts.append((heading, f.read().strip()))
+            texts.append((heading, "", f.read().strip()))
     return texts
 
 
@@ -156,15 +157,23 @@ def make(build, deps_file, out):
         group = groups.setdefault(title(name), {"packages": [], "files": set(), "texts": {}})
         group["packages"].append(f"{name} {version}")
         group["files"].update(files)
-        for heading, text in licence_texts(name, version):
-            group["texts"].setdefault(hashlib.sha256(text.encode()).hexdigest(), (heading, text))
+        # One SPDX licence's text serves every package of the part under it, below all their copyright lines.
+        for heading, copyright_line, text in licence_texts(name, version):
+            same = group["texts"].setdefault(hashlib.sha256(text.encode()).hexdigest(), (heading, [], text))
+            if copyright_line and copyright_line not in same[1]:
+                same[1].append(copyright_line)
     aot = "tapgame.dll" not in present
     entries = []
     for heading, group in groups.items():
         here = sorted(group["files"] & present)
         inside = aot and any(f.endswith(".dll") for f in group["files"] - present)
         files = here + (["tapgame (compiled into the program)"] if inside else [])
-        entries.append((heading, group["packages"], files, list(group["texts"].values())))
+        if not aot and any(p.startswith("runtimepack.") for p in group["packages"]):
+            # Outside Native AOT the program file is .NET's own starter (the apphost), with the game's resources.
+            files.append(("tapgame.exe" if "tapgame.exe" in present else "tapgame") + " (the .NET starter)")
+        texts = [(text_heading, "\n".join(copyrights + [""]) + "\n" + text if copyrights else text)
+                 for text_heading, copyrights, text in group["texts"].values()]
+        entries.append((heading, group["packages"], files, texts))
     for heading, font, licence in FONTS:
         if font in present:
             with open(licence, encoding="utf-8") as f:

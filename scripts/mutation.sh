@@ -7,13 +7,14 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-# The rooms that hold the game's rules; the screens, texts, sound and platform code are left out.
-folders=(shop clicker state rewards flow net ads)
+# The rooms that hold the game's rules, as the folders are spelt; the screens, texts, sound and platform code are
+# left out.
+folders=(Shop Clicker State Rewards Flow Net Ads Numbers)
 
-# The fast suite: the fault tests of scripts/reliability.sh (kills, damaged and full disks, soak, fuzzing, hostile
-# peers and files) run for real seconds and touch nearly every rule, so they would make every mutant slow without
-# pinning one; the end-to-end tests live in their own project and are never run here.
-filter='FullyQualifiedName!~.Reliability.&FullyQualifiedName!~KillTests&FullyQualifiedName!~WebRequestTests'
+# The quick suite: the tests marked Slow (kills, damaged stores, soak, fuzzing, hostile peers and files, real
+# processes) run for real seconds and touch nearly every rule, so they would make every mutant slow without pinning
+# one; the end-to-end tests live in their own project and are never run here.
+filter='Category!=Slow'
 
 dotnet tool restore >/dev/null
 
@@ -22,7 +23,10 @@ concurrency=(--concurrency $(( $(nproc) / 2 > 1 ? $(nproc) / 2 : 1 )))
 for arg in "$@"; do case "$arg" in -c|--concurrency) concurrency=() ;; esac; done
 
 mutate=()
-for folder in "${folders[@]}"; do mutate+=(--mutate "**/$folder/**/*.cs"); done
+for folder in "${folders[@]}"; do
+  [ -d "src/TapGame/$folder" ] || { echo "scripts/mutation.sh: there is no src/TapGame/$folder to mutate" >&2; exit 1; }
+  mutate+=(--mutate "**/$folder/**/*.cs")
+done
 
 output=$PWD/artifacts/mutation
 rm -rf "$output"
@@ -44,6 +48,12 @@ mkdir -p "$output"
 report=$output/reports/mutation-report.json
 if [ ! -f "$report" ]; then
   echo "scripts/mutation.sh: no report at $report; see the Stryker output above" >&2
+  exit 1
+fi
+
+# A run that made no mutant measured nothing, whatever Stryker's own exit code says.
+if [ "$(jq '[.files[].mutants[]] | length' "$report")" -eq 0 ]; then
+  echo "scripts/mutation.sh: no mutant was made in ${folders[*]}; the folders or their globs are wrong" >&2
   exit 1
 fi
 

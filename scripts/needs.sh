@@ -1,3 +1,4 @@
+# shellcheck shell=bash
 # What the game and its tests load at run time, and the Debian package that provides each; sourced by run.sh and
 # test.sh so there is one list. `missing_packages game` names the packages the game itself lacks, `missing_packages
 # tests` adds what the end-to-end tests drive it with. Each entry: "KIND:NAME PACKAGE".

@@ -86,6 +86,7 @@ linux() {
   local folder=$out/linux-x64/tapgame stamp=$out/linux-x64/.sources-as-of
   # The stamp's time is taken before the build, so that scripts/test.sh makes it again after an edit made meanwhile.
   rm -f "$stamp"
+  mkdir -p "${stamp%/*}"
   touch "$stamp.next"
   publish linux-x64 "$folder" -p:PublishAot=true
   # The packages' libraries keep their symbol tables, a quarter of their size; the program's own are already gone.
@@ -102,12 +103,17 @@ linux() {
 # The Debian package, made from the Linux build without the network: the program folder in /usr/lib/tapgame (where
 # the game reads its files and its notices), a link to it in /usr/bin, the desktop entry, the icons at the sizes an
 # icon theme asks for, the AppStream metadata and the player's README. It depends on the C and C++ libraries the
-# program and its libraries are linked against (glibc 2.34, as objdump shows the newest symbol versions they ask
-# for) and on the libraries SDL3 and SkiaSharp open at run time (scripts/needs.sh).
+# program and its libraries are linked against, glibc at the newest symbol version they ask for (objdump -T; 2.34,
+# as README and the player's README say, and a build that asks for more fails) and on the libraries SDL3 and
+# SkiaSharp open at run time (scripts/needs.sh).
 debian_package() { # FOLDER
   need dpkg-deb dpkg
-  local root=$out/linux-x64/deb app_id=org.tapgame.TapGame version depends entry size
+  need objdump binutils
+  local root=$out/linux-x64/deb app_id=org.tapgame.TapGame promised=2.34 version glibc depends entry size
   version=$(version)
+  glibc=$(objdump -T "$1/tapgame" "$1"/*.so | grep -oE 'GLIBC_[0-9]+(\.[0-9]+)+' | cut -d_ -f2 | sort -uV | tail -1)
+  [ "$(printf '%s\n' "$glibc" "$promised" | sort -V | tail -1)" = "$promised" ] ||
+    fail "the Linux build asks for glibc $glibc, newer than the $promised that README and packaging/linux/README.txt promise"
   rm -rf "$root" "$out"/tapgame_*.deb
   mkdir -p "$root/DEBIAN" "$root/usr/lib" "$root/usr/bin" "$root/usr/share/doc/tapgame"
   cp -a "$1" "$root/usr/lib/tapgame"
@@ -127,7 +133,7 @@ debian_package() { # FOLDER
     cat LICENSE; } >"$root/usr/share/doc/tapgame/copyright"
   # shellcheck source=scripts/needs.sh
   source scripts/needs.sh
-  depends="libc6 (>= 2.34), libstdc++6, $(game_packages | paste -sd, | sed 's/,/, /g')"
+  depends="libc6 (>= $glibc), libstdc++6, $(game_packages | paste -sd, | sed 's/,/, /g')"
   size=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
   sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$size/" -e "s/@DEPENDS@/$depends/" packaging/linux/control >"$root/DEBIAN/control"
   find "$root" -type d -exec chmod 755 {} +

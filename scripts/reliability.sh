@@ -8,9 +8,7 @@ cd "$(dirname "$0")/.."
 # shellcheck source=scripts/published-program.sh
 source scripts/published-program.sh
 use_published_program scripts/reliability.sh
-filter="FullyQualifiedName~Reliability|FullyQualifiedName~KillTests|FullyQualifiedName~WebRequestTests"
-filter+="|FullyQualifiedName~ConfigurationTests|FullyQualifiedName~ScreenDataTests|FullyQualifiedName~StoreTests"
-filter+="|FullyQualifiedName~ScenarioRunnerTests"
+filter="Category=Fault"
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0

@@ -20,6 +20,8 @@ if [[ "${1:-}" != "--all" ]]; then
 fi
 
 languages=(- russian ukrainian english german portuguese chinese kazakh)
+# The policy comes before a language is chosen, in the system's language: each run's system speaks its language.
+locales=(- ru uk en de pt zh kk)
 for screen in 1920x1080 1366x768 1024x600; do
   dir="out/screenshots/$screen"
   mkdir -p "$dir"
@@ -27,7 +29,7 @@ for screen in 1920x1080 1366x768 1024x600; do
     at="$dir/${languages[$number]}"
     game_number=$(( (number - 1) % 4 + 1 ))
     echo "scripts/screenshots.sh: $at-*.png"
-    LANGUAGE= LC_ALL= LC_MESSAGES= LANG=C "${game[@]}" --data-dir "$(mktemp -d)" --script - <<SCRIPT
+    LANGUAGE="${locales[$number]}" LC_ALL="" LC_MESSAGES="" LANG=C "${game[@]}" --data-dir "$(mktemp -d)" --script - <<SCRIPT
 screen $screen
 net up
 wait 3
@@ -40,8 +42,15 @@ wait 0.1
 screenshot $at-game-choice.png
 press ChoiseGameFunc $game_number
 wait 5
+press ButtonFunctions 4
+press BuyLevelUp 0
+screenshot $at-no-money.png
+press ButtonFunctions 0
+repeat 5 press DevelButton 1
+screenshot $at-developer.png
 type Interface.InputMoney 2500000
 call Interface.DevelButton 2
+press ButtonFunctions 0
 call Clicker.Click
 screenshot $at-main.png
 press ButtonFunctions 4
@@ -66,7 +75,9 @@ screenshot $at-present.png
 press ButtonFunctions 37
 wait 0.2
 screenshot $at-bonus-popup.png
-wait 2
+until Interface.DearStarsPanel shown within 400
+screenshot $at-rating-prompt.png
+wait 3
 call Interface.ButtonFunctions 35
 screenshot $at-rating.png
 call Interface.ButtonFunctions 38
@@ -80,8 +91,15 @@ screenshot $at-rewarded-video.png
 wait 14
 screenshot $at-rewarded-video-skip.png
 wait 5
-wait 180
+call InterstitialAds.LoadAd
+wait 2
+call InterstitialAds.ShowAd
+wait 1
 screenshot $at-interstitial.png
+wait 10
+net down
+wait 70
+screenshot $at-no-connection.png
 SCRIPT
   done
 done

@@ -29,8 +29,8 @@ for icon in "$data_home"/icons/hicolor/*/apps/"$app_id.png"; do
   [ -e "$icon" ] && rm -f "$icon"
 done
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data_home/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data_home/icons/hicolor" 2>/dev/null || true
+if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$data_home/applications" 2>/dev/null || true; fi
+if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$data_home/icons/hicolor" 2>/dev/null || true; fi
 
 what="TapGame is removed"
 [ "$installed" = true ] || what="TapGame was not installed for this user"

@@ -63,6 +63,18 @@ tr -d '\r' <"$work/headless-out.txt" | grep -qE '^[0-9]+\.[0-9]{3} Интерн�
   { head -5 "$work/headless-out.txt" >&2; fail "the headless run's log lines are not readable Russian (no line 'Интернета нет')"; }
 echo "scripts/wine-check: headless first run from standard input: exit 0, Russian log lines intact"
 
+# The exit codes a caller relies on when a stream is missing. Wine hands a Unix stream closed before the start over
+# as the working folder, and .NET on Windows reads an input it cannot use as empty and drops writes no reader takes.
+set +e
+wine "$exe" --headless --script - <&- 2>/dev/null
+closed_input=$?
+wine "$exe" --headless --script - <"$work/first-run.txt" 2>/dev/null | true
+lost_reader=${PIPESTATUS[0]}
+set -e
+[ "$closed_input" -eq 2 ] || fail "--script - with standard input closed ended with $closed_input, not 2"
+[ "$lost_reader" -eq 4 ] || fail "a headless run whose output pipe lost its reader ended with $lost_reader, not 4"
+echo "scripts/wine-check: standard input closed: exit 2; the output's reader gone: exit 4"
+
 # The installer, as a player's silent install would run it: for this user only, with a Start-menu entry and one in
 # Apps & features. The window below plays the installed copy.
 user=${USER:-${LOGNAME:-root}}
@@ -101,6 +113,8 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" python3 scripts/wine-check
 
 uninstall
 [ -f "$local_data/TapGame/preferences.db" ] || fail "the uninstall took the saved game, which it keeps unless asked"
+install
+# Over an installed copy, as an update does: the earlier files go first, and one uninstall still removes everything.
 install
 uninstall /REMOVEPROGRESS
 echo "scripts/wine-check: silent uninstall: everything installed is gone, the saved game stays; with /REMOVEPROGRESS it goes too"

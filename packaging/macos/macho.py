@@ -44,7 +44,8 @@ def architectures(data):
     names = {cpu: name for name, cpu in CPU_TYPES.items()}
     if struct.unpack_from(">I", data, 0)[0] == FAT_MAGIC:
         return [names.get(cpu, hex(cpu)) for cpu, _, _, _ in slices(data)]
-    return [names.get(MachO(data).cpu, hex(MachO(data).cpu))]
+    cpu = MachO(data).cpu
+    return [names.get(cpu, hex(cpu))]
 
 
 def slices(data):

@@ -38,7 +38,7 @@ VIAddVersionKey /LANG=0 "LegalCopyright" "© 2026 The ${GAME} makers"
 !define MUI_UNICON "tapgame.ico"
 !define MUI_ABORTWARNING
 !define MUI_FINISHPAGE_RUN "$INSTDIR\tapgame.exe"
-!define MUI_UNCOMPONENTSPAGE_NODESC
+!define MUI_COMPONENTSPAGE_NODESC
 
 !insertmacro MUI_PAGE_DIRECTORY
 !insertmacro MUI_PAGE_INSTFILES
@@ -52,11 +52,16 @@ VIAddVersionKey /LANG=0 "LegalCopyright" "© 2026 The ${GAME} makers"
 
 LangString ProgramSection ${LANG_ENGLISH} "${GAME}"
 LangString ProgramSection ${LANG_RUSSIAN} "${GAME}"
-LangString ProgressSection ${LANG_ENGLISH} "My progress: the saved game, its log and the window's place"
-LangString ProgressSection ${LANG_RUSSIAN} "Мой прогресс: сохранённая игра, её журнал и место окна"
+LangString ProgressSection ${LANG_ENGLISH} "My progress (saved game, log)"
+LangString ProgressSection ${LANG_RUSSIAN} "Мой прогресс (сохранённая игра, журнал)"
 
 Section "Install"
   SetShellVarContext current
+  ; An earlier version's files go first, so that none it had and this one lacks is left behind; its uninstaller,
+  ; run where it lies, keeps the saved game and stays for this version to replace.
+  ${If} ${FileExists} "$INSTDIR\uninstall.exe"
+    ExecWait '"$INSTDIR\uninstall.exe" /S _?=$INSTDIR'
+  ${EndIf}
   !include "${FILES}\install.nsh"
   SetOutPath "$INSTDIR"
   WriteUninstaller "$INSTDIR\uninstall.exe"

@@ -23,6 +23,8 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
 {
     public const string FileName = "tapgame.lock";
 
+    private const string InUse = "the data directory ";
+
     // What .NET reports for a file another process holds: Windows' sharing violation; elsewhere flock's EWOULDBLOCK.
     private static bool HeldElsewhere(IOException e) =>
         e.HResult == (OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35);
@@ -53,14 +55,22 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
     /// beside it. A directory nobody may write to is the exception: no copy can store progress there to overwrite
     /// another's, and the game plays on with its progress in memory, as it does when the disk turns read-only later.
     /// </summary>
-    public static DataDirectoryClaim? Take(string dataDirectory, out string? refusal)
+    public static DataDirectoryClaim? Take(string dataDirectory, out string? refusal) => Take(dataDirectory, out refusal, out _);
+
+    /// <param name="dataDirectory">The folder to claim.</param>
+    /// <param name="refusal">Why the claim was refused, in one line; null when it was taken.</param>
+    /// <param name="anotherCopy">True when the refusal is that another copy of the game holds the folder.</param>
+    public static DataDirectoryClaim? Take(string dataDirectory, out string? refusal, out bool anotherCopy)
     {
+        anotherCopy = false;
         if (NotPlain(dataDirectory) is { } notPlain)
         {
             refusal = $"cannot use the data directory: {notPlain}; remove it, or give the game another --data-dir";
             return null;
         }
-        return Acquire(dataDirectory, out refusal) is { } held ? new DataDirectoryClaim(dataDirectory, held) : null;
+        if (Acquire(dataDirectory, out refusal) is { } held) return new DataDirectoryClaim(dataDirectory, held);
+        anotherCopy = refusal?.StartsWith(InUse, StringComparison.Ordinal) == true;
+        return null;
     }
 
     // heldFolder: the folder's handle this copy holds already, when the folder is still the same one.
@@ -85,7 +95,7 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
-            refusal = $"the data directory {dataDirectory} is in use by another copy of the game: close that one first, or give this one another --data-dir";
+            refusal = $"{InUse}{dataDirectory} is in use by another copy of the game: close that one first, or give this one another --data-dir";
         }
         catch (Exception e) when (IsReadOnly(e) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
@@ -171,7 +181,7 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
     public static readonly string[] Files =
     [
         SqlitePreferences.FileName, SqlitePreferences.FileName + "-journal",
-        GameSetup.ExtrasFileName, GameSetup.ExtrasFileName + "-journal", WindowPlacement.FileName,
+        GameSetup.ExtrasFileName, GameSetup.ExtrasFileName + "-journal", WindowPlacement.FileName, FrontRequest.FileName,
     ];
 
     /// <summary>

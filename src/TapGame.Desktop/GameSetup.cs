@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Headless;
 using TapGame.Platform.Runtime;
@@ -96,12 +97,14 @@ public static class GameSetup
 
     /// <summary>What the window runs with: the player drives the simulated ads, and the browser is the desktop's.</summary>
     public static GameServices WindowServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
-        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, IFrameService progressNotice, int? seed) =>
+        IAudioBackend audio, IWebRequests web, MainThreadQueue mainThread, SimulatedAdService ads, IFrameService progressNotice, int? seed,
+        Func<(string? Path, string? Problem)>? backup = null) =>
         new()
         {
             Preferences = store,
             Extras = extras,
             DataDirectory = dataDirectory,
+            SaveBackup = backup,
             Log = log,
             Random = seed is { } s ? new SeededRandom(s) : new SeededRandom(),
             Browser = new SystemBrowser(log),
@@ -118,12 +121,14 @@ public static class GameSetup
 
     /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
     public static GameServices HeadlessServices(GameSettings settings, string dataDirectory, IPreferences store, IPreferences extras, IDebugLog log,
-        IBrowser browser, ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed) =>
+        IBrowser browser, ScriptableWeb web, MainThreadQueue mainThread, SimulatedAdService ads, int seed,
+        Func<(string? Path, string? Problem)>? backup = null) =>
         new()
         {
             Preferences = store,
             Extras = extras,
             DataDirectory = dataDirectory,
+            SaveBackup = backup,
             Log = log,
             Random = new SeededRandom(seed),
             Browser = browser,
@@ -137,24 +142,41 @@ public static class GameSetup
             SceneServices = [ads],
         };
 
-    /// <summary>One line per debug line, appended; a file grown past a megabyte is kept once as .old and begun anew.</summary>
-    private sealed class LogFile : ILoggerProvider, ILogger
+    /// <summary>
+    /// One line per debug line, appended; a file grown past a megabyte is kept once as .old and begun anew, when the
+    /// game opens it and whenever it reaches that size while the game runs, so a game left open for days keeps at
+    /// most two megabytes of log.
+    /// </summary>
+    internal sealed class LogFile : ILoggerProvider, ILogger
     {
-        private const long MaxBytes = 1 << 20;
+        public const long MaxBytes = 1 << 20;
 
-        private readonly StreamWriter _writer;
+        private readonly string _path;
+        private StreamWriter _writer;
+        private long _bytes;
         private readonly Lock _lock = new();
 
-        private LogFile(StreamWriter writer) => _writer = writer;
+        private LogFile(string path)
+        {
+            _path = path;
+            _writer = Begin(path, out _bytes);
+        }
 
         public static LogFile Open(string path)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return new LogFile(path);
+        }
+
+        private static StreamWriter Begin(string path, out long bytes)
+        {
             // Opening a pipe to write waits for a reader that may never come, and the game with it.
             InputFile.RequireRegular(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".old", overwrite: true);
-            return new LogFile(new StreamWriter(path, append: true) { AutoFlush = true });
+            var writer = new StreamWriter(path, append: true) { AutoFlush = true };
+            bytes = writer.BaseStream.Length;
+            return writer;
         }
 
         public ILogger CreateLogger(string categoryName) => this;
@@ -170,9 +192,20 @@ public static class GameSetup
             lock (_lock)
             {
                 // A full disk must not take the game down with it, nor a line from another thread after the file closed.
-                try { _writer.WriteLine(line); }
-                catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+                try
+                {
+                    if (_bytes > MaxBytes) Rotate();
+                    _writer.WriteLine(line);
+                    _bytes += Encoding.UTF8.GetByteCount(line) + 1;
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or InputFileException) { }
             }
+        }
+
+        private void Rotate()
+        {
+            _writer.Dispose();
+            _writer = Begin(_path, out _bytes);
         }
 
         public void Dispose()

@@ -35,6 +35,8 @@ public static class Program
         var screens = new Option<string>("--screens") { HelpName = "DIR", Description = "Screen data used instead of the screens folder beside the program" };
         var logConsole = new Option<bool>("--log-console", "-v") { Description = "Print every debug line on the console as well as in the log file (otherwise it shows only problems)" };
         var buttonMap = new Option<string>("--button-map") { HelpName = "FILE", Description = "Keep FILE up to date with where the window's buttons are (JSON), for tests that drive the window" };
+        var exportProgress = new Option<string>("--export-progress") { HelpName = "FILE", Description = "Write the whole progress (the saved game and the statistics, achievements and levels beside it) to FILE, then end" };
+        var importProgress = new Option<string>("--import-progress") { HelpName = "FILE", Description = "Replace the whole progress with what FILE holds, then end; refused, with nothing changed, while the game runs or when FILE is damaged" };
         // For bench/run.sh only, so they stay out of --help: bench/README.md describes them.
         var benchReport = new Option<string>("--bench-report") { Hidden = true };
         var benchWarmUp = new Option<double>("--bench-warmup") { Hidden = true };
@@ -44,7 +46,8 @@ public static class Program
         var writeIcon = new Option<string>("--write-icon") { Hidden = true };
         var root = new RootCommand("TapGame: tap to earn money, buy upgrades, and watch the counter grow.")
         {
-            dataDir, settings, seed, headless, script, screens, logConsole, buttonMap, benchReport, benchWarmUp, frames, noVsync, writeIcon,
+            dataDir, settings, seed, headless, script, screens, logConsole, buttonMap, exportProgress, importProgress, benchReport, benchWarmUp,
+            frames, noVsync, writeIcon,
         };
 
         var parsed = root.Parse(args);
@@ -70,6 +73,14 @@ public static class Program
                 Frames = parsed.GetValue(frames), NoVsync = parsed.GetValue(noVsync),
             },
         };
+        if (parsed.GetValue(exportProgress) is { } exportFile)
+            return ProgressBackup.Export(options.ResolveDataDirectory(StandardStreams.Errors), exportFile) is { } exportProblem
+                ? Refuse(exportProblem, ExitCodes.Failed)
+                : ExitCodes.Done;
+        if (parsed.GetValue(importProgress) is { } importFile)
+            return ProgressBackup.Import(options.ResolveDataDirectory(StandardStreams.Errors), importFile) is { } importProblem
+                ? Refuse(importProblem.Problem, importProblem.ExitCode)
+                : ExitCodes.Done;
         if (options.Headless && string.IsNullOrEmpty(options.Script)) return Refuse("--headless needs --script FILE (or --script - for standard input)");
         if (!options.Headless && options.Script != null) return Refuse("--script is for headless runs: add --headless");
         if (options.ButtonMapFile != null && options.Headless) return Refuse("--button-map is for the window: leave out --headless");
@@ -94,7 +105,6 @@ public static class Program
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         if (OperatingSystem.IsWindows())
         {
-            WindowsConsole.BorrowParentConsole();
             try
             {
                 var (input, output) = (Console.InputEncoding, Console.OutputEncoding);
@@ -172,18 +182,23 @@ public static class Program
             using var game = preparing.GetAwaiter().GetResult();
             if (game.Refusal is { } refusal)
             {
+                // A player who starts the game again while it runs wants that window: it comes forward, and this
+                // copy goes without a word.
+                if (refusal.AnotherCopy && FrontRequest.Ask(game.DataDirectory, 6 * FrontRequest.LookEvery)) return refusal.ExitCode;
                 var code = Refuse(refusal.Problem, refusal.ExitCode);
                 // Nothing to save: a stop from outside, heard already or while the message box shows, ends a refused
                 // start at once with its own exit code.
                 signals.WhenHeard(() => Environment.Exit(code));
-                if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
+                if (refusal.AnotherCopy) WindowHost.ShowProblem(OwnTexts.SecondCopy.For(new DesktopPlatform().SystemLanguage), asSentence: false);
+                else if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
                 return code;
             }
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
             var ended = WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
                 game.PlacementFile, game.KeptPlacement, signals, options.Bench, game.Report, buttonMap,
-                afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)));
+                afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)),
+                frontRequests: new FrontRequest(game.DataDirectory));
             return ended == ExitCodes.Done && !game.ProgressStored() ? Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored) : ended;
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }

@@ -25,7 +25,7 @@ internal sealed class WindowGame : IDisposable
     private HttpWebRequests? _web;
 
     /// <summary>Why the game cannot start, when it cannot: the line to say, the exit code, and whether a player without a terminal is shown it too.</summary>
-    public (string Problem, int ExitCode, bool OnScreen)? Refusal { get; private init; }
+    public (string Problem, int ExitCode, bool OnScreen, bool AnotherCopy)? Refusal { get; private init; }
 
     public GameSettings Settings { get; private init; } = null!;
     public string DataDirectory { get; private init; } = "";
@@ -83,11 +83,11 @@ internal sealed class WindowGame : IDisposable
         }
         var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(Console.Error), _report = report };
         // Claimed before the log opens, so a second copy writes nothing into the first one's files.
-        game._claim = DataDirectoryClaim.Take(game.DataDirectory, out var refusal);
+        game._claim = DataDirectoryClaim.Take(game.DataDirectory, out var refusal, out var anotherCopy);
         if (refusal != null)
         {
             game.Dispose();
-            return Refused(refusal, ExitCodes.DataDirectoryInUse, onScreen: true);
+            return new WindowGame { Refusal = (refusal, ExitCodes.DataDirectoryInUse, true, anotherCopy), DataDirectory = game.DataDirectory };
         }
         game.StartFirstScene(options, screenSet, settingUpLog);
         // The first frame drawn ahead while the display starts, at the size the window will most likely have.
@@ -99,7 +99,7 @@ internal sealed class WindowGame : IDisposable
     }
 
     private static WindowGame Refused(string problem, int exitCode, bool onScreen = false) =>
-        new() { Refusal = (problem, exitCode, onScreen) };
+        new() { Refusal = (problem, exitCode, onScreen, false) };
 
     private void StartFirstScene(GameOptions options, ScreenSet screenSet, Task<ILoggerFactory> settingUpLog)
     {
@@ -125,7 +125,8 @@ internal sealed class WindowGame : IDisposable
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
         var notice = new ProgressNotice(() => _store.IsWritable && _extras.IsWritable, () => Runtime);
-        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed);
+        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed,
+            ProgressBackup.ForRunningGame(DataDirectory, _store, _extras));
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }

@@ -195,6 +195,13 @@ internal sealed class GameWindow : IDisposable
         Run(["windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)]);
     }
 
+    /// <summary>Waits until the window's title, as the X server has it, is <paramref name="title"/>.</summary>
+    public void WaitForTitle(string title) => Until(() =>
+    {
+        var (exit, output) = Xdotool("getwindowname", _window.ToString(CultureInfo.InvariantCulture));
+        return exit == 0 && output.Trim() == title ? "" : null;
+    }, $"the window's title to be \"{title}\"");
+
     /// <summary>Where the window's content is on the screen, and its size, as the X server has it.</summary>
     public ScreenRect Geometry()
     {
@@ -312,11 +319,29 @@ internal sealed class GameWindow : IDisposable
         return Signal(signal);
     }
 
+    /// <summary>Starts a second copy of the program on the same data directory while this one plays, and waits for its end.</summary>
+    public (int Code, string Output) StartSecondCopy()
+    {
+        using var second = ChildProcess.Start(TestedProgram.FileName, [.. TestedProgram.Prefix, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",
+            ProgramEnvironment());
+        if (!second.WaitForExit(Patience)) Assert.Fail($"the second copy did not end within {Patience.TotalSeconds} s: {second.RecentOutput}");
+        return (second.ExitCode, second.RecentOutput);
+    }
+
     /// <summary>
-    /// Starts a second copy of the program on the same data directory while this one plays, sends it
-    /// <paramref name="signal"/> while its refusal's message box is on the screen, and gives its exit code.
+    /// Starts a second copy of the program on the same data directory while this one is held stopped, so that it
+    /// cannot come to the front; sends the second <paramref name="signal"/> while its refusal's message box is on the
+    /// screen, and gives its exit code.
     /// </summary>
     public int SecondCopyStoppedAtItsMessage(int signal)
+    {
+        const int stop = 19, carryOn = 18;
+        _game!.Send(stop);
+        try { return SecondCopyAtItsMessage(signal); }
+        finally { _game.Send(carryOn); }
+    }
+
+    private int SecondCopyAtItsMessage(int signal)
     {
         using var refused = new ManualResetEventSlim();
         using var second = ChildProcess.Start(TestedProgram.FileName, [.. TestedProgram.Prefix, "--data-dir", DataDirectory, "--settings", SettingsFile], "install the .NET SDK",

@@ -44,9 +44,22 @@ public class SaveOnCloseTests
     {
         using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
         Assert.Equal(0, game.CloseWindow());
-        // The game's first line is written as its first scene starts, before the window is made.
-        var code = game.StartAgainAndSignal(15, "Загрузка вознаград.");
+        // The console's line on where the log lives comes as the first scene starts, before the window is made.
+        var code = game.StartAgainAndSignal(15, "the debug log is in");
         Assert.True(code == 0, $"a SIGTERM before the window: exit {code}");
+        Assert.Equal(1000, game.Store.Get("BrawlMoney"));
+    }
+
+    [Fact]
+    public void A_second_copy_brings_the_running_window_forward_and_ends_without_a_word()
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        var (code, output) = game.StartSecondCopy();
+        Assert.Equal(3, code);
+        Assert.True(output.Trim().Length == 0, $"the second copy should say nothing: {output}");
+        // The running window took the request away: that is how the second copy knew it was heard.
+        Assert.False(File.Exists(Path.Combine(game.DataDirectory, TapGame.Desktop.FrontRequest.FileName)));
+        Assert.Equal(0, game.CloseWindow());
         Assert.Equal(1000, game.Store.Get("BrawlMoney"));
     }
 

@@ -9,6 +9,7 @@ namespace TapGame.Tests;
 /// A tap game runs for hours: a frame that allocates is a collection waiting to stutter. These count bytes on the
 /// test's own thread, so other tests running alongside do not disturb them.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Slow)]
 public class AllocationTests
 {
     private const double Frame = 1.0 / 60;

@@ -2,6 +2,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public class ConfigurationTests
 {
     [Theory]

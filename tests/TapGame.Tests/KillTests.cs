@@ -5,6 +5,8 @@ using Xunit.Abstractions;
 namespace TapGame.Tests;
 
 /// <summary>The real program, saving in a loop, killed without warning again and again.</summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public class KillTests(ITestOutputHelper output)
 {
     private const int Workers = 8;
@@ -113,20 +115,7 @@ public class KillTests(ITestOutputHelper output)
     private static long CheckStore(string path, long previousLevel)
     {
         if (!File.Exists(path)) return previousLevel;
-        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-        c.Open();
-        using (var check = c.CreateCommand())
-        {
-            check.CommandText = "PRAGMA integrity_check";
-            Assert.Equal("ok", check.ExecuteScalar());
-        }
-        var values = new Dictionary<string, long>();
-        using (var read = c.CreateCommand())
-        {
-            read.CommandText = "SELECT key, value FROM prefs";
-            using var r = read.ExecuteReader();
-            while (r.Read()) values[r.GetString(0)] = r.GetInt64(1);
-        }
+        var values = StoredFile.ReadChecked(path);
         if (!values.TryGetValue("BrawlLevel", out var level)) return previousLevel;
         Assert.Equal(level, values["BrawlRes"]);
         Assert.Equal(level, values["BrawlMoney"]);

@@ -51,6 +51,7 @@ public class OnlineTests
         Assert.False(g.Get<InternetAccess>().ErrorInternetPanel.ActiveSelf);
         g.Wait(2.6);
         Assert.True(g.Get<InternetAccess>().ErrorInternetPanel.ActiveSelf);
+        Assert.Equal(BannerPosition.TopCenter, g.Ads.BannerPosition);
     }
 
     [Theory]

@@ -29,6 +29,16 @@ public class OwnTextsTests
     }
 
     [Theory]
+    [InlineData(0, "Privacy policy")]
+    [InlineData(7, "Құпиялылық саясаты")]
+    public void Before_a_language_is_chosen_the_policy_speaks_the_systems_language(int system, string title)
+    {
+        var g = new TestGame(systemLanguage: system);
+        g.Wait(3);
+        Assert.Equal(title, ((Label)g.Scene.FindNode("PolicyTitle")!).Text);
+    }
+
+    [Theory]
     [InlineData(new[] { "", "C", "ru_RU.UTF-8" }, 1)]
     [InlineData(new[] { "fr:pt_BR:en", "de_DE.UTF-8" }, 5)]
     [InlineData(new[] { "zh-Hans" }, 6)]

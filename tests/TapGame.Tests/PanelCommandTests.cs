@@ -40,6 +40,29 @@ public class PanelCommandTests
         Assert.Equal(hidden, changed.Where(n => !n.ActiveSelf).Select(n => n.Name).Order());
     }
 
+    [Fact]
+    public void The_shop_opens_on_the_money_of_now()
+    {
+        var g = TestGame.Playing();
+        g.Record.Money = 1_234;
+        g.Ui.ButtonFunctions(4);
+        Assert.Equal("1.234$", g.Get<Shop>().MoneyInShop.Text);
+    }
+
+    // The rating prompt's accept button comes up where the player may be tapping: while the touch block holds, a
+    // press on it is taken for a late tap.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Accepting_the_rating_prompt_waits_out_the_touch_block(bool blocked, bool shown)
+    {
+        var g = TestGame.Playing();
+        g.Ui.BlockTouch = blocked;
+        g.Ui.AcceptPanelStars.SetActive(false);
+        g.Ui.ButtonFunctions(35);
+        Assert.Equal(shown, g.Ui.AcceptPanelStars.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(7)]
     [InlineData(29)]

@@ -11,7 +11,7 @@ public class PassiveIncomeTests
         g.Wait(29.9);
         Assert.Equal(0, g.Record.Money);
         g.Wait(0.2);
-        Assert.Equal(50, g.Record.Money);
+        Assert.Equal((50, "50$"), (g.Record.Money, g.Get<Shop>().MoneyInShop.Text));
         Assert.True(marker.ActiveSelf);
         g.Wait(3);
         Assert.False(marker.ActiveSelf);
@@ -40,5 +40,19 @@ public class PassiveIncomeTests
         g.Record.Money = int.MaxValue - 10;
         g.Wait(30.1);
         Assert.Equal(int.MaxValue, g.Record.Money);
+    }
+
+    [Theory]
+    [InlineData(50, 0, "+50$")]
+    [InlineData(3_999, 0, "+3$K")]
+    [InlineData(50, int.MaxValue - 10, "+10$")]
+    public void The_income_marker_shows_the_amount_paid(int income, int money, string marker)
+    {
+        var g = TestGame.Playing();
+        g.Record.PassClick = income;
+        g.Record.Money = money;
+        g.Ui.StartPassClick();
+        g.Wait(30.1);
+        Assert.Equal((marker, true), (g.Ui.PassClickObjText.Text, g.Ui.PassClickObj.ActiveInHierarchy));
     }
 }

@@ -85,6 +85,32 @@ public class RuntimeTests
     }
 
     [Fact]
+    public void A_button_looks_pressed_from_its_press_to_its_release_wherever_that_lands()
+    {
+        var g = TestGame.Playing();
+        var tap = (Button)g.Scene.FindNode("TapButton")!;
+        foreach (var release in new[] { tap.LayoutCentre, new System.Numerics.Vector2(5, 5) })
+        {
+            g.Runtime.QueuePointer(new PointerEvent(PointerAction.Down, 1, tap.LayoutCentre));
+            g.Wait(1.0 / 60);
+            Assert.True(tap.Pressed);
+            g.Runtime.QueuePointer(new PointerEvent(PointerAction.Up, 1, release));
+            g.Wait(1.0 / 60);
+            Assert.False(tap.Pressed);
+        }
+    }
+
+    [Fact]
+    public void The_window_hears_of_every_scene_that_loads()
+    {
+        var g = new TestGame();
+        var loaded = new List<int>();
+        g.Runtime.SceneLoaded += scene => loaded.Add(scene.BuildIndex);
+        g.PlayFirstRun(game: 3);
+        Assert.Equal([2], loaded);
+    }
+
+    [Fact]
     public void World_positions_map_to_the_layout_and_carry_children()
     {
         var g = new TestGame();

@@ -7,6 +7,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public class ScenarioRunnerTests
 {
     private static (int Code, string Output, string Errors) Run(string script, string? dataDirectory = null, string? settingsFile = null)
@@ -48,6 +49,9 @@ public class ScenarioRunnerTests
     [InlineData("expect Browser.first x", "Browser has only .last and .count")]
     [InlineData("expect-log", "expect-log needs the TEXT of a debug line")]
     [InlineData("screenshot", "screenshot needs a FILE to write the PNG to")]
+    [InlineData("screen 1024", ScreenUsage)]
+    [InlineData("screen 50x600", ScreenUsage)]
+    [InlineData("screen 1024x-600", ScreenUsage)]
     [InlineData("state all", "state takes nothing after it")]
     [InlineData("restart now", "restart takes nothing after it")]
     [InlineData("net sideways", NetUsage)]
@@ -128,7 +132,7 @@ public class ScenarioRunnerTests
     [InlineData("expect Clicker.LUM[9] shown", "line 1: Clicker.LUM has 6 elements, so [9] is none of them")]
     [InlineData("expect Clicker.LUM shown", "line 1: Clicker.LUM is a list of 6: name one element, as Clicker.LUM[0]")]
     [InlineData("expect Interface.PolicyPanel.value 1", "line 1: Interface.PolicyPanel is a panel, and .value belongs to sliders")]
-    [InlineData("expect Wallet.Money 1", "line 1: no controller \"Wallet\" in the scene (there are UserData, LanguageScript, Sounds, Shop, Clicker, InternetAccess, Ads, BannerAds, InterstitialAds, RewardedAds, Interface, Destroyer, StatisticsPanel, VolumeControls, HelpPanel, AchievementsPanel)")]
+    [InlineData("expect Wallet.Money 1", "line 1: no controller \"Wallet\" in the scene (there are UserData, LanguageScript, Sounds, Shop, Clicker, InternetAccess, Ads, BannerAds, InterstitialAds, RewardedAds, Interface, Destroyer, StatisticsPanel, VolumeControls, HelpPanel, AchievementsPanel, AtAGlance, BackupPanel, ComfortControls)")]
     [InlineData("until Scene.index 3 within 1", "line 1: Scene.index is still 0 after 1 s, expected 3")]
     [InlineData("expect-log nothing like it", "line 1: no debug line \"nothing like it\" since the start (written: Загрузка вознаград. Rewarded_Android)")]
     [InlineData("call Nothing", "line 1: no controller of the scene has a public operation \"Nothing\"")]
@@ -404,8 +408,10 @@ public class ScenarioRunnerTests
         }
     }
 
+    private const string ScreenUsage = "screen needs the screen's WIDTHxHEIGHT in pixels, each from 100 to 10000, such as 1024x600";
+
     [Fact]
-    public void A_screenshot_is_a_png_file()
+    public void A_screenshot_is_a_png_file_of_the_layout_or_of_the_window_a_screen_gets()
     {
         var file = Path.Combine(Path.GetTempPath(), $"tapgame-shot-{Guid.NewGuid():N}.png");
         try
@@ -414,10 +420,23 @@ public class ScenarioRunnerTests
             Assert.True(code == 0, errors);
             var head = File.ReadAllBytes(file).Take(4).ToArray();
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, head);
+            Assert.Equal((720, 1280), PngSize(file));
+
+            // The default 450×800 window, shrunk into a 1024×600 screen with room for a title bar.
+            (code, _, errors) = Run($"screen 1024x600\nwait 3\nscreenshot {file}");
+            Assert.True(code == 0, errors);
+            Assert.Equal((310, 552), PngSize(file));
         }
         finally
         {
             File.Delete(file);
         }
+    }
+
+    private static (int Width, int Height) PngSize(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+        return (BigEndian(bytes, 16), BigEndian(bytes, 20));
     }
 }

@@ -4,6 +4,7 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed class ScreenDataTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-screens-").FullName;
@@ -41,6 +42,32 @@ public sealed class ScreenDataTests : IDisposable
     {
         var set = ScreenSet.Load(_dir);
         Assert.Equal(["Brawl Stars", "StandOff", "PUBG", "Free Fire"], set.Themes.Select(t => t.Title));
+    }
+
+    // What screen data leaves out must come out plain, as a layout's writer expects: a filled panel stops presses,
+    // a bare one lets them through, text is white, untinted art shows its own colours.
+    [Fact]
+    public void What_a_node_leaves_out_comes_out_plain()
+    {
+        EditLayout(root => root["nodes"]!.AsArray().Add(JsonNode.Parse("""
+            {"name": "Card", "kind": "panel", "rect": [0, 0, 10, 10], "fill": "#10203040", "children": [
+              {"name": "Glass", "kind": "panel", "rect": [0, 0, 1, 1]},
+              {"name": "Words", "kind": "label", "rect": [0, 0, 1, 1]},
+              {"name": "Field", "kind": "input", "rect": [0, 0, 1, 1]},
+              {"name": "Key", "kind": "button", "rect": [0, 0, 1, 1]},
+              {"name": "Bar", "kind": "slider", "rect": [0, 0, 1, 1]}]}
+            """)));
+        var scene = ScreenSet.Load(_dir).Build(0, new TestGame().Services, null, new GameClock());
+        var card = scene.FindNode("Card")!;
+        Assert.Equal((new Rgba(0x10 / 255f, 0x20 / 255f, 0x30 / 255f, 0x40 / 255f), 0f, true), (card.Fill, card.CornerRadius, card.BlocksPresses));
+        Assert.Equal((Rgba.Transparent, false), (scene.FindNode("Glass")!.Fill, scene.FindNode("Glass")!.BlocksPresses));
+        var words = (Label)scene.FindNode("Words")!;
+        Assert.Equal(("", 32f, false, TextAlign.Centre, Rgba.White), (words.Text, words.FontSize, words.Bold, words.Align, words.TextColour));
+        var field = (InputField)scene.FindNode("Field")!;
+        Assert.Equal(("", "", 30f, Rgba.White, false), (field.Text, field.Placeholder, field.FontSize, field.TextColour, field.BlocksPresses));
+        Assert.Equal(Rgba.White, ((Button)scene.FindNode("Key")!).Color);
+        var bar = (Slider)scene.FindNode("Bar")!;
+        Assert.Equal((0f, 1f, 0f, Rgba.White), (bar.MinValue, bar.MaxValue, bar.Value, bar.Bar));
     }
 
     public static TheoryData<string, string, string> Faults => new()

@@ -84,6 +84,7 @@ public class ShopTests
         g.Wait(1);
         shop.BuyResourse();
         Assert.True(shop.NoMoneyPanel.ActiveSelf);
+        Assert.Equal(2, g.Scene.AudioSources["Error"].Plays);
         g.Wait(1.75);
         Assert.True(shop.NoMoneyPanel.ActiveSelf);
         g.Wait(0.1);
@@ -144,7 +145,7 @@ public class ShopTests
     {
         var g = TestGame.Playing();
         var shop = g.Get<Shop>();
-        Assert.Equal("+50$ in 30 sec", shop.infoPassBtn.Text);
+        Assert.Equal(("+2$ for CLICK", "+50$ in 30 sec"), (shop.infoClickBtn2.Text, shop.infoPassBtn.Text));
         shop.CompetedAds1(0);
         Assert.Equal((2, "+4$ for CLICK"), (g.Record.clickGem, shop.infoClickBtn2.Text));
         Assert.Equal(("1 CLICK = 2$", "LvL. 1"), (shop.infoMainText.Text, shop.levelTxt.Text));
@@ -156,5 +157,17 @@ public class ShopTests
         Assert.Equal(tasks + 1, g.Scene.Tasks.Count);
         Assert.Equal(100, g.Store.GetInt("BrawlPassClick"));
         Assert.Equal(("+100$", "LvL. 3"), (shop.PassClickText.Text, shop.levelTxt.Text));
+    }
+
+    [Fact]
+    public void A_per_tap_video_upgrade_redraws_what_the_next_purchase_would_give()
+    {
+        var g = TestGame.Playing();
+        var shop = g.Get<Shop>();
+        g.Record.clickGem = 2;
+        shop.BuyLevelUp(1);
+        Assert.Equal(("+4$ for CLICK", "500$"), (shop.infoClickBtn.Text, shop.priceTxt.Text));
+        shop.CompetedAds1(0);
+        Assert.Equal((4, "+8$ for CLICK", "500$"), (g.Record.clickGem, shop.infoClickBtn.Text, shop.priceTxt.Text));
     }
 }

@@ -3,49 +3,45 @@ using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed class StoreTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-store-").FullName;
-    private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);
+    private readonly StoredFile _file = new("store");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _file.Dispose();
 
 
     [Fact]
     public void Writes_reach_the_file_only_at_the_commit_and_all_together()
     {
-        using var store = new SqlitePreferences(DbPath, new NullDebugLog());
+        using var store = new SqlitePreferences(_file.Path, new NullDebugLog());
         store.SetInt("a", 1);
         store.SetInt("b", -2);
         Assert.Equal(1, store.GetInt("a"));
         Assert.True(store.Flush());
-        Assert.Empty(StoredFile.Read(DbPath));
+        Assert.Empty(StoredFile.Read(_file.Path));
         store.Commit();
         Assert.True(store.Flush());
-        Assert.Equal(new Dictionary<string, long> { ["a"] = 1, ["b"] = -2 }, StoredFile.Read(DbPath));
+        Assert.Equal(new Dictionary<string, long> { ["a"] = 1, ["b"] = -2 }, StoredFile.Read(_file.Path));
         store.DeleteAll();
         store.SetInt("c", int.MaxValue);
         store.Commit();
         Assert.True(store.Flush());
-        Assert.Equal(new Dictionary<string, long> { ["c"] = int.MaxValue }, StoredFile.Read(DbPath));
+        Assert.Equal(new Dictionary<string, long> { ["c"] = int.MaxValue }, StoredFile.Read(_file.Path));
         Assert.Equal(0, store.GetInt("a"));
     }
 
     [Fact]
     public void The_writer_thread_goes_when_there_is_nothing_to_write_and_comes_back_for_the_next_save()
     {
-        using var store = new SqlitePreferences(DbPath, new NullDebugLog()) { WriterIdleEnd = TimeSpan.FromMilliseconds(20) };
+        using var store = new SqlitePreferences(_file.Path, new NullDebugLog()) { WriterIdleEnd = TimeSpan.FromMilliseconds(20) };
         Assert.False(store.WriterRunning);
         for (var round = 1; round <= 3; round++)
         {
             store.SetInt("taps", round);
             store.Commit();
             Assert.True(store.Flush());
-            Assert.Equal(round, StoredFile.Read(DbPath)["taps"]);
+            Assert.Equal(round, StoredFile.Read(_file.Path)["taps"]);
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (store.WriterRunning && DateTime.UtcNow < deadline) Thread.Sleep(5);
             Assert.False(store.WriterRunning);
@@ -53,46 +49,46 @@ public sealed class StoreTests : IDisposable
         // A save handed over as the store closes still reaches the file.
         store.SetInt("taps", 4);
         store.Dispose();
-        Assert.Equal(4, StoredFile.Read(DbPath)["taps"]);
+        Assert.Equal(4, StoredFile.Read(_file.Path)["taps"]);
     }
 
     [Fact]
     public void Keys_are_values_never_sql()
     {
         const string hostile = "x'); DROP TABLE prefs; --";
-        using (var store = new SqlitePreferences(DbPath, new NullDebugLog()))
+        using (var store = new SqlitePreferences(_file.Path, new NullDebugLog()))
         {
             store.SetInt(hostile, 7);
             store.SetInt("Sounds", 2);
             store.Commit();
         }
-        using var again = new SqlitePreferences(DbPath, new NullDebugLog());
+        using var again = new SqlitePreferences(_file.Path, new NullDebugLog());
         Assert.Equal((7, 2, 2), (again.GetInt(hostile), again.GetInt("Sounds"), again.Count));
     }
 
     [Fact]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_fresh_with_one_line()
     {
-        File.WriteAllBytes(DbPath, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        File.WriteAllBytes(_file.Path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
         var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
-        using var store = new SqlitePreferences(DbPath, log);
+        using var store = new SqlitePreferences(_file.Path, log);
         store.SetInt("Lang", 3);
         store.Commit();
         Assert.True(store.Flush());
         Assert.Single(log.Lines);
-        Assert.Single(Directory.GetFiles(_dir, "*.damaged-*"));
-        Assert.Equal(3, StoredFile.Read(DbPath)["Lang"]);
+        Assert.Single(Directory.GetFiles(_file.Folder, "*.damaged-*"));
+        Assert.Equal(3, StoredFile.Read(_file.Path)["Lang"]);
     }
 
     [Fact]
     public void A_locked_file_keeps_progress_in_memory_and_stores_it_once_the_lock_is_gone()
     {
         var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
-        using var store = new SqlitePreferences(DbPath, log) { RetryAfter = TimeSpan.Zero };
+        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.Zero };
         store.SetInt("BrawlMoney", 1);
         store.Commit();
         Assert.True(store.Flush());
-        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (var other = new SqliteConnection($"Data Source={_file.Path};Pooling=False"))
         {
             other.Open();
             using var lockIt = other.CreateCommand();
@@ -109,7 +105,7 @@ public sealed class StoreTests : IDisposable
         // Flush answers for the moment: a store between two tries at a lock that is just gone says no.
         Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)));
         Assert.True(store.IsWritable);
-        Assert.Equal(3, StoredFile.Read(DbPath)["BrawlMoney"]);
+        Assert.Equal(3, StoredFile.Read(_file.Path)["BrawlMoney"]);
         Assert.Equal(2, log.Lines.Count);
     }
 
@@ -120,7 +116,7 @@ public sealed class StoreTests : IDisposable
     [InlineData("empty")]
     public void Other_damage_is_kept_aside_or_read_as_far_as_it_goes(string damage)
     {
-        using (var first = new SqlitePreferences(DbPath, new NullDebugLog()))
+        using (var first = new SqlitePreferences(_file.Path, new NullDebugLog()))
         {
             first.SetInt("Lang", 3);
             first.Commit();
@@ -128,10 +124,10 @@ public sealed class StoreTests : IDisposable
         SqliteConnection.ClearAllPools();
         switch (damage)
         {
-            case "folder": File.Delete(DbPath); Directory.CreateDirectory(DbPath); break;
+            case "folder": File.Delete(_file.Path); Directory.CreateDirectory(_file.Path); break;
             case "other shape":
-                File.Delete(DbPath);
-                using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+                File.Delete(_file.Path);
+                using (var c = new SqliteConnection($"Data Source={_file.Path};Pooling=False"))
                 {
                     c.Open();
                     using var cmd = c.CreateCommand();
@@ -140,31 +136,31 @@ public sealed class StoreTests : IDisposable
                 }
                 break;
             case "truncated":
-                var bytes = File.ReadAllBytes(DbPath);
-                File.WriteAllBytes(DbPath, bytes[..(bytes.Length / 3)]);
+                var bytes = File.ReadAllBytes(_file.Path);
+                File.WriteAllBytes(_file.Path, bytes[..(bytes.Length / 3)]);
                 break;
-            case "empty": File.WriteAllBytes(DbPath, []); break;
+            case "empty": File.WriteAllBytes(_file.Path, []); break;
         }
-        using var store = new SqlitePreferences(DbPath, new NullDebugLog());
+        using var store = new SqlitePreferences(_file.Path, new NullDebugLog());
         store.SetInt("Policy", 1);
         store.Commit();
         Assert.True(store.Flush());
         Assert.True(store.IsWritable);
-        Assert.Equal(1, StoredFile.Read(DbPath)["Policy"]);
-        if (damage is "folder" or "other shape") Assert.Single(Directory.GetFileSystemEntries(_dir, "*.damaged-*"));
+        Assert.Equal(1, StoredFile.Read(_file.Path)["Policy"]);
+        if (damage is "folder" or "other shape") Assert.Single(Directory.GetFileSystemEntries(_file.Folder, "*.damaged-*"));
     }
 
     [Fact]
     public void Progress_survives_a_restart_of_the_game_on_the_same_file()
     {
-        using (var store = new SqlitePreferences(DbPath, new NullDebugLog()))
+        using (var store = new SqlitePreferences(_file.Path, new NullDebugLog()))
         {
             var g = new TestGame(store);
             g.PlayFirstRun(game: 4);
             for (var i = 0; i < 7; i++) g.Press("Click");
             g.Runtime.Quit();
         }
-        using var reopened = new SqlitePreferences(DbPath, new NullDebugLog());
+        using var reopened = new SqlitePreferences(_file.Path, new NullDebugLog());
         var again = new TestGame(reopened);
         again.Wait(1.0 / 60);
         Assert.Equal((3, 7), (again.Scene.BuildIndex, again.Record.Money));

@@ -25,6 +25,30 @@ public class TapTests
     }
 
     [Fact]
+    public void A_returning_players_tier_shows_before_the_first_tap()
+    {
+        var g = new TestGame(TestGame.ReturningStore(keys: ("BrawlMoney", 5_000)));
+        g.Wait(0.1);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => i == 3), g.Get<Clicker>().LUM.Select(l => l.ActiveSelf));
+    }
+
+    [Fact]
+    public void Floating_texts_and_the_sparkle_land_across_the_width()
+    {
+        var g = TestGame.Playing();
+        var clicker = g.Get<Clicker>();
+        for (var i = 0; i < 8; i++) g.Press("Click");
+        Assert.True(clicker.animtextobj.Select(t => t.Position.X).Distinct().Count() > 4);
+        var sparkles = new HashSet<float>();
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            g.Wait(1.0 / 60);
+            if (clicker.bgblicks.ActiveSelf) sparkles.Add(clicker.bgblicks.Position.X);
+        }
+        Assert.True(sparkles.Count > 4, $"{sparkles.Count} places");
+    }
+
+    [Fact]
     public void Every_fiftieth_tap_saves_and_a_tap_at_the_limit_stays_there()
     {
         var g = TestGame.Playing();

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -9,13 +10,13 @@ public sealed class TestGame
 {
     private static readonly Lazy<ScreenSet> Screens = new(() => ScreenSet.Load(ScreenSet.DefaultDirectory));
 
-    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null)
-        : this(store, seed, settings, new NoWebRequests(), null)
+    public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null, int systemLanguage = 0)
+        : this(store, seed, settings, new NoWebRequests(), null, systemLanguage: systemLanguage)
     {
     }
 
     private TestGame(IPreferences? store, int seed, GameSettings? settings, IWebRequests web, IFrameService? webClock,
-        IPreferences? extras = null, IAudioBackend? audio = null)
+        IPreferences? extras = null, IAudioBackend? audio = null, int systemLanguage = 0)
     {
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
@@ -28,9 +29,18 @@ public sealed class TestGame
             Audio = audio ?? new SilentAudioBackend(), Web = web, Settings = settings, Ads = Ads, AdScreen = Ads,
             FrameServices = webClock is null ? [Ads] : [webClock, Ads], SceneServices = [Ads],
             Extras = extras ?? new MemoryPreferences(),
+            // The machine's own locale must not decide what a test sees.
+            Platform = new SpeakingPlatform(systemLanguage),
         };
         Runtime = new GameRuntime(Services, Screens.Value);
+        // Presses refused where a click in the window would be, the ads on screen included.
+        Runtime.PressRule = new ClickPressRule(Runtime);
         Runtime.Start();
+    }
+
+    private sealed class SpeakingPlatform(int language) : IPlatformInfo
+    {
+        public int SystemLanguage => language;
     }
 
     public IPreferences Store { get; }

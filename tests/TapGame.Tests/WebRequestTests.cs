@@ -11,6 +11,8 @@ public class SocketCountingCollection;
 
 /// <summary>Probes against loopback peers that misbehave in every way a network can.</summary>
 [Collection(nameof(WebRequestTests))]
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public class WebRequestTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     internal sealed class Peer : IDisposable

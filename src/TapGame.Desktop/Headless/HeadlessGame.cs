@@ -71,7 +71,8 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web, mainThread, Ads, _seed), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web,
+            mainThread, Ads, _seed, ProgressBackup.ForRunningGame(Path.GetDirectoryName(_storePath)!, _sqlite!, Extras)), _screens);
         _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }

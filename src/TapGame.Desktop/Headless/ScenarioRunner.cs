@@ -148,11 +148,18 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
 
     private string? ShowLog(int line)
     {
-        for (var lines = game.Lines; _logShown < lines.Count && !_outputLost; _logShown++)
+        var lines = game.Lines;
+        if (_logShown < lines.First)
+        {
+            Show($"({lines.First - _logShown} earlier lines were not kept: at most {TimedLog.MostKept} wait for a log line)", line);
+            _logShown = lines.First;
+        }
+        for (; _logShown < lines.Count && !_outputLost; _logShown++)
         {
             var (time, text) = lines[_logShown];
             Show($"{time.ToString("0.000", CultureInfo.InvariantCulture)} {text}", line);
         }
+        lines.Release(Math.Min(_logShown, _logMatched));
         return null;
     }
 
@@ -213,12 +220,13 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     private string? ExpectLog(string text)
     {
         var lines = game.Lines;
-        var since = _logMatched;
+        var since = Math.Max(_logMatched, lines.First);
         var count = lines.Count;
         for (var i = since; i < count; i++)
             if (lines[i].Text == text)
             {
                 _logMatched = i + 1;
+                lines.Release(Math.Min(_logShown, _logMatched));
                 return null;
             }
         var written = count == since
@@ -231,7 +239,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     {
         var lines = game.Lines;
         var n = 0;
-        for (var i = _logMatched; i < lines.Count; i++)
+        for (var i = Math.Max(_logMatched, lines.First); i < lines.Count; i++)
             if (lines[i].Text == text) n++;
         return n;
     }

@@ -25,6 +25,8 @@ public static class StandardStreams
     /// </summary>
     public static void Hold()
     {
+        // A windowed program started from a prompt has no streams until it borrows the prompt's console.
+        WindowsConsole.BorrowParentConsole();
         _closed = [WasClosed(Input), WasClosed(Output), WasClosed(Error)];
         if (OperatingSystem.IsWindows()) return;
         // The system hands out the lowest free number: each open fills the next free one of the three, until none is.
@@ -33,32 +35,42 @@ public static class StandardStreams
             SafeFileHandle device;
             try { device = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.ReadWrite); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-            if (device.DangerousGetHandle() > Error)
+            var fd = device.DangerousGetHandle();
+            if (fd > Error)
             {
                 device.Dispose();
                 return;
             }
+            // A number free for it was closed, also where the system does not show its descriptors.
+            _closed[(int)fd] = true;
             NullDevices.Add(device);
         }
     }
 
     /// <summary>Standard input for a script, or null when it was closed.</summary>
-    public static Stream? OpenInput() => _closed[Input] ? null : Console.OpenStandardInput();
+    public static Stream? OpenInput()
+    {
+        if (_closed[Input]) return null;
+        var input = Console.OpenStandardInput();
+        return OperatingSystem.IsWindows() ? WindowsConsole.Readable(input) : input;
+    }
 
     /// <summary>
-    /// Standard output, written straight to the descriptor so that a reader gone away is an error like a full disk
-    /// (the console quietly drops such writes), and every failure reaches whoever writes. Windows has no descriptor 1:
-    /// there the console's own stream is the standard output.
+    /// Standard output, written straight to the descriptor (on Windows, to a pipe's handle) so that a reader gone away
+    /// is an error like a full disk (the console's stream quietly drops such writes, on Windows too), and every
+    /// failure reaches whoever writes. A console stays the console's stream, which writes its characters whole.
     /// </summary>
     public static TextWriter OpenOutput()
     {
         if (_closed[Output]) return new RefusingWriter("standard output is closed");
         // A file keeps one offset for every program writing to it, which the console's stream moves and a file stream
         // of ours would not: the next writer would write over our lines. A file has no reader to lose, so the
-        // console's stream is right there, and on Windows, which has no descriptor 1.
-        Stream stream = OperatingSystem.IsWindows()
-            ? Console.OpenStandardOutput()
-            : new FileStream(new SafeFileHandle(Output, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+        // console's stream is right there.
+        Stream stream = !OperatingSystem.IsWindows()
+            ? new FileStream(new SafeFileHandle(Output, ownsHandle: false), FileAccess.Write, bufferSize: 0)
+            : WindowsConsole.IsPipe(Output)
+                ? new FileStream(new SafeFileHandle(WindowsConsole.Handle(Output), ownsHandle: false), FileAccess.Write, bufferSize: 0)
+                : Console.OpenStandardOutput();
         if (stream is FileStream { CanSeek: true })
         {
             stream.Dispose();
@@ -75,11 +87,13 @@ public static class StandardStreams
     /// <summary>
     /// True when descriptor <paramref name="fd"/> is not a stream we were given: absent, open the wrong way round, or
     /// marked to close on the next exec, which no descriptor handed down by the shell can be, as that mark would have
-    /// closed it on the way in: the runtime opened it itself. Where the system does not show its descriptors, every
-    /// stream is taken as given.
+    /// closed it on the way in: the runtime opened it itself. On Windows, a stream with no handle, or one that names
+    /// nothing or takes no write (<see cref="WindowsConsole.IsGiven"/>). Where the system does not show its
+    /// descriptors, every stream is taken as given.
     /// </summary>
     public static bool WasClosed(int fd)
     {
+        if (OperatingSystem.IsWindows()) return !WindowsConsole.IsGiven(fd);
         if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self/fdinfo")) return false;
         if (FlagsOf(fd) is not { } flags) return true;
         const int accessMode = 3, writeOnly = 1, readOnly = 0, closeOnExec = 0x80000;

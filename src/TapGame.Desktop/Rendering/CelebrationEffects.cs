@@ -36,7 +36,7 @@ internal sealed class CelebrationEffects : IDisposable
 
     private enum PieceKind : byte { Coin, Gem, Spark }
 
-    private enum Figure : byte { None, Money, Gems, TapWorth, Income }
+    private enum Figure : byte { None, Money, Gems, TapWorth, Income, Milestone }
 
     private struct Running
     {
@@ -62,7 +62,7 @@ internal sealed class CelebrationEffects : IDisposable
     private SKColor _accent = SKColors.White;
 
     private Node? _resourceRow, _upgradeRow, _videoTapRow, _videoIncomeRow;
-    private Node? _gems, _tapWorth, _income, _shopMoney, _mainMoney, _bonusText, _ratingWait;
+    private Node? _gems, _tapWorth, _income, _shopMoney, _mainMoney, _bonusText, _ratingWait, _milestone;
 
     public CelebrationEffects()
     {
@@ -91,6 +91,9 @@ internal sealed class CelebrationEffects : IDisposable
     /// <summary>Whether anything celebrates in this frame.</summary>
     public bool Any => _runningCount > 0;
 
+    // Reduced motion: the figures still light up where the gain lands, but nothing flies or grows.
+    private bool _still;
+
     /// <summary>A new scene: its rows and figures, found by the roles the screen data gives them.</summary>
     public void Adopt(Scene scene, SKColor accent)
     {
@@ -107,12 +110,14 @@ internal sealed class CelebrationEffects : IDisposable
         _mainMoney = scene.FindRole(NodeRole.Money);
         _bonusText = scene.FindRole(NodeRole.BonusText);
         _ratingWait = scene.FindRole(NodeRole.RatingWait);
+        _milestone = scene.FindRole(NodeRole.Milestone);
     }
 
     /// <summary>Picks out the celebrations of the scene still running at this time.</summary>
     public void BeginFrame(Scene scene, double time)
     {
         _runningCount = 0;
+        _still = scene.Services.Comfort.ReduceMotion;
         var raised = scene.Celebrations;
         for (var back = 0; back < raised.Readable; back++)
         {
@@ -146,7 +151,7 @@ internal sealed class CelebrationEffects : IDisposable
                 flash = Math.Max(flash, shine);
             }
         }
-        return (scale, (byte)(Math.Clamp(flash, 0, 1) * 255));
+        return (_still ? 1 : scale, (byte)(Math.Clamp(flash, 0, 1) * 255));
     }
 
     /// <summary>
@@ -161,7 +166,7 @@ internal sealed class CelebrationEffects : IDisposable
         {
             ref readonly var r = ref _running[i];
             var target = FigureNode(r.Kind);
-            if (target is null) continue;
+            if (target is null || _still) continue;
             var from = SourceOf(r.Kind);
             var kind = PieceOf(r.Kind);
             var to = LandingOf(target);
@@ -267,6 +272,7 @@ internal sealed class CelebrationEffects : IDisposable
         Celebration.ResourceBought => Figure.Gems,
         Celebration.UpgradeBought or Celebration.VideoTapUpgrade => Figure.TapWorth,
         Celebration.VideoIncomeUpgrade => Figure.Income,
+        Celebration.MilestoneReached => Figure.Milestone,
         _ => Figure.Money,
     };
 
@@ -278,6 +284,7 @@ internal sealed class CelebrationEffects : IDisposable
             Figure.Gems => _gems,
             Figure.TapWorth => _tapWorth,
             Figure.Income => _income,
+            Figure.Milestone => _milestone,
             _ => _shopMoney is { ActiveInHierarchy: true } ? _shopMoney : _mainMoney,
         };
         return node is { ActiveInHierarchy: true } ? node : null;

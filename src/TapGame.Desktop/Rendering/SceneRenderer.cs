@@ -159,7 +159,8 @@ public sealed class SceneRenderer : IDisposable
         if (!node.Displayed) return;
         var motion = MotionOf(node);
         var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
-        var pose = Motions.At(motion, age);
+        var comfort = _scene!.Services.Comfort;
+        var pose = Motions.At(motion, age, comfort.ReduceMotion);
         if (motion is MotionKind.TapText or MotionKind.Sparkle) pose = InSteps(pose);
         if (motion == MotionKind.TapText && age != Appearances.Settled) _lastTap = Math.Max(_lastTap, _time - age);
 
@@ -168,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         var h = rect.Height;
         var pressed = node is Button { Pressed: true };
         // A node's positive rotation turns it counter-clockwise with y up; on a y-down canvas that is a negative angle.
-        var turn = node.Rotation + pose.Spin;
+        var turn = comfort.ReduceMotion && ReferenceEquals(node, _glow) ? 0 : node.Rotation + pose.Spin;
         // The glow is turned by the art library, from pictures of its turn (see ArtLibrary).
         var turnedByArt = ReferenceEquals(node, _glow) && node.Children.Count == 0 && _art.TurnsItself(node.Art);
         var m = Affine.Translate(parent, rect.X + w / 2, rect.Y + h / 2 - pose.Rise);
@@ -229,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
         {
             look.Text = text.Text;
             look.TextColour = text.TextColour;
-            look.FontSize = text.FontSize;
+            look.FontSize = text.FontSize * _scene!.Services.Comfort.TextScale;
         }
         switch (node)
         {
@@ -273,7 +274,7 @@ public sealed class SceneRenderer : IDisposable
             // The lines as laid out: a text too long for its box is shrunk, then broken inside its words, and can
             // still spill over.
             var block = TextOf(label);
-            block.Update(_font, label.Text, label.FontSize, label.Bold, w, h, wrap: true);
+            block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true);
             var tall = block.LineCount * block.LineHeight;
             var wide = block.Width;
             var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => w - wide, _ => (w - wide) / 2 };
@@ -508,7 +509,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (label.Text.Length == 0 || label.TextColour.A <= 0) return;
         var block = TextOf(label);
-        block.Update(_font, label.Text, label.FontSize, label.Bold, w, h, wrap: true);
+        block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true);
         var colour = ToSk(label.TextColour);
         if (flash > 0)
         {
@@ -571,7 +572,7 @@ public sealed class SceneRenderer : IDisposable
         var shown = empty ? input.Placeholder : input.Text;
         var block = TextOf(input);
         var inner = Math.Max(1, w - 2 * InputPadding);
-        block.Update(_font, shown, input.FontSize, bold: false, inner, h, wrap: false);
+        block.Update(_font, shown, input.FontSize * _scene!.Services.Comfort.TextScale, bold: false, inner, h, wrap: false);
         var colour = ToSk(input.TextColour);
         c.Save();
         c.Translate(InputPadding, 0);

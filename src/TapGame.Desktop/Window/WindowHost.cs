@@ -42,6 +42,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
     private readonly ButtonMap? _buttonMap;
+    private FrontRequest? _frontRequests;
     private readonly SimulatedAdService _ads;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
@@ -109,13 +110,15 @@ public sealed unsafe class WindowHost : IDisposable
     /// <param name="report">Where a benchmark run's figures go.</param>
     /// <param name="buttonMap">Where the buttons' places in the window are written for tests, when asked for.</param>
     /// <param name="afterFirstFrame">Work the first frame need not wait for, done once it is presented.</param>
+    /// <param name="frontRequests">A second copy's asks to bring this window to the front, read from the data directory.</param>
     public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
         string? placementFile, WindowPlacement? keptPlacement, CloseSignals signals, BenchOptions? bench = null, BenchReport? report = null,
-        ButtonMap? buttonMap = null, Action? afterFirstFrame = null)
+        ButtonMap? buttonMap = null, Action? afterFirstFrame = null, FrontRequest? frontRequests = null)
     {
         using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile, keptPlacement)
         {
             _afterFirstFrame = afterFirstFrame,
+            _frontRequests = frontRequests,
         };
         signals.WhenHeard(host.Close);
         if (host.Open(windowWidth, windowHeight) is { } problem)
@@ -140,8 +143,8 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>A problem that keeps the game from starting, said on screen too, for a player who started it without a terminal.</summary>
-    public static void ShowProblem(string problem) =>
-        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", BoxText(problem), null);
+    public static void ShowProblem(string problem, bool asSentence = true) =>
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", asSentence ? BoxText(problem) : problem, null);
 
     /// <summary>Characters a message box line holds: the box is as wide as its longest line, and the screen may be small.</summary>
     internal const int BoxLineLength = 60;
@@ -310,6 +313,7 @@ public sealed unsafe class WindowHost : IDisposable
             var elapsed = Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, LongestFrame);
             last = now;
             _runtime.RunFrame(elapsed);
+            if (_frontRequests?.Asked() == true) ComeForward();
             SyncTextInput();
             UpdateTitle();
             WatchVisibility();
@@ -407,6 +411,13 @@ public sealed unsafe class WindowHost : IDisposable
         _frame.Fit(_sdlRenderer, pw, ph);
     }
 
+
+    /// <summary>A second copy was started: the player wants this window, shown and on top.</summary>
+    private void ComeForward()
+    {
+        if ((SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) SDL_RestoreWindow(_window);
+        SDL_RaiseWindow(_window);
+    }
 
     private void PollEvents()
     {

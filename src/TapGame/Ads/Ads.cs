@@ -17,7 +17,8 @@ public class Ads : Controller, IAdInitializationListener
     public void InitializeAds()
     {
         TakeGameIds();
-        gameID = Services.Platform.IsIOS ? iOSGameID : androidGameID;
+        // The game runs on no iOS device: the Android identifiers are the ones in use, the iOS ones stay with the unit.
+        gameID = androidGameID;
         Services.Ads.Initialize(gameID, testMode, this);
     }
 

@@ -14,7 +14,8 @@ public class BannerAds : Controller
 
     public const float WaitBeforeLoadSeconds = 3f;
 
-    public override void Awake() => adID = Services.Platform.IsIOS ? iOSAdID : androidAdID;
+    // The game runs on no iOS device: the Android placement is the one in use.
+    public override void Awake() => adID = androidAdID;
 
     public void StartInitial()
     {

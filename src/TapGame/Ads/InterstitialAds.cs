@@ -10,7 +10,8 @@ public class InterstitialAds : Controller, IAdLoadListener, IAdShowListener
     [LayoutValue] public string iOSAdID = "Interstitial_iOS";
     public string adID = "";
 
-    public override void Awake() => adID = Services.Platform.IsIOS ? iOSAdID : androidAdID;
+    // The game runs on no iOS device: the Android placement is the one in use.
+    public override void Awake() => adID = androidAdID;
 
     public void LoadAd()
     {

@@ -44,7 +44,7 @@ public partial class Interface
             case 35:
                 if (!BlockTouch) AcceptPanelStars.SetActive(true);
                 break;
-            case 36: TurnDownVideoBonus(); break;
+            case 36: CloseVideoBonus(); break;
             case 37: GivePresentMoney(); break;
             case 38:
                 Services.Browser.Open(URL);

@@ -31,6 +31,7 @@ public partial class Interface : Controller
     public Node BonusAdsBttn = null!;
     public Node BonusFreeBttn = null!;
     public Node PassClickObj = null!;
+    public Label PassClickObjText = null!;
     public Node PresentPanel = null!;
     public Node VisualBonusMoney = null!;
     public Node IcoMusicOn = null!;

@@ -50,7 +50,8 @@ public partial class Interface
         if (!BlockTouch) CalculateRewardForVideo();
     }
 
-    private void TurnDownVideoBonus()
+    /// <summary>The video bonus paid or turned down: its panel and the offer's button go until the next offer.</summary>
+    private void CloseVideoBonus()
     {
         DearMoneyPanel.SetActive(false);
         BonusAdsBttn.SetActive(false);
@@ -85,8 +86,7 @@ public partial class Interface
         Services.Statistics.Count(Statistic.VideoBonusesTaken, userData.SlotGame);
         shop.UpdateValue();
         userData.Save(SaveMode.Progress);
-        DearMoneyPanel.SetActive(false);
-        BonusAdsBttn.SetActive(false);
+        CloseVideoBonus();
         Celebrate(Celebration.VideoBonusPaid);
     }
 

@@ -15,9 +15,12 @@ public partial class Interface
             yield return PassiveWaitSeconds;
             var before = userData.Money;
             userData.Money = Saturating.Add(userData.Money, userData.PassClick);
-            Services.Statistics.Earned(userData.SlotGame, (long)userData.Money - before);
+            // What was paid, which at the largest balance is less than the income.
+            var paid = userData.Money - before;
+            Services.Statistics.Earned(userData.SlotGame, paid);
             clicker.TextConvert();
             shop.UpdateValue();
+            PassClickObjText.Text = NumberForms.IncomeAmount(paid);
             PassClickObj.SetActive(true);
             yield return PassiveMarkerSeconds;
             PassClickObj.SetActive(false);

@@ -29,6 +29,9 @@ public partial class Shop
         userData.clickGem = VideoClickStep(userData.clickGem);
         Services.Statistics.Count(Statistic.VideoTapUpgrades, userData.SlotGame);
         infoClickBtn2.Text = NumberForms.VideoPreview(VideoClickStep(userData.clickGem)) + Ls.click;
+        // The purchase row's preview follows the per-tap amount too; left alone it would promise what the last
+        // purchase would have given.
+        BuyLevelUp(1);
         userData.Level = Saturating.Add(userData.Level, 1);
         userData.Save(SaveMode.Progress);
         UpdateValue();

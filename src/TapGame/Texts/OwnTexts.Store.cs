@@ -12,4 +12,14 @@ public static partial class OwnTexts
         "O progresso não está sendo salvo: o jogo não consegue guardá-lo neste computador agora.",
         "进度没有保存：游戏不能在这台电脑上保存进度。",
         "Прогресс қазір сақталмайды: ойын оны осы компьютерде сақтай алмайды.");
+
+    // A second copy started while the game runs, when the running window cannot be brought to the front.
+    public static readonly OwnText SecondCopy = new(
+        "TapGame уже запущена. Закройте её, чтобы запустить снова.",
+        "TapGame вже запущена. Закрийте її, щоб запустити знову.",
+        "TapGame is already running. Close it to start it again.",
+        "TapGame läuft bereits. Schließe es, um es neu zu starten.",
+        "O TapGame já está aberto. Feche-o para abri-lo de novo.",
+        "TapGame 正在运行。请关闭后打开。",
+        "TapGame іске қосылып тұр. Қайта қосу үшін оны жабыңыз.");
 }

@@ -9,16 +9,13 @@ namespace TapGame.Tests.Reliability;
 /// The whole game started on a store someone or something has spoilt: it must start, play, store what is played,
 /// say in one line what it found, and keep whatever was there for a person to look at.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class DamagedStoreTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-damaged-").FullName;
-    private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);
+    private readonly StoredFile _file = new("damaged");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _file.Dispose();
 
     public enum Damage { RandomBytes, Truncated, Empty, Folder, OtherShape, OtherProgram, Locked, NewerFormat, NoPrimaryKey, AbortingTrigger, ScrambledCells }
 
@@ -38,11 +35,11 @@ public sealed class DamagedStoreTests : IDisposable
     {
         StoreAGame(taps: Clicker.TapsPerSave);
         using var locker = Spoil(damage);
-        var damagedBytes = File.Exists(DbPath) ? File.ReadAllBytes(DbPath) : null;
+        var damagedBytes = File.Exists(_file.Path) ? File.ReadAllBytes(_file.Path) : null;
 
         var log = new DebugLog(NullLogger.Instance) { KeepLines = true };
         int money;
-        using (var store = new SqlitePreferences(DbPath, log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
+        using (var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
         {
             var g = new TestGame(store);
             g.Wait(1.0 / 60);
@@ -65,13 +62,13 @@ public sealed class DamagedStoreTests : IDisposable
             Assert.True(SpinWait.SpinUntil(() => store.Flush(), TimeSpan.FromSeconds(10)), "the progress should reach the store once it can be written");
         }
 
-        Assert.Equal(money, StoredFile.Read(DbPath)["StandOffMoney"]);
-        var aside = Directory.GetFileSystemEntries(_dir, SqlitePreferences.FileName + ".damaged-*");
+        Assert.Equal(money, StoredFile.Read(_file.Path)["StandOffMoney"]);
+        var aside = Directory.GetFileSystemEntries(_file.Folder, SqlitePreferences.FileName + ".damaged-*");
         if (damage == Damage.Locked)
         {
             // What went wrong, then that it is mended; nothing to keep aside.
             Assert.Equal(2, log.Lines.Count);
-            Assert.All(log.Lines, l => Assert.Contains(DbPath, l));
+            Assert.All(log.Lines, l => Assert.Contains(_file.Path, l));
             Assert.Empty(aside);
             return;
         }
@@ -85,7 +82,7 @@ public sealed class DamagedStoreTests : IDisposable
     /// <summary>A player's game on the store, with a progress save of StandOff's slot, the program closed.</summary>
     private void StoreAGame(int taps)
     {
-        using var store = new SqlitePreferences(DbPath, new NullDebugLog());
+        using var store = new SqlitePreferences(_file.Path, new NullDebugLog());
         var g = new TestGame(store);
         g.PlayFirstRun(game: 2);
         for (var i = 0; i < taps; i++) g.Press("Click");
@@ -101,56 +98,56 @@ public sealed class DamagedStoreTests : IDisposable
             case Damage.RandomBytes:
                 var noise = new byte[8192];
                 new Random(5).NextBytes(noise);
-                File.WriteAllBytes(DbPath, noise);
+                File.WriteAllBytes(_file.Path, noise);
                 break;
             case Damage.Truncated:
-                var bytes = File.ReadAllBytes(DbPath);
-                File.WriteAllBytes(DbPath, bytes[..(bytes.Length / 3)]);
+                var bytes = File.ReadAllBytes(_file.Path);
+                File.WriteAllBytes(_file.Path, bytes[..(bytes.Length / 3)]);
                 break;
             case Damage.Empty:
-                File.WriteAllBytes(DbPath, []);
+                File.WriteAllBytes(_file.Path, []);
                 break;
             case Damage.Folder:
-                File.Delete(DbPath);
-                Directory.CreateDirectory(DbPath);
-                File.WriteAllText(Path.Combine(DbPath, "note.txt"), "not a store");
+                File.Delete(_file.Path);
+                Directory.CreateDirectory(_file.Path);
+                File.WriteAllText(Path.Combine(_file.Path, "note.txt"), "not a store");
                 break;
             case Damage.OtherShape:
-                File.Delete(DbPath);
-                Execute(DbPath, "CREATE TABLE prefs(name TEXT, amount REAL); INSERT INTO prefs VALUES('BrawlMoney', 1.5)");
+                File.Delete(_file.Path);
+                Execute(_file.Path, "CREATE TABLE prefs(name TEXT, amount REAL); INSERT INTO prefs VALUES('BrawlMoney', 1.5)");
                 break;
             case Damage.OtherProgram:
-                File.Delete(DbPath);
-                Execute(DbPath, "CREATE TABLE bookmarks(url TEXT); INSERT INTO bookmarks VALUES('https://example.com/')");
+                File.Delete(_file.Path);
+                Execute(_file.Path, "CREATE TABLE bookmarks(url TEXT); INSERT INTO bookmarks VALUES('https://example.com/')");
                 break;
             case Damage.NewerFormat:
                 // The schema format number, a big-endian word at byte 44: SQLite knows 1 to 4.
-                var header = File.ReadAllBytes(DbPath);
+                var header = File.ReadAllBytes(_file.Path);
                 header.AsSpan(44, 4).Clear();
                 header[47] = 5;
-                File.WriteAllBytes(DbPath, header);
+                File.WriteAllBytes(_file.Path, header);
                 break;
             case Damage.NoPrimaryKey:
                 // Every save is an upsert on the key, which this table cannot take; a row without a key besides.
-                File.Delete(DbPath);
-                Execute(DbPath, "CREATE TABLE prefs(key TEXT, value INTEGER); INSERT INTO prefs VALUES('Policy', 1), (NULL, 7)");
+                File.Delete(_file.Path);
+                Execute(_file.Path, "CREATE TABLE prefs(key TEXT, value INTEGER); INSERT INTO prefs VALUES('Policy', 1), (NULL, 7)");
                 break;
             case Damage.AbortingTrigger:
-                Execute(DbPath, "CREATE TRIGGER no_saves BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'no saves'); END");
+                Execute(_file.Path, "CREATE TRIGGER no_saves BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'no saves'); END");
                 break;
             case Damage.ScrambledCells:
                 // The table's page with its cells listed backwards: every row still reads, out of key order, and
                 // a lookup by key finds nothing.
-                var file = File.ReadAllBytes(DbPath);
+                var file = File.ReadAllBytes(_file.Path);
                 var page = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(16)) * (TablePage - 1);
                 var cells = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(page + 3));
                 Assert.True(cells > 1, "the table page should hold several keys");
                 var pointers = file.AsSpan(page + 8, 2 * cells).ToArray();
                 for (var i = 0; i < cells; i++) pointers.AsSpan(2 * (cells - 1 - i), 2).CopyTo(file.AsSpan(page + 8 + 2 * i));
-                File.WriteAllBytes(DbPath, file);
+                File.WriteAllBytes(_file.Path, file);
                 break;
             case Damage.Locked:
-                var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+                var other = new SqliteConnection($"Data Source={_file.Path};Pooling=False");
                 other.Open();
                 using (var lockIt = other.CreateCommand())
                 {
@@ -170,19 +167,19 @@ public sealed class DamagedStoreTests : IDisposable
     {
         StoreAGame(taps: Clicker.TapsPerSave);
         SqliteConnection.ClearAllPools();
-        var whole = File.ReadAllBytes(DbPath);
+        var whole = File.ReadAllBytes(_file.Path);
         var random = new Random(22);
         var judgedDamaged = 0;
         for (var round = 0; round < 200; round++)
         {
             var bytes = (byte[])whole.Clone();
             for (var n = random.Next(1, 9); n > 0; n--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
-            foreach (var old in Directory.GetFileSystemEntries(_dir)) File.Delete(old);
-            File.WriteAllBytes(DbPath, bytes);
-            var damaged = !IntegrityOk(DbPath);
+            foreach (var old in Directory.GetFileSystemEntries(_file.Folder)) File.Delete(old);
+            File.WriteAllBytes(_file.Path, bytes);
+            var damaged = !IntegrityOk(_file.Path);
             SqliteConnection.ClearAllPools();
-            using (new SqlitePreferences(DbPath, new NullDebugLog())) { }
-            var keptAside = Directory.GetFiles(_dir, SqlitePreferences.FileName + ".damaged-*").Length > 0;
+            using (new SqlitePreferences(_file.Path, new NullDebugLog())) { }
+            var keptAside = Directory.GetFiles(_file.Folder, SqlitePreferences.FileName + ".damaged-*").Length > 0;
             if (damaged)
             {
                 judgedDamaged++;

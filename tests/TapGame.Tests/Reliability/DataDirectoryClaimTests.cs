@@ -8,6 +8,7 @@ namespace TapGame.Tests.Reliability;
 /// What is done to a running copy's lock file or folder must not let a second copy run on the same store, and the
 /// running copy must learn of it before it writes again.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed class DataDirectoryClaimTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tapgame-claim-").FullName;

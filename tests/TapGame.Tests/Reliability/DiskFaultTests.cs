@@ -9,6 +9,7 @@ namespace TapGame.Tests.Reliability;
 /// A data folder on a disk with little room, which then turns read-only or fills up: the game plays on, says so
 /// once, keeps the progress in memory, and stores it as soon as the disk takes writes again, losing nothing.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed class DiskFaultTests(ITestOutputHelper output)
 {
     private const int DiskKilobytes = 256;

@@ -10,6 +10,8 @@ namespace TapGame.Tests.Reliability;
 /// What a careless or hostile user hands the real program where it expects small files: devices, pipes, folders,
 /// endless streams. Each gets one line and its exit code, never a hang or the whole memory.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class HostileInputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-hostile-").FullName;

@@ -10,6 +10,7 @@ namespace TapGame.Tests.Reliability;
 /// The developer panel's money box takes whatever the keyboard gives. Only a signed 32-bit decimal number, in ASCII
 /// digits and nothing around it, may change the money, and the sum stops at the 32-bit limits.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
 public sealed partial class MoneyInputFuzzTests(ITestOutputHelper output)
 {
     private const int Inputs = 20_000;

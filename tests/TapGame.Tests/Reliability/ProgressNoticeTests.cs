@@ -3,6 +3,7 @@ using TapGame.Platform.Runtime;
 
 namespace TapGame.Tests.Reliability;
 
+[Trait(TestCost.Category, TestCost.Fault)]
 public class ProgressNoticeTests
 {
     [Fact]

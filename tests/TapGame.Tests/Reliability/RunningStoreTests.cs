@@ -10,18 +10,15 @@ namespace TapGame.Tests.Reliability;
 /// truncated, the store deleted or swapped for another, a second copy started on it. The game plays on to the end of
 /// its script, and the store then holds every save it made.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class RunningStoreTests : IDisposable
 {
     private const int Rounds = 300;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-running-").FullName;
-    private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);
+    private readonly StoredFile _file = new("running");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _file.Dispose();
 
     public enum Attack { TruncateNeighbours, DeleteStore, ReplaceStore, SecondCopy }
 
@@ -32,13 +29,13 @@ public sealed class RunningStoreTests : IDisposable
     [InlineData(Attack.SecondCopy)]
     public async Task The_game_plays_on_and_stores_every_save(Attack attack)
     {
-        using var game = Start(_dir, "-");
+        using var game = Start(_file.Folder, "-");
         var input = game.StandardInput;
         foreach (var line in new[] { "net down", "wait 3", "call Interface.AcceptPolicy", "call Interface.ChooseLangInStart 3",
                      "call Interface.AcceptLang", "call Interface.ChoiseGameFunc 1", "wait 3.1" })
             input.WriteLine(line);
         var errors = game.StandardError.ReadToEndAsync();
-        var older = Path.Combine(_dir, "older.db");
+        var older = Path.Combine(_file.Folder, "older.db");
         string? secondCopy = null;
         for (var round = 1; round <= Rounds; round++)
         {
@@ -56,22 +53,22 @@ public sealed class RunningStoreTests : IDisposable
             if (round == Rounds / 3)
             {
                 WaitUntil(() => StoredLevel() > 0, "the game stored nothing");
-                if (attack == Attack.ReplaceStore) File.Copy(DbPath, older);
+                if (attack == Attack.ReplaceStore) File.Copy(_file.Path, older);
             }
             if (round < Rounds / 2) continue;
             switch (attack)
             {
                 case Attack.TruncateNeighbours:
-                    foreach (var file in Directory.GetFiles(_dir, SqlitePreferences.FileName + "-*"))
+                    foreach (var file in Directory.GetFiles(_file.Folder, SqlitePreferences.FileName + "-*"))
                         try { new FileStream(file, FileMode.Truncate, FileAccess.Write, FileShare.ReadWrite).Dispose(); }
                         catch (IOException) { }
                     Thread.Sleep(2);
                     break;
                 case Attack.DeleteStore when round == Rounds / 2:
-                    File.Delete(DbPath);
+                    File.Delete(_file.Path);
                     break;
                 case Attack.ReplaceStore when round == Rounds / 2:
-                    File.Move(older, DbPath, overwrite: true);
+                    File.Move(older, _file.Path, overwrite: true);
                     break;
                 case Attack.SecondCopy when round == Rounds / 2:
                     secondCopy = RunSecondCopy();
@@ -84,15 +81,15 @@ public sealed class RunningStoreTests : IDisposable
         Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {await errors}");
         Assert.Equal(Rounds, StoredLevel());
 
-        var log = File.ReadAllLines(Path.Combine(_dir, GameSetup.LogFileName));
-        var storeLines = log.Where(l => l.Contains(DbPath, StringComparison.Ordinal)).ToArray();
+        var log = File.ReadAllLines(Path.Combine(_file.Folder, GameSetup.LogFileName));
+        var storeLines = log.Where(l => l.Contains(_file.Path, StringComparison.Ordinal)).ToArray();
         switch (attack)
         {
             case Attack.DeleteStore or Attack.ReplaceStore:
                 Assert.Contains("was deleted or replaced while the game ran", Assert.Single(storeLines));
                 break;
             case Attack.SecondCopy:
-                Assert.StartsWith($"tapgame: the data directory {_dir} is in use by another copy of the game", secondCopy);
+                Assert.StartsWith($"tapgame: the data directory {_file.Folder} is in use by another copy of the game", secondCopy);
                 Assert.Empty(storeLines);
                 break;
             default:
@@ -100,15 +97,15 @@ public sealed class RunningStoreTests : IDisposable
                 break;
         }
         if (attack == Attack.ReplaceStore)
-            Assert.Single(Directory.GetFiles(_dir, SqlitePreferences.FileName + ".replaced-*"));
+            Assert.Single(Directory.GetFiles(_file.Folder, SqlitePreferences.FileName + ".replaced-*"));
     }
 
     /// <summary>The second copy's standard error; it must give up at once, with its own exit code.</summary>
     private string RunSecondCopy()
     {
-        var script = Path.Combine(_dir, "second.txt");
+        var script = Path.Combine(_file.Folder, "second.txt");
         File.WriteAllText(script, "net down\nwait 3\n");
-        using var second = Start(_dir, script);
+        using var second = Start(_file.Folder, script);
         second.StandardInput.Close();
         var errors = second.StandardError.ReadToEnd();
         Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -126,7 +123,7 @@ public sealed class RunningStoreTests : IDisposable
 
     private long StoredLevel()
     {
-        try { return StoredFile.Read(DbPath).GetValueOrDefault("BrawlLevel"); }
+        try { return StoredFile.Read(_file.Path).GetValueOrDefault("BrawlLevel"); }
         catch (SqliteException) { return 0; }
     }
 

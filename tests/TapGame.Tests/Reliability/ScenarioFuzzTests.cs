@@ -5,6 +5,8 @@ using TapGame.Desktop.Headless;
 namespace TapGame.Tests.Reliability;
 
 /// <summary>Random scenario lines, through the parser and then through the whole runner against the game.</summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class ScenarioFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] Words =

@@ -8,23 +8,20 @@ namespace TapGame.Tests.Reliability;
 /// keeps a second copy of the game out, but not another tool. Neither may fail, the file must stay whole, and no game
 /// slot may end up with keys from two different saves.
 /// </summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class SharedStoreTests : IDisposable
 {
     private const int Saves = 3000;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("tapgame-shared-").FullName;
-    private string DbPath => Path.Combine(_dir, SqlitePreferences.FileName);
+    private readonly StoredFile _file = new("shared");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _file.Dispose();
 
     [Fact]
     public void Two_programs_on_one_store_keep_it_whole_and_every_slot_from_one_save()
     {
-        var stores = new[] { 1, 2 }.Select(_ => new SqlitePreferences(DbPath, new NullDebugLog()) { RetryAfter = TimeSpan.FromMilliseconds(5) }).ToArray();
+        var stores = new[] { 1, 2 }.Select(_ => new SqlitePreferences(_file.Path, new NullDebugLog()) { RetryAfter = TimeSpan.FromMilliseconds(5) }).ToArray();
         var random = new Random(11);
         try
         {
@@ -45,20 +42,7 @@ public sealed class SharedStoreTests : IDisposable
             foreach (var s in stores) s.Dispose();
         }
 
-        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        c.Open();
-        using (var check = c.CreateCommand())
-        {
-            check.CommandText = "PRAGMA integrity_check";
-            Assert.Equal("ok", check.ExecuteScalar());
-        }
-        var stored = new Dictionary<string, long>();
-        using (var read = c.CreateCommand())
-        {
-            read.CommandText = "SELECT key, value FROM prefs";
-            using var r = read.ExecuteReader();
-            while (r.Read()) stored[r.GetString(0)] = r.GetInt64(1);
-        }
+        var stored = StoredFile.ReadChecked(_file.Path);
         for (var game = 1; game <= 4; game++)
         {
             var slot = UserData.SlotKeysOf(game)!.Select(k => stored.GetValueOrDefault(k, -1)).ToArray();

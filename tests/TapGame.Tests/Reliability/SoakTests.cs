@@ -16,6 +16,8 @@ public sealed class SoakCollection;
 /// the record held, the file must end up holding what was committed, and the heap must not grow with the hours.
 /// </summary>
 [Collection(nameof(SoakTests))]
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     private const double Frame = 1.0 / 60;
@@ -200,17 +202,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
     private static readonly Lazy<ScreenSet> Screens = new(() => ScreenSet.Load(ScreenSet.DefaultDirectory));
 
-    private static Dictionary<string, int> ReadFile(string path)
-    {
-        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, value FROM prefs";
-        using var r = cmd.ExecuteReader();
-        var d = new Dictionary<string, int>(StringComparer.Ordinal);
-        while (r.Read()) d[r.GetString(0)] = checked((int)r.GetInt64(1));
-        return d;
-    }
+    private static Dictionary<string, int> ReadFile(string path) =>
+        StoredFile.Read(path).ToDictionary(p => p.Key, p => checked((int)p.Value), StringComparer.Ordinal);
 
     private static long HeapAfterFullCollection()
     {

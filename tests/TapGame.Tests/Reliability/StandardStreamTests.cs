@@ -3,6 +3,8 @@ using System.Diagnostics;
 namespace TapGame.Tests.Reliability;
 
 /// <summary>The headless program with its standard streams closed, full or gone away: a clear outcome each, never a hang.</summary>
+[Trait(TestCost.Category, TestCost.Fault)]
+[Trait(TestCost.Category, TestCost.Slow)]
 public class StandardStreamTests
 {
     [Theory]

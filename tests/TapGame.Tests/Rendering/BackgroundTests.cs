@@ -3,6 +3,7 @@ using TapGame.Desktop.Rendering;
 
 namespace TapGame.Tests.Rendering;
 
+[Trait(TestCost.Category, TestCost.Slow)]
 public class BackgroundTests
 {
     // Each world's lights and vignette are filled only where they show. A clip drawn a little too small, around

@@ -3,6 +3,7 @@ using TapGame.Desktop.Rendering;
 
 namespace TapGame.Tests.Rendering;
 
+[Trait(TestCost.Category, TestCost.Slow)]
 public class FrameDamageTests
 {
     private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");

@@ -4,6 +4,7 @@ using TapGame.Platform.Runtime;
 
 namespace TapGame.Tests.Rendering;
 
+[Trait(TestCost.Category, TestCost.Slow)]
 public class GlowTests
 {
     // The glow kept as mirrored halves must look, at every step of its turn and while it flares, as the glow drawn

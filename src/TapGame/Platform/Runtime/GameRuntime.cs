@@ -25,6 +25,9 @@ public sealed class GameRuntime
     }
 
     public GameServices Services { get; }
+
+    /// <summary>The screen data every scene is built from.</summary>
+    internal ScreenSet Screens => _screens;
     public GameClock Clock { get; }
     public Scene ActiveScene => _scene ?? throw new InvalidOperationException("The game has not started.");
     public bool Started => _scene != null;

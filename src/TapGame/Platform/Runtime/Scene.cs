@@ -21,6 +21,9 @@ public sealed class Scene
 
     public int BuildIndex { get; }
     public Theme Theme { get; }
+
+    /// <summary>The themes of all four games, by build index; this scene's alone where there is no runtime.</summary>
+    public IReadOnlyList<Theme> Themes => Runtime?.Screens.Themes ?? [Theme];
     public GameServices Services { get; }
     public TimedTaskScheduler Tasks { get; }
 
@@ -84,7 +87,7 @@ public sealed class Scene
         Language = language is >= 1 and <= 7 ? language : Services.Platform.SystemLanguage;
         foreach (var node in AllNodes())
             if (node is Label { Wording: { } wording } label)
-                label.Text = wording.For(language);
+                label.Text = wording.For(Language);
     }
 
     /// <summary>Depth-first, in draw order.</summary>

@@ -2,11 +2,10 @@ using System.Globalization;
 
 namespace TapGame.Platform.Services;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "This is the platform information itself: the locale comes from the environment variables that name it.")]
 public sealed class DesktopPlatform : IPlatformInfo
 {
     private static readonly string[] LanguageCodes = ["ru", "uk", "en", "de", "pt", "zh", "kk"];
-
-    public bool IsIOS => false;
 
     public int SystemLanguage { get; } = LanguageOf(SystemLocales());
 

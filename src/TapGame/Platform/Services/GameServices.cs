@@ -24,6 +24,12 @@ public sealed class GameServices
     /// <summary>The folder the saved game and the log live in, as the help tells the player; empty where there is none.</summary>
     public string DataDirectory { get; init; } = "";
 
+    /// <summary>Writes a backup of the whole progress as saved: the file written, or why not. Null where nothing keeps files.</summary>
+    public Func<(string? Path, string? Problem)>? SaveBackup { get; init; }
+
+    /// <summary>Reduced motion and larger text, as the settings last set them; read by the drawing.</summary>
+    public Comfort Comfort { get; } = new();
+
     private PlayStatistics? _statistics;
 
     /// <summary>What the player has done, counted where it happens; kept in <see cref="Extras"/>.</summary>

@@ -6,6 +6,7 @@ namespace TapGame.Platform.Services;
 /// Real GET requests. The answer comes back through the main-thread queue; a request that takes longer than the
 /// time-out counts as no answer at all, so a probe can never hang for good.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "This is the web requests service itself; its answers reach the game through the main-thread queue.")]
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     private readonly HttpClient _client;

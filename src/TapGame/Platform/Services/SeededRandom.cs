@@ -1,5 +1,6 @@
 namespace TapGame.Platform.Services;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "This is the random source itself; an unseeded one starts from the tick count, as a seedless Random would.")]
 public sealed class SeededRandom(int seed) : IRandom
 {
     private readonly Random _random = new(seed);

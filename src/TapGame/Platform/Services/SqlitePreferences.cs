@@ -16,6 +16,7 @@ namespace TapGame.Platform.Services;
 /// the store, and anyone who truncates that file kills the program with SIGBUS at its next read. A journal is read
 /// and written with plain file calls, so a damaged neighbour is at worst an error the store can answer.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The store itself: its write-behind thread, the wait for it at shutdown and the time stamp of a file kept aside never reach game code.")]
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
     public const string FileName = "preferences.db";

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace TapGame.Platform.Services;
 
 /// <summary>Opens addresses in the desktop's browser, without a shell, and only web addresses.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "This is the browser service itself: it starts the desktop's opener, without a shell.")]
 public sealed class SystemBrowser(IDebugLog log) : IBrowser
 {
     public void Open(string address)

@@ -1,0 +1,132 @@
+using Microsoft.Data.Sqlite;
+using TapGame.Platform.Services;
+
+namespace TapGame.Desktop;
+
+/// <summary>
+/// <c>--export-progress FILE</c> and <c>--import-progress FILE</c>: the saved game and the game's own keys, written to
+/// and read from one checked file (<see cref="ProgressFile"/>). An import is refused while a copy of the game runs on
+/// the data directory, since the running copy would store its own progress over it; otherwise it replaces both stores
+/// in one SQLite transaction, so it is stored whole or not at all.
+/// </summary>
+public static class ProgressBackup
+{
+    /// <summary>Null when done, else the one line saying why not.</summary>
+    public static string? Export(string dataDirectory, string file)
+    {
+        ProgressFile.Contents contents;
+        try { contents = new(ReadStore(Path.Combine(dataDirectory, SqlitePreferences.FileName)), ReadStore(Path.Combine(dataDirectory, GameSetup.ExtrasFileName))); }
+        catch (SqliteException e) { return $"cannot read the saved game in {dataDirectory}: {e.Message.TrimEnd('.')}"; }
+        var full = Path.GetFullPath(file);
+        var temporary = full + ".writing";
+        try
+        {
+            File.WriteAllText(temporary, ProgressFile.Write(contents));
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return $"cannot write {file}: {e.Message}";
+        }
+        return null;
+    }
+
+    public const string BackupsFolder = "backups";
+
+    /// <summary>
+    /// The settings' backup, while the game runs: what both stores hold is on disk first, then it is written to a new
+    /// file in the data directory's backups folder.
+    /// </summary>
+    public static Func<(string? Path, string? Problem)> ForRunningGame(string dataDirectory, SqlitePreferences store, SqlitePreferences extras) => () =>
+    {
+        if (!store.Flush() || !extras.Flush()) return (null, "the saved game cannot be written right now");
+        var folder = Path.Combine(dataDirectory, BackupsFolder);
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"cannot make {folder}: {e.Message}"); }
+        var file = Path.Combine(folder, $"progress-{DateTime.Now:yyyyMMdd-HHmmss}.txt");
+        return Export(dataDirectory, file) is { } problem ? (null, problem) : (file, null);
+    };
+
+    /// <summary>Null when done, else the line saying why nothing was changed, and the exit code to end with.</summary>
+    public static (string Problem, int ExitCode)? Import(string dataDirectory, string file)
+    {
+        string text;
+        try { text = InputFile.ReadText(file, ProgressFile.MaxBytes); }
+        catch (InputFileException e) { return ($"{file} {e.Problem}; nothing was changed", ExitCodes.BadConfiguration); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ($"cannot read {file}: {e.Message}; nothing was changed", ExitCodes.BadConfiguration);
+        }
+        if (ProgressFile.Read(text, out var problem) is not { } contents) return ($"{file} {problem}; nothing was changed", ExitCodes.BadConfiguration);
+
+        using var claim = DataDirectoryClaim.Take(dataDirectory, out var refusal);
+        if (refusal != null) return ($"{refusal}; close the game, then import again; nothing was changed", ExitCodes.DataDirectoryInUse);
+        var store = Path.Combine(dataDirectory, SqlitePreferences.FileName);
+        var extras = Path.Combine(dataDirectory, GameSetup.ExtrasFileName);
+        try
+        {
+            // Opened once the game's way, so each file is there with the game's own table (a damaged one kept aside).
+            using (new SqlitePreferences(store, new NullDebugLog())) { }
+            using (new SqlitePreferences(extras, new NullDebugLog())) { }
+            ReplaceBoth(store, extras, contents);
+        }
+        catch (SqliteException e) { return ($"cannot store the progress in {dataDirectory}: {e.Message.TrimEnd('.')}; nothing was changed", ExitCodes.Failed); }
+        return null;
+    }
+
+    private static Dictionary<string, int> ReadStore(string path)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return values;
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 5,
+        }.ToString());
+        connection.Open();
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT key, value FROM prefs";
+        using var reader = read.ExecuteReader();
+        while (reader.Read())
+            if (!reader.IsDBNull(0) && !reader.IsDBNull(1))
+                values[reader.GetString(0)] = (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue);
+        return values;
+    }
+
+    // Both files in one transaction: SQLite commits a transaction over attached files whole, through a journal of its own.
+    private static void ReplaceBoth(string store, string extras, ProgressFile.Contents contents)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = store, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 5,
+        }.ToString());
+        connection.Open();
+        using (var attach = connection.CreateCommand())
+        {
+            attach.CommandText = "ATTACH DATABASE $extras AS extras";
+            attach.Parameters.AddWithValue("$extras", extras);
+            attach.ExecuteNonQuery();
+        }
+        using var transaction = connection.BeginTransaction();
+        using (var clear = connection.CreateCommand())
+        {
+            clear.CommandText = "DELETE FROM main.prefs; DELETE FROM extras.prefs";
+            clear.ExecuteNonQuery();
+        }
+        foreach (var (table, values) in new[] { ("main", contents.Record), ("extras", contents.Extras) })
+        {
+            using var insert = connection.CreateCommand();
+            insert.CommandText = $"INSERT INTO {table}.prefs(key, value) VALUES($key, $value)";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var value = insert.Parameters.Add("$value", SqliteType.Integer);
+            foreach (var (k, v) in values)
+            {
+                key.Value = k;
+                value.Value = v;
+                insert.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+    }
+}

@@ -1,0 +1,63 @@
+using SkiaSharp;
+using TapGame.Desktop.Rendering;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+public class ComfortTests
+{
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    [Fact]
+    public void Both_switches_are_kept_beside_the_record_and_set_the_drawing_again_after_a_restart()
+    {
+        var extras = new MemoryPreferences();
+        var g = TestGame.WithExtras(TestGame.ReturningStore(), extras);
+        g.Wait(3.1);
+        g.Press("ButtonFunctions", 2);
+        g.Press("ToggleReduceMotion");
+        g.Press("ToggleLargerText");
+        g.Press("ToggleLargerText");
+        g.Runtime.RunFrame(1.0 / 60);
+        var controls = g.Get<ComfortControls>();
+        Assert.Equal(("✓ Reduce motion", "Larger text"), (controls.ReduceMotionText.Text, controls.LargerTextText.Text));
+        Assert.Equal((1, 0), (extras.GetInt(ComfortControls.ReduceMotionKey), g.Store.GetInt(ComfortControls.ReduceMotionKey)));
+
+        var again = TestGame.WithExtras(g.Store, extras);
+        again.Wait(0.1);
+        Assert.Equal((true, false), (again.Services.Comfort.ReduceMotion, again.Services.Comfort.LargerText));
+    }
+
+    [Theory]
+    [InlineData(0.1, 1f, 0f)]
+    [InlineData(0.5, 0f, 0f)]
+    public void With_reduced_motion_a_tap_text_stands_where_it_came_and_goes_soon(double age, float alpha, float rise)
+    {
+        var pose = Motions.At(MotionKind.TapText, age, still: true);
+        Assert.Equal((alpha, rise, 1f), (pose.Alpha, pose.Rise, pose.Scale));
+        Assert.True(Motions.At(MotionKind.TapText, 0.1).Rise > 0, "without it a tap text rises");
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_glow_stands_still_and_larger_text_changes_the_picture()
+    {
+        var g = TestGame.Playing();
+        var glow = g.Get<Clicker>().mainBlick;
+        using var renderer = new SceneRenderer(Assets) { KeepsPictures = false };
+        var time = g.Runtime.Clock.Time;
+        byte[] Drawn(float turn)
+        {
+            glow.Rotation = turn;
+            using var bitmap = new SKBitmap(new SKImageInfo(225, 400, SKColorType.Bgra8888, SKAlphaType.Premul));
+            using var canvas = new SKCanvas(bitmap);
+            renderer.Draw(canvas, g.Scene, 225, 400, time);
+            return bitmap.GetPixelSpan().ToArray();
+        }
+        Assert.NotEqual(Drawn(0), Drawn(40));
+        g.Services.Comfort.ReduceMotion = true;
+        Assert.Equal(Drawn(0), Drawn(40));
+        var plain = Drawn(0);
+        g.Services.Comfort.LargerText = true;
+        Assert.NotEqual(plain, Drawn(0));
+    }
+}

@@ -1,0 +1,139 @@
+using TapGame.Desktop;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+public sealed class ProgressBackupTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("tapgame-backup-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private string Folder(string name) => Path.Combine(_dir.FullName, name);
+
+    private static void Store(string folder, string file, params (string Key, int Value)[] keys)
+    {
+        using var store = new SqlitePreferences(Path.Combine(folder, file), new NullDebugLog());
+        foreach (var (k, v) in keys) store.SetInt(k, v);
+        store.Commit();
+        Assert.True(store.Flush());
+    }
+
+    private static (Dictionary<string, long> Record, Dictionary<string, long> Extras) Read(string folder) =>
+        (ReadIfThere(Path.Combine(folder, SqlitePreferences.FileName)), ReadIfThere(Path.Combine(folder, GameSetup.ExtrasFileName)));
+
+    private static Dictionary<string, long> ReadIfThere(string path) => File.Exists(path) ? StoredFile.Read(path) : [];
+
+    private string Exported()
+    {
+        var from = Folder("from");
+        Store(from, SqlitePreferences.FileName, ("Lang", 7), ("ChoiseGame", 3), ("PUBGMoney", int.MaxValue), ("PUBGRes", -4));
+        Store(from, GameSetup.ExtrasFileName, ("stats.3.Taps", 12), ("ach.taps.1", 1));
+        var file = Path.Combine(_dir.FullName, "progress.txt");
+        Assert.Null(ProgressBackup.Export(from, file));
+        return file;
+    }
+
+    [Fact]
+    public void An_import_gives_another_folder_exactly_the_keys_exported_and_nothing_it_had_before()
+    {
+        var file = Exported();
+        var to = Folder("to");
+        Store(to, SqlitePreferences.FileName, ("BrawlMoney", 5), ("Lang", 1));
+        Store(to, GameSetup.ExtrasFileName, ("stats.1.Taps", 99));
+
+        Assert.Null(ProgressBackup.Import(to, file));
+        Assert.Equal(Read(Folder("from")), Read(to), new TwoStoresEqual());
+        // And the game opens what was imported as its own.
+        using var opened = new SqlitePreferences(Path.Combine(to, SqlitePreferences.FileName), new NullDebugLog());
+        Assert.Equal((7, 0), (opened.GetInt("Lang"), opened.GetInt("BrawlMoney")));
+    }
+
+    [Theory]
+    [InlineData("damaged", "is damaged or cut short")]
+    [InlineData("cut short", "is damaged or cut short")]
+    [InlineData("foreign", "is not a TapGame progress file")]
+    [InlineData("newer", "was written by a newer TapGame (format 2;")]
+    [InlineData("empty", "is not a TapGame progress file")]
+    public void A_file_that_is_not_a_whole_backup_of_this_version_is_refused_and_changes_nothing(string fault, string said)
+    {
+        var text = File.ReadAllText(Exported());
+        var file = Path.Combine(_dir.FullName, "bad.txt");
+        File.WriteAllText(file, fault switch
+        {
+            "damaged" => text.Replace("record PUBGMoney 2147483647", "record PUBGMoney 2147483646", StringComparison.Ordinal),
+            "cut short" => text[..(text.Length - 20)],
+            "foreign" => "SQLite format 3\0" + text,
+            "newer" => text.Replace("TapGame progress 1", "TapGame progress 2", StringComparison.Ordinal),
+            _ => "",
+        });
+        var to = Folder("to");
+        Store(to, SqlitePreferences.FileName, ("BrawlMoney", 5));
+        var before = Read(to);
+
+        var refused = ProgressBackup.Import(to, file);
+        Assert.NotNull(refused);
+        Assert.Equal(ExitCodes.BadConfiguration, refused.Value.ExitCode);
+        Assert.Contains(said, refused.Value.Problem, StringComparison.Ordinal);
+        Assert.EndsWith("nothing was changed", refused.Value.Problem, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refused.Value.Problem);
+        Assert.Equal(before, Read(to), new TwoStoresEqual());
+    }
+
+    [Fact]
+    public void An_import_while_the_game_runs_on_the_folder_is_refused_and_changes_nothing()
+    {
+        var file = Exported();
+        var to = Folder("to");
+        Store(to, SqlitePreferences.FileName, ("BrawlMoney", 5));
+        using (var running = DataDirectoryClaim.Take(to, out var refusal))
+        {
+            Assert.Null(refusal);
+            var refused = ProgressBackup.Import(to, file);
+            Assert.Equal(ExitCodes.DataDirectoryInUse, refused?.ExitCode);
+            Assert.Contains("close the game, then import again", refused?.Problem, StringComparison.Ordinal);
+        }
+        Assert.Equal(5, Read(to).Record["BrawlMoney"]);
+        Assert.False(Read(to).Record.ContainsKey("Lang"));
+    }
+
+    [Fact]
+    public void The_settings_backup_writes_what_the_running_game_has_committed_into_the_backups_folder()
+    {
+        var dir = Folder("running");
+        using var store = new SqlitePreferences(Path.Combine(dir, SqlitePreferences.FileName), new NullDebugLog());
+        using var extras = new SqlitePreferences(Path.Combine(dir, GameSetup.ExtrasFileName), new NullDebugLog());
+        store.SetInt("BrawlMoney", 42);
+        store.Commit();
+        extras.SetInt("stats.1.Taps", 3);
+        extras.Commit();
+
+        var (path, problem) = ProgressBackup.ForRunningGame(dir, store, extras)();
+        Assert.Null(problem);
+        Assert.Equal(Path.Combine(dir, ProgressBackup.BackupsFolder), Path.GetDirectoryName(path));
+        var contents = ProgressFile.Read(File.ReadAllText(path!), out _)!;
+        Assert.Equal((42, 3), (contents.Record["BrawlMoney"], contents.Extras["stats.1.Taps"]));
+    }
+
+    [Fact]
+    public void The_backup_panel_says_so_when_no_file_could_be_written()
+    {
+        var g = TestGame.Playing(language: 3);
+        g.Press("ButtonFunctions", 2);
+        var panel = g.Get<BackupPanel>();
+        panel.Open();
+        Assert.True(panel.Panel.ActiveInHierarchy);
+        Assert.StartsWith("The backup could not be saved:", panel.Body.Text, StringComparison.Ordinal);
+    }
+
+    private sealed class TwoStoresEqual : IEqualityComparer<(Dictionary<string, long>, Dictionary<string, long>)>
+    {
+        public bool Equals((Dictionary<string, long>, Dictionary<string, long>) a, (Dictionary<string, long>, Dictionary<string, long>) b) =>
+            Same(a.Item1, b.Item1) && Same(a.Item2, b.Item2);
+
+        private static bool Same(Dictionary<string, long> x, Dictionary<string, long> y) =>
+            x.Count == y.Count && x.All(p => y.TryGetValue(p.Key, out var v) && v == p.Value);
+
+        public int GetHashCode((Dictionary<string, long>, Dictionary<string, long>) obj) => 0;
+    }
+}
