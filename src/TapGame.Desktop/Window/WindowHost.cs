@@ -19,7 +19,6 @@ public sealed unsafe class WindowHost : IDisposable
 {
     // A frame longer than this (a stall, a debugger) is counted as this long, so timers do not leap.
     private const double LongestFrame = 0.25;
-    private const int IconSize = 64;
 
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
@@ -307,7 +306,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (!_iconSet)
             {
                 _iconSet = true;
-                SetIcon();
+                WindowIcon.Set(_window, _renderer);
                 _afterFirstFrame?.Invoke();
                 _afterFirstFrame = null;
             }
@@ -617,26 +616,6 @@ public sealed unsafe class WindowHost : IDisposable
     private void UpdateTitle()
     {
         if (GameChosen(_runtime.ActiveScene) != _titledGame) SetTitle(_runtime.ActiveScene);
-    }
-
-    /// <summary>The window's icon: the tap button on a rounded tile, drawn with the game's own art.</summary>
-    private void SetIcon()
-    {
-        var icon = SDL_CreateSurface(IconSize, IconSize, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
-        if (icon == null) return;
-        try
-        {
-            using var surface = SKSurface.Create(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Premul));
-            WindowIcon.Draw(surface.Canvas, _renderer, IconSize);
-            using var image = surface.Snapshot();
-            // SDL wants straight alpha; Skia draws premultiplied, and converts on the way out.
-            image.ReadPixels(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Unpremul), icon->pixels, icon->pitch);
-            SDL_SetWindowIcon(_window, icon);
-        }
-        finally
-        {
-            SDL_DestroySurface(icon);
-        }
     }
 
     private static string Error()
