@@ -45,7 +45,7 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _titledGame;
     private int _windowWidth;
     private int _windowHeight;
-    private bool _textInput;
+    private readonly TextEditing _textEditing = new();
     private volatile bool _closed;
     private bool _videoStarted;
     private string _rendererName = "";
@@ -289,7 +289,7 @@ public sealed unsafe class WindowHost : IDisposable
             last = now;
             _runtime.RunFrame(elapsed);
             if (_frontRequests?.Asked() == true) ComeForward();
-            SyncTextInput();
+            _textEditing.Sync(_window, _runtime.FocusedInput != null);
             UpdateTitle();
             WatchVisibility();
             // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
@@ -483,32 +483,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (!e.key.repeat) SetFullscreen(!_fullscreen);
             return;
         }
-        if (_ads.Showing is null && _runtime.FocusedInput is { } field)
-        {
-            // While a field takes the typing, Enter and Escape end it, and the keys that move the focus leave it.
-            switch (e.key.key)
-            {
-                case SDL_Keycode.SDLK_ESCAPE:
-                case SDL_Keycode.SDLK_RETURN:
-                case SDL_Keycode.SDLK_KP_ENTER:
-                    _runtime.ClearFocus();
-                    return;
-                case SDL_Keycode.SDLK_BACKSPACE:
-                    if (field.Text.Length == 0) return;
-                    var cut = field.Text.Length >= 2 && char.IsLowSurrogate(field.Text[^1]) ? 2 : 1;
-                    field.Text = field.Text[..^cut];
-                    return;
-                case SDL_Keycode.SDLK_TAB:
-                case SDL_Keycode.SDLK_UP:
-                case SDL_Keycode.SDLK_DOWN:
-                case SDL_Keycode.SDLK_LEFT:
-                case SDL_Keycode.SDLK_RIGHT:
-                    _runtime.ClearFocus();
-                    break;
-                default:
-                    return;
-            }
-        }
+        if (_ads.Showing is null && _runtime.FocusedInput is { } field && TextEditing.Key(_runtime, field, key)) return;
         Navigate(_navigation.FromEvent(e, _runtime.Clock.Time));
     }
 
@@ -566,25 +541,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Type(string? typed)
     {
-        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed) || _ads.Showing != null) return;
-        var text = field.Text + typed;
-        if (text.Length > InputField.MaxLength)
-        {
-            var keep = InputField.MaxLength;
-            if (char.IsHighSurrogate(text[keep - 1])) keep--;
-            text = text[..keep];
-        }
-        field.Text = text;
-    }
-
-    /// <summary>The system's text input (and its on-screen keyboard, where there is one) is on while a field has the focus.</summary>
-    private void SyncTextInput()
-    {
-        var wanted = _runtime.FocusedInput != null;
-        if (wanted == _textInput) return;
-        if (wanted) SDL_StartTextInput(_window);
-        else SDL_StopTextInput(_window);
-        _textInput = wanted;
+        if (_runtime.FocusedInput is { } field && _ads.Showing is null) TextEditing.Type(field, typed);
     }
 
     private void Present()
@@ -627,7 +584,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void Dispose()
     {
         _runtime.SceneLoaded -= _onSceneLoaded;
-        if (_textInput && _window != null) SDL_StopTextInput(_window);
+        if (_window != null) _textEditing.Sync(_window, false);
         _frame.Dispose();
         if (_sdlRenderer != null) SDL_DestroyRenderer(_sdlRenderer);
         _sdlRenderer = null;
