@@ -42,8 +42,15 @@ wait 0.1
 screenshot $at-game-choice.png
 press ChoiseGameFunc $game_number
 wait 5
+press ButtonFunctions 4
+press BuyLevelUp 0
+screenshot $at-no-money.png
+press ButtonFunctions 0
+repeat 5 press DevelButton 1
+screenshot $at-developer.png
 type Interface.InputMoney 2500000
 call Interface.DevelButton 2
+press ButtonFunctions 0
 call Clicker.Click
 screenshot $at-main.png
 press ButtonFunctions 4
@@ -89,6 +96,10 @@ wait 2
 call InterstitialAds.ShowAd
 wait 1
 screenshot $at-interstitial.png
+wait 10
+net down
+wait 70
+screenshot $at-no-connection.png
 SCRIPT
   done
 done

@@ -114,6 +114,8 @@ xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" python3 scripts/wine-check
 uninstall
 [ -f "$local_data/TapGame/preferences.db" ] || fail "the uninstall took the saved game, which it keeps unless asked"
 install
+# Over an installed copy, as an update does: the earlier files go first, and one uninstall still removes everything.
+install
 uninstall /REMOVEPROGRESS
 echo "scripts/wine-check: silent uninstall: everything installed is gone, the saved game stays; with /REMOVEPROGRESS it goes too"
 

@@ -57,6 +57,11 @@ LangString ProgressSection ${LANG_RUSSIAN} "Мой прогресс (сохра�
 
 Section "Install"
   SetShellVarContext current
+  ; An earlier version's files go first, so that none it had and this one lacks is left behind; its uninstaller,
+  ; run where it lies, keeps the saved game and stays for this version to replace.
+  ${If} ${FileExists} "$INSTDIR\uninstall.exe"
+    ExecWait '"$INSTDIR\uninstall.exe" /S _?=$INSTDIR'
+  ${EndIf}
   !include "${FILES}\install.nsh"
   SetOutPath "$INSTDIR"
   WriteUninstaller "$INSTDIR\uninstall.exe"

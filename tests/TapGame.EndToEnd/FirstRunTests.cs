@@ -7,10 +7,13 @@ public class FirstRunTests
     {
         using var game = GameWindow.Start();
 
+        // Until a game is chosen, the title names none.
+        game.WaitForTitle("TapGame");
         game.Click("AcceptPolicyButton");
         game.Click("FlagEN");
         game.Click("OkBtn");
         game.Click("Game2Button");
+        game.WaitForTitle("TapGame — StandOff");
 
         // StandOff has a scene of its own: the window leaves the Brawl Stars scene it opened with.
         var main = game.WaitForMap(m => m.Scene == 1 && m.Find("TapButton") is { OnTop: true }, "the main panel of the StandOff scene");

@@ -195,6 +195,13 @@ internal sealed class GameWindow : IDisposable
         Run(["windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)]);
     }
 
+    /// <summary>Waits until the window's title, as the X server has it, is <paramref name="title"/>.</summary>
+    public void WaitForTitle(string title) => Until(() =>
+    {
+        var (exit, output) = Xdotool("getwindowname", _window.ToString(CultureInfo.InvariantCulture));
+        return exit == 0 && output.Trim() == title ? "" : null;
+    }, $"the window's title to be \"{title}\"");
+
     /// <summary>Where the window's content is on the screen, and its size, as the X server has it.</summary>
     public ScreenRect Geometry()
     {

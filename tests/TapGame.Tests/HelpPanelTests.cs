@@ -19,7 +19,7 @@ public class HelpPanelTests
         g.Press("Turn", 1);
         Assert.Contains(HelpPanel.NoticesFileName, help.Body.Text, StringComparison.Ordinal);
         Assert.Contains("(V.3)", help.Body.Text, StringComparison.Ordinal);
-        for (var i = 0; i < help.PageCount + 2; i++) g.Press("Turn", 1);
+        for (var i = 0; i < help.PageCount / 10 + 2; i++) g.Press("Turn", 10);
         Assert.Equal(help.PageCount - 1, help.Page);
         Assert.Equal($"{help.PageCount} / {help.PageCount}", help.PageText.Text);
         g.Press("Close");

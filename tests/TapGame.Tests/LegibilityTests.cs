@@ -44,13 +44,14 @@ public class LegibilityTests
         Assert.Empty(poor);
     }
 
-    // The colours under a label, from the nearest solid one outwards: panel fills and the tint of buttons' cards.
+    // The colours under a label, from the nearest solid one outwards: panel fills and the tint of buttons' cards
+    // (a card is drawn in its tint; other art has colours of its own, and secondary text is never laid on it).
     private static Rgba Backdrop(Node node, Rgba background)
     {
         var layers = new List<Rgba>();
         for (var n = node.Parent; n != null; n = n.Parent)
         {
-            var colour = n is ImageNode { Art: not null } image ? image.Color : n.Fill;
+            var colour = n is ImageNode { Art: "card" } card ? card.Color : n.Fill;
             if (colour.A <= 0) continue;
             layers.Add(colour);
             if (colour.A >= 1) break;

@@ -49,6 +49,9 @@ public class ScenarioRunnerTests
     [InlineData("expect Browser.first x", "Browser has only .last and .count")]
     [InlineData("expect-log", "expect-log needs the TEXT of a debug line")]
     [InlineData("screenshot", "screenshot needs a FILE to write the PNG to")]
+    [InlineData("screen 1024", ScreenUsage)]
+    [InlineData("screen 50x600", ScreenUsage)]
+    [InlineData("screen 1024x-600", ScreenUsage)]
     [InlineData("state all", "state takes nothing after it")]
     [InlineData("restart now", "restart takes nothing after it")]
     [InlineData("net sideways", NetUsage)]
@@ -405,8 +408,10 @@ public class ScenarioRunnerTests
         }
     }
 
+    private const string ScreenUsage = "screen needs the screen's WIDTHxHEIGHT in pixels, each from 100 to 10000, such as 1024x600";
+
     [Fact]
-    public void A_screenshot_is_a_png_file()
+    public void A_screenshot_is_a_png_file_of_the_layout_or_of_the_window_a_screen_gets()
     {
         var file = Path.Combine(Path.GetTempPath(), $"tapgame-shot-{Guid.NewGuid():N}.png");
         try
@@ -415,10 +420,23 @@ public class ScenarioRunnerTests
             Assert.True(code == 0, errors);
             var head = File.ReadAllBytes(file).Take(4).ToArray();
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, head);
+            Assert.Equal((720, 1280), PngSize(file));
+
+            // The default 450×800 window, shrunk into a 1024×600 screen with room for a title bar.
+            (code, _, errors) = Run($"screen 1024x600\nwait 3\nscreenshot {file}");
+            Assert.True(code == 0, errors);
+            Assert.Equal((310, 552), PngSize(file));
         }
         finally
         {
             File.Delete(file);
         }
+    }
+
+    private static (int Width, int Height) PngSize(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+        return (BigEndian(bytes, 16), BigEndian(bytes, 20));
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -32,6 +33,8 @@ public sealed class TestGame
             Platform = new SpeakingPlatform(systemLanguage),
         };
         Runtime = new GameRuntime(Services, Screens.Value);
+        // Presses refused where a click in the window would be, the ads on screen included.
+        Runtime.PressRule = new ClickPressRule(Runtime);
         Runtime.Start();
     }
 

@@ -96,8 +96,14 @@ internal sealed class AdOverlay : IDisposable
         var t = (float)Math.Max(0, time - showing.StartedAt);
         c.DrawRect(Screen, _paints.Fill(SKColors.Black));
 
-        var x = Pill(c, _adBadge, Say(OwnTexts.AdBadge), 40, 52, _panelLight, _textColour);
-        if (testMode) Pill(c, _testBadge, Say(OwnTexts.AdTestMode), x + 16, 52, _bad, SKColors.White);
+        var x = Pill(c, _adBadge, Say(OwnTexts.AdBadge), 40, 40, _panelLight, _textColour);
+        if (testMode)
+        {
+            // Beside the first badge where it fits before the countdown, else beneath it: the words differ in length.
+            var test = Say(OwnTexts.AdTestMode);
+            var fits = x + 16 + PillWidth(_testBadge, test) <= Countdown.Left - 12;
+            Pill(c, _testBadge, test, fits ? x + 16 : 40, fits ? 40 : 100, _bad, SKColors.White);
+        }
         DrawCountdown(c, showing, time);
 
         DrawFootage(c, Footage, t, radius: 0);
@@ -109,9 +115,10 @@ internal sealed class AdOverlay : IDisposable
         if (share > 0)
             c.DrawRoundRect(new SKRect(Progress.Left, Progress.Top, Progress.Left + Progress.Width * share, Progress.Bottom), barRadius, barRadius, _paints.Fill(_accent));
 
-        Text(c, _rewardedTitle, Say(OwnTexts.AdRewardedTitle), 40, true, new SKRect(40, 944, 680, 1000), TextAlign.Centre, _textColour);
-        Text(c, _rewardedHint, Say(OwnTexts.AdRewardedHint), 28, false, new SKRect(40, 1000, 680, 1040), TextAlign.Centre, _muted);
-        Text(c, _disclaimer, Say(OwnTexts.AdDisclaimer), 28, true, new SKRect(40, 1056, 680, 1096), TextAlign.Centre, _accent);
+        // Each line of words has room for two lines: most languages need them.
+        Text(c, _rewardedTitle, Say(OwnTexts.AdRewardedTitle), 40, true, new SKRect(40, 934, 680, 988), TextAlign.Centre, _textColour);
+        Text(c, _rewardedHint, Say(OwnTexts.AdRewardedHint), 28, false, new SKRect(40, 990, 680, 1062), TextAlign.Centre, _muted);
+        Text(c, _disclaimer, Say(OwnTexts.AdDisclaimer), 28, true, new SKRect(40, 1064, 680, 1136), TextAlign.Centre, _accent);
         DrawSkip(c, showing, time, skipHeld);
     }
 
@@ -265,12 +272,19 @@ internal sealed class AdOverlay : IDisposable
 
     // ---- pieces ----
 
+    private const float PillHeight = 52, PillPadding = 20;
+
+    private float PillWidth(TextBlock block, string text)
+    {
+        block.Update(_font, text, 28, true, 400, PillHeight, wrap: false);
+        return block.Width + 2 * PillPadding;
+    }
+
     /// <summary>A rounded label fitted to its text, from (x, y); returns where it ends.</summary>
     private float Pill(SKCanvas c, TextBlock block, string text, float x, float y, SKColor fill, SKColor ink)
     {
-        const float height = 52, padding = 20;
-        block.Update(_font, text, 28, true, 400, height, wrap: false);
-        var width = block.Width + 2 * padding;
+        const float height = PillHeight, padding = PillPadding;
+        var width = PillWidth(block, text);
         c.DrawRoundRect(x, y, width, height, height / 2, height / 2, _paints.Fill(fill));
         c.Save();
         c.Translate(x + padding, y);

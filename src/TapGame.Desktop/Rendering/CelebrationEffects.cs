@@ -36,7 +36,7 @@ internal sealed class CelebrationEffects : IDisposable
 
     private enum PieceKind : byte { Coin, Gem, Spark }
 
-    private enum Figure : byte { None, Money, Gems, TapWorth, Income }
+    private enum Figure : byte { None, Money, Gems, TapWorth, Income, Milestone }
 
     private struct Running
     {
@@ -62,7 +62,7 @@ internal sealed class CelebrationEffects : IDisposable
     private SKColor _accent = SKColors.White;
 
     private Node? _resourceRow, _upgradeRow, _videoTapRow, _videoIncomeRow;
-    private Node? _gems, _tapWorth, _income, _shopMoney, _mainMoney, _bonusText, _ratingWait;
+    private Node? _gems, _tapWorth, _income, _shopMoney, _mainMoney, _bonusText, _ratingWait, _milestone;
 
     public CelebrationEffects()
     {
@@ -110,6 +110,7 @@ internal sealed class CelebrationEffects : IDisposable
         _mainMoney = scene.FindRole(NodeRole.Money);
         _bonusText = scene.FindRole(NodeRole.BonusText);
         _ratingWait = scene.FindRole(NodeRole.RatingWait);
+        _milestone = scene.FindRole(NodeRole.Milestone);
     }
 
     /// <summary>Picks out the celebrations of the scene still running at this time.</summary>
@@ -271,6 +272,7 @@ internal sealed class CelebrationEffects : IDisposable
         Celebration.ResourceBought => Figure.Gems,
         Celebration.UpgradeBought or Celebration.VideoTapUpgrade => Figure.TapWorth,
         Celebration.VideoIncomeUpgrade => Figure.Income,
+        Celebration.MilestoneReached => Figure.Milestone,
         _ => Figure.Money,
     };
 
@@ -282,6 +284,7 @@ internal sealed class CelebrationEffects : IDisposable
             Figure.Gems => _gems,
             Figure.TapWorth => _tapWorth,
             Figure.Income => _income,
+            Figure.Milestone => _milestone,
             _ => _shopMoney is { ActiveInHierarchy: true } ? _shopMoney : _mainMoney,
         };
         return node is { ActiveInHierarchy: true } ? node : null;

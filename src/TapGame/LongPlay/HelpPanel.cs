@@ -41,7 +41,7 @@ public class HelpPanel : ClosablePanel
         Panel.SetActive(true);
     }
 
-    /// <summary>The next page (1) or the one before (-1); the first and the last stay where they are.</summary>
+    /// <summary>So many pages on (or back, when negative): 1 and 10 from the buttons; the first and the last stay where they are.</summary>
     public void Turn(int change)
     {
         Page = Math.Clamp(Page + change, 0, PageCount - 1);

@@ -41,8 +41,8 @@ public static partial class OwnTexts
 
     /// <summary>"{0}" is the seconds left until the video may be skipped.</summary>
     public static readonly OwnText AdSkipIn = new(
-        "Пропуск через {0}", "Пропуск через {0}", "Skip in {0}", "Überspringen in {0}", "Pular em {0}", "{0} 秒后可跳过",
-        "{0} с кейін өткізуге болады");
+        "Пропуск через {0}", "Пропуск через {0}", "Skip in {0}", "Weiter in {0}", "Pular em {0}", "{0} 秒后可跳过",
+        "Өткізу: {0} с");
 
     public static readonly OwnText AdCardFootage = new(
         "НЕ НАСТОЯЩАЯ РЕКЛАМА", "НЕ СПРАВЖНЯ РЕКЛАМА", "NOT A REAL AD", "KEINE ECHTE WERBUNG", "NÃO É UM ANÚNCIO REAL",

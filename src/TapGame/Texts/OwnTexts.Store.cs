@@ -20,6 +20,6 @@ public static partial class OwnTexts
         "TapGame is already running. Close it to start it again.",
         "TapGame läuft bereits. Schließe es, um es neu zu starten.",
         "O TapGame já está aberto. Feche-o para abri-lo de novo.",
-        "TapGame 已经在运行。请先关闭它再重新打开。",
+        "TapGame 正在运行。请关闭后打开。",
         "TapGame іске қосылып тұр. Қайта қосу үшін оны жабыңыз.");
 }

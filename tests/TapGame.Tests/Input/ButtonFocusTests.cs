@@ -82,6 +82,29 @@ public class ButtonFocusTests
         Assert.Equal("SettingsButton", AfterAFrame());
     }
 
+    [Theory]
+    [InlineData("StatisticsButton", "StatisticsPanelRoot", "StatisticsScope")]
+    [InlineData("HelpButton", "HelpPanelRoot", "HelpBackTen")]
+    [InlineData("AchievementsButton", "AchievementsPanelRoot", "AchievementsClose")]
+    [InlineData("BackupButton", "BackupPanelRoot", "BackupClose")]
+    public void The_panels_of_long_play_open_from_the_keys_and_escape_closes_them_back_to_the_settings(string opener, string panel, string first)
+    {
+        _game.Press("ButtonFunctions", 2);
+        AfterAFrame();
+        while (_focus.Focused?.Name != opener) Assert.NotNull(Move(FocusMove.Next));
+        PressFocused();
+        Assert.Equal(first, AfterAFrame());
+        Assert.True(_game.Scene.FindNode(panel)!.ActiveInHierarchy);
+        var back = _focus.FindPressable(_game.Scene, _game.Ads, _game.Runtime.Clock.Time, ButtonFocus.IsBackButton)!;
+        _focus.Clear();
+        var centre = back.LayoutCentre;
+        _game.Runtime.QueuePointer(new PointerEvent(PointerAction.Down, long.MinValue, centre));
+        _game.Runtime.QueuePointer(new PointerEvent(PointerAction.Up, long.MinValue, centre));
+        _game.Runtime.RunFrame(1.0 / 60);
+        Assert.False(_game.Scene.FindNode(panel)!.ActiveInHierarchy);
+        Assert.True(_game.Ui.SettingPanel.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_prompt_that_comes_by_itself_puts_the_focus_on_its_way_out_not_on_accept()
     {

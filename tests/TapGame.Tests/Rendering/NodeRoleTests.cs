@@ -28,6 +28,7 @@ public class NodeRoleTests
             (NodeRole.BonusText, [ui.VisualBonusMoney]), (NodeRole.RatingWait, [ui.FakeLoadPanel]),
             (NodeRole.Gems, [shop.GemsValueText]), (NodeRole.TapWorth, [shop.infoMainText]), (NodeRole.Income, [shop.PassClickText]),
             (NodeRole.ShopMoney, [shop.MoneyInShop]), (NodeRole.Money, [clicker.MoneyInGame]),
+            (NodeRole.Milestone, [game.Get<AchievementsPanel>().Notice]),
         };
         Assert.Equal(Enum.GetValues<NodeRole>().Length - 1, expected.Length);
         foreach (var (role, nodes) in expected)

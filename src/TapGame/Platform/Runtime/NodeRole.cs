@@ -53,6 +53,9 @@ public enum NodeRole
 
     /// <summary>The money counter of the main screen: what a tap changes first.</summary>
     Money,
+
+    /// <summary>The notice of a milestone reached: its celebration lands there, since it changes no figure.</summary>
+    Milestone,
 }
 
 /// <summary>The names the screen data gives the roles.</summary>
@@ -65,7 +68,7 @@ public static class NodeRoles
         ("video-tap-row", NodeRole.VideoTapRow), ("video-income-row", NodeRole.VideoIncomeRow),
         ("bonus-text", NodeRole.BonusText), ("rating-wait", NodeRole.RatingWait),
         ("gems", NodeRole.Gems), ("tap-worth", NodeRole.TapWorth), ("income", NodeRole.Income),
-        ("shop-money", NodeRole.ShopMoney), ("money", NodeRole.Money),
+        ("shop-money", NodeRole.ShopMoney), ("money", NodeRole.Money), ("milestone", NodeRole.Milestone),
     ];
 
     public static bool TryParse(string name, out NodeRole role)

@@ -28,16 +28,18 @@ public static class FileKinds
     /// <summary>What stands at <paramref name="path"/>; a link is reported as one unless <paramref name="followLinks"/>.</summary>
     public static FileKind Of(string path, bool followLinks)
     {
-        var info = new FileInfo(path);
-        if (!followLinks && info.LinkTarget != null) return FileKind.Link;
-        if (OperatingSystem.IsWindows())
+        // The common answer, asked of the system directly, costs the caller nothing: a running window asks often.
+        var mode = Mode(path, followLinks, out var absent);
+        if (absent) return FileKind.Absent;
+        if (mode is null)
         {
+            var info = new FileInfo(path);
+            if (!followLinks && info.LinkTarget != null) return FileKind.Link;
             if (Directory.Exists(path)) return FileKind.Folder;
-            if (!info.Exists) return FileKind.Absent;
-            return info.Attributes.HasFlag(FileAttributes.Device) ? FileKind.Device : FileKind.Regular;
+            if (!info.Exists) return info.LinkTarget != null ? FileKind.Unknown : FileKind.Absent;
+            if (OperatingSystem.IsWindows()) return info.Attributes.HasFlag(FileAttributes.Device) ? FileKind.Device : FileKind.Regular;
+            return FileKind.Unknown;
         }
-        if (Mode(path, followLinks) is not { } mode)
-            return File.Exists(path) || Directory.Exists(path) || info.LinkTarget != null ? FileKind.Unknown : FileKind.Absent;
         return (mode & 0xF000) switch
         {
             0x8000 => FileKind.Regular,
@@ -86,7 +88,7 @@ public static class FileKinds
     private static FileIdentity? Identity(int dirFd, string path, int flags)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        var buffer = new byte[256];
+        var buffer = _buffer ??= new byte[256];
         const uint inode = 0x100; // STATX_INO; the device is always given
         try
         {
@@ -99,48 +101,58 @@ public static class FileKinds
 
     // The type bits of the file's mode. Linux's statx has one layout on every processor; the Macs' stat with 64-bit
     // inode numbers keeps the mode right after a 32-bit device number on both of theirs. Elsewhere, null.
-    private static int? Mode(string path, bool followLinks)
+    // absent: the system said nothing is there (ENOENT, or ENOTDIR for a path through a file; the same numbers on both).
+    private static int? Mode(string path, bool followLinks, out bool absent)
     {
-        var buffer = new byte[256]; // larger than either structure
+        absent = false;
+        var buffer = _buffer ??= new byte[256]; // larger than either structure
         try
         {
+            int result;
             if (OperatingSystem.IsLinux())
             {
                 const int currentDirectory = -100; // AT_FDCWD
                 const int noFollow = 0x100; // AT_SYMLINK_NOFOLLOW
                 const uint typeOnly = 1; // STATX_TYPE
-                return Statx(currentDirectory, path, followLinks ? 0 : noFollow, typeOnly, buffer) == 0 ? BitConverter.ToUInt16(buffer, 28) : null;
+                result = Statx(currentDirectory, path, followLinks ? 0 : noFollow, typeOnly, buffer);
+                if (result == 0) return BitConverter.ToUInt16(buffer, 28);
+                absent = Marshal.GetLastPInvokeError() is 2 or 20;
+                return null;
             }
             if (OperatingSystem.IsMacOS())
             {
                 var intel = RuntimeInformation.ProcessArchitecture == Architecture.X64;
-                var result = (followLinks, intel) switch
+                result = (followLinks, intel) switch
                 {
                     (true, true) => StatIntel(path, buffer),
                     (true, false) => Stat(path, buffer),
                     (false, true) => LStatIntel(path, buffer),
                     (false, false) => LStat(path, buffer),
                 };
-                return result == 0 ? BitConverter.ToUInt16(buffer, 4) : null;
+                if (result == 0) return BitConverter.ToUInt16(buffer, 4);
+                absent = Marshal.GetLastPInvokeError() is 2 or 20;
+                return null;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         return null;
     }
 
-    [DllImport("libc", EntryPoint = "statx")]
+    [ThreadStatic] private static byte[]? _buffer;
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
-    [DllImport("libc", EntryPoint = "stat")]
+    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
 
-    [DllImport("libc", EntryPoint = "lstat")]
+    [DllImport("libc", EntryPoint = "lstat", SetLastError = true)]
     private static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
 
     // The Intel Macs' plain names keep 32-bit inode numbers for old programs; these are the current layout.
-    [DllImport("libc", EntryPoint = "stat$INODE64")]
+    [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
     private static extern int StatIntel([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
 
-    [DllImport("libc", EntryPoint = "lstat$INODE64")]
+    [DllImport("libc", EntryPoint = "lstat$INODE64", SetLastError = true)]
     private static extern int LStatIntel([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
 }
