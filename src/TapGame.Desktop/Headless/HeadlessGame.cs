@@ -168,7 +168,7 @@ public sealed class HeadlessGame : IDisposable
     {
         _sqlite = new SqlitePreferences(_storePath, Log, _claim);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim, GameSetup.ExtrasWhat);
     }
 
     /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>
