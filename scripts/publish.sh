@@ -61,6 +61,13 @@ check_for_developers() { # WHAT PROGRAM_FOLDER
   done
   [ ${#found[@]} -eq 0 ] || fail "$1 carries files for developers, not players: ${found[*]}"
 }
+# A build names no path of the machine that made it: not the source tree's (where an assembly's debug directory
+# would point at its symbols), nor anything under it.
+check_for_build_paths() { # WHAT FOLDER
+  local found
+  found=$(grep -rlF -- "$PWD" "$2" | sed "s|^$2/||" | paste -sd' ') || true
+  [ -z "$found" ] || fail "$1 names the path of the source tree ($PWD) in: $found"
+}
 shipped=(settings.json screens/layout.json assets/fonts)
 for_players=(LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt)
 
@@ -95,6 +102,7 @@ linux() {
   cp packaging/linux/README.txt "$folder/"
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Linux build" "$folder"
+  check_for_build_paths "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
   debian_package "$folder"
   mv "$stamp.next" "$stamp"
@@ -152,6 +160,7 @@ windows() {
   cp packaging/windows/README.txt "$folder/"
   check_files "the Windows build" "$folder" tapgame.exe libSkiaSharp.dll SDL3.dll e_sqlite3.dll "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Windows build" "$folder"
+  check_for_build_paths "the Windows build" "$folder"
   python3 packaging/windows/check-exe.py "$folder/tapgame.exe" "$(version)"
   zip_folder "$out/win-x64" TapGame "$out/tapgame-win-x64.zip"
   installer "$folder"
@@ -193,6 +202,7 @@ mac() { # RID
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
     MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}" Resources/LICENSE.txt Resources/THIRD-PARTY-NOTICES.txt
   check_for_developers "the macOS bundle" "$app/Contents/MacOS"
+  check_for_build_paths "the macOS bundle" "$app"
   # Last, as any change to the bundle after it breaks the seal.
   python3 packaging/macos/sign-bundle.py "$app" "$architecture"
   python3 packaging/macos/check-bundle.py "$app" "$architecture"
