@@ -134,7 +134,17 @@ debian_package() { # FOLDER
   rm -rf "$root/icons"
   sed "s|@EXEC@|tapgame|" "packaging/linux/$app_id.desktop" | install -D -m 644 /dev/stdin "$root/usr/share/applications/$app_id.desktop"
   install -D -m 644 "packaging/linux/$app_id.metainfo.xml" "$root/usr/share/metainfo/$app_id.metainfo.xml"
-  install -m 644 packaging/linux/README.txt "$root/usr/share/doc/tapgame/README.txt"
+  # Installed, the licence files are in the program's folder, not beside this README.
+  sed 's|in the tapgame folder|in /usr/lib/tapgame|' packaging/linux/README.txt >"$root/usr/share/doc/tapgame/README.txt"
+  grep -q /usr/lib/tapgame "$root/usr/share/doc/tapgame/README.txt" || fail "the package's README does not say where the licences are"
+  # Debian's policy asks for a changelog; made here from the version, dated by the last commit so that the same
+  # sources make the same package.
+  { echo "tapgame ($version) unstable; urgency=medium"
+    echo
+    echo "  * TapGame $version."
+    echo
+    echo " -- The TapGame makers <makers@tapgame.org>  $(date -u -R -d "@$(git log -1 --format=%ct)")"; } |
+    gzip -9n >"$root/usr/share/doc/tapgame/changelog.Debian.gz"
   { echo "TapGame is under the MIT licence, below. The software it is made from, with each licence, is listed in"
     echo "/usr/lib/tapgame/THIRD-PARTY-NOTICES.txt."
     echo
