@@ -52,7 +52,7 @@ check_files() { # WHAT FOLDER FILES...
 # What only a developer uses, beside the program: debug symbols, the doc comments' XML, the assets' own README, and
 # the runtime's dump writer, debugger libraries and standalone garbage collectors (src/TapGame.Desktop/TapGame.Desktop.csproj
 # leaves them out).
-developer_files=('*.pdb' '*.xml' createdump createdump.exe 'mscordaccore_*.dll' mscordbi.dll libmscordbi.dylib
+developer_files=('*.pdb' '*.xml' createdump createdump.exe 'mscordaccore*.dll' libmscordaccore.dylib mscordbi.dll libmscordbi.dylib
   'Microsoft.DiaSymReader.Native.*.dll' 'clrgc*.dll' 'libclrgc*.dylib' msquic.dll libmsquic.dylib 'assets/*.md')
 check_for_developers() { # WHAT PROGRAM_FOLDER
   local found=() pattern file
