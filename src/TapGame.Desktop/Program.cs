@@ -195,10 +195,15 @@ public static class Program
             }
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;
             // Without a sound device this is a silent backend, and the log says why.
-            var ended = WindowHost.Run(game.Runtime, game.Renderer, game.Ads, game.Settings.WindowWidth, game.Settings.WindowHeight,
-                game.PlacementFile, game.KeptPlacement, signals, options.Bench, game.Report, buttonMap,
-                afterFirstFrame: () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)),
-                frontRequests: new FrontRequest(game.DataDirectory));
+            var ended = WindowHost.Run(new WindowRunOptions
+            {
+                Runtime = game.Runtime, Renderer = game.Renderer, Ads = game.Ads, Signals = signals,
+                WindowWidth = game.Settings.WindowWidth, WindowHeight = game.Settings.WindowHeight,
+                PlacementFile = game.PlacementFile, KeptPlacement = game.KeptPlacement,
+                Bench = options.Bench, Report = game.Report, ButtonMap = buttonMap,
+                AfterFirstFrame = () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)),
+                FrontRequests = new FrontRequest(game.DataDirectory),
+            });
             return ended == ExitCodes.Done && !game.ProgressStored() ? Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored) : ended;
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }

@@ -19,13 +19,6 @@ public sealed unsafe class WindowHost : IDisposable
 {
     // A frame longer than this (a stall, a debugger) is counted as this long, so timers do not leap.
     private const double LongestFrame = 0.25;
-    private const double FallbackRefreshRate = 60;
-    private const int IconSize = 64;
-    private const double UnseenFrameMs = 100;
-    // A window without the focus, left running beside other work, draws this often; a press or a key wakes it at
-    // once, and it keeps the full rate for a moment after, while the tap's effects play.
-    private const double UnfocusedFrameMs = 125;
-    private const double AwakeAfterInputSeconds = 1.5;
 
     // Where a press is let go when it must end without pressing anything: far outside the layout.
     private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
@@ -48,11 +41,11 @@ public sealed unsafe class WindowHost : IDisposable
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
     private readonly AllocationBudget _allocations = new();
+    private readonly FramePacing _pacing;
     private bool _titledGame;
     private int _windowWidth;
     private int _windowHeight;
-    private long _framePeriodTicks;
-    private bool _textInput;
+    private readonly TextEditing _textEditing = new();
     private volatile bool _closed;
     private bool _videoStarted;
     private string _rendererName = "";
@@ -65,8 +58,6 @@ public sealed unsafe class WindowHost : IDisposable
     private DesktopRect _windowed;
     private bool _fullscreen;
     private bool _unseen;
-    private bool _focused = true;
-    private long _lastInput;
     // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
     // seconds is taken to be none.
     private const int FullscreenPatience = 3;
@@ -81,6 +72,7 @@ public sealed unsafe class WindowHost : IDisposable
         _renderer = renderer;
         _ads = ads;
         _benchOptions = bench;
+        _pacing = new FramePacing(unpaced: bench.NoVsync);
         _bench = report;
         _buttonMap = buttonMap;
         _placementFile = placementFile;
@@ -94,34 +86,19 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs the game in a window until the player closes it; returns the exit code. The window opens where
-    /// <paramref name="placementFile"/> says it was last closed, if that still fits a display, and is kept there at the end.
+    /// Runs the game in a window until the player closes it; returns the exit code. The window opens where the
+    /// placement file says it was last closed, if that still fits a display, and is kept there at the end.
     /// </summary>
-    /// <param name="runtime">The game, whose frames the window drives.</param>
-    /// <param name="renderer">Draws the runtime's scene into the window.</param>
-    /// <param name="ads">The simulated ads of the runtime's services, which the player drives here: they draw over the
-    /// game and take its presses while on screen.</param>
-    /// <param name="windowWidth">The width the settings ask for, shrunk with the height to fit the screen.</param>
-    /// <param name="windowHeight">The height the settings ask for.</param>
-    /// <param name="placementFile">Where the window's size, position and fullscreen are kept between runs; null keeps none.</param>
-    /// <param name="keptPlacement">What that file held when the game started, read once (see <see cref="WindowPlacement.Load"/>).</param>
-    /// <param name="signals">The stops from outside, heard since the program started; each closes the window as the player would.</param>
-    /// <param name="bench">What a benchmark run asks of the window; null for play.</param>
-    /// <param name="report">Where a benchmark run's figures go.</param>
-    /// <param name="buttonMap">Where the buttons' places in the window are written for tests, when asked for.</param>
-    /// <param name="afterFirstFrame">Work the first frame need not wait for, done once it is presented.</param>
-    /// <param name="frontRequests">A second copy's asks to bring this window to the front, read from the data directory.</param>
-    public static int Run(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, int windowWidth, int windowHeight,
-        string? placementFile, WindowPlacement? keptPlacement, CloseSignals signals, BenchOptions? bench = null, BenchReport? report = null,
-        ButtonMap? buttonMap = null, Action? afterFirstFrame = null, FrontRequest? frontRequests = null)
+    public static int Run(WindowRunOptions run)
     {
-        using var host = new WindowHost(runtime, renderer, ads, bench ?? new BenchOptions(), report, buttonMap, placementFile, keptPlacement)
+        using var host = new WindowHost(run.Runtime, run.Renderer, run.Ads, run.Bench ?? new BenchOptions(), run.Report, run.ButtonMap,
+            run.PlacementFile, run.KeptPlacement)
         {
-            _afterFirstFrame = afterFirstFrame,
-            _frontRequests = frontRequests,
+            _afterFirstFrame = run.AfterFirstFrame,
+            _frontRequests = run.FrontRequests,
         };
-        signals.WhenHeard(host.Close);
-        if (host.Open(windowWidth, windowHeight) is { } problem)
+        run.Signals.WhenHeard(host.Close);
+        if (host.Open(run.WindowWidth, run.WindowHeight) is { } problem)
         {
             Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
             return ExitCodes.Failed;
@@ -137,8 +114,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// </summary>
     public static bool StartVideo()
     {
-        UseUtf8Locale();
-        SetVideoHints();
+        VideoEnvironment.Prepare();
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
@@ -178,8 +154,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Opens the window; the SDL error when there is none to be had.</summary>
     private string? Open(int windowWidth, int windowHeight)
     {
-        UseUtf8Locale();
-        SetVideoHints();
+        VideoEnvironment.Prepare();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
         var placement = FirstPlacement(windowWidth, windowHeight);
@@ -314,14 +289,14 @@ public sealed unsafe class WindowHost : IDisposable
             last = now;
             _runtime.RunFrame(elapsed);
             if (_frontRequests?.Asked() == true) ComeForward();
-            SyncTextInput();
+            _textEditing.Sync(_window, _runtime.FocusedInput != null);
             UpdateTitle();
             WatchVisibility();
             // A window nobody can see keeps its game time running, and draws nothing until it is seen again. Its frames
             // come ten a second, which the timers' game time does not notice; any event (the window shown) wakes it at once.
             if (_unseen)
             {
-                WaitForEvents(frameStart, UnseenFrameMs);
+                FramePacing.WaitUnseen(frameStart);
                 continue;
             }
             Present();
@@ -331,7 +306,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (!_iconSet)
             {
                 _iconSet = true;
-                SetIcon();
+                WindowIcon.Set(_window, _renderer);
                 _afterFirstFrame?.Invoke();
                 _afterFirstFrame = null;
             }
@@ -344,24 +319,12 @@ public sealed unsafe class WindowHost : IDisposable
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
             _allocations.AfterFrame();
-            if (Drowsy()) WaitForEvents(frameStart, UnfocusedFrameMs);
-            else Pace(frameStart);
+            _pacing.EndFrame(frameStart);
         }
         _runtime.Quit();
         KeepPlacement();
         _bench?.Finish();
     }
-
-    /// <summary>Waits out the rest of a slow frame, or until an event comes: a press is handled on the next frame.</summary>
-    private static void WaitForEvents(long frameStart, double frameMs)
-    {
-        var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        if (waited < frameMs) SDL_WaitEventTimeout(null, (int)(frameMs - waited));
-    }
-
-    /// <summary>True while the window has no focus and nobody has pressed anything in it for a moment.</summary>
-    private bool Drowsy() =>
-        !_focused && !_benchOptions.NoVsync && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds;
 
     private void WatchVisibility()
     {
@@ -426,7 +389,7 @@ public sealed unsafe class WindowHost : IDisposable
         {
             // Keys, the mouse, gamepads and fingers: what wakes a window without the focus to its full rate.
             if (e.type is >= (uint)SDL_EventType.SDL_EVENT_KEY_DOWN and < (uint)SDL_EventType.SDL_EVENT_CLIPBOARD_UPDATE)
-                _lastInput = Stopwatch.GetTimestamp();
+                _pacing.Input();
             switch ((SDL_EventType)e.type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
@@ -480,8 +443,8 @@ public sealed unsafe class WindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                    _focused = e.type == (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
-                    _bench?.Focus(_focused, _runtime.Clock.Time);
+                    _pacing.Focused = e.type == (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
+                    _bench?.Focus(_pacing.Focused, _runtime.Clock.Time);
                     break;
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
@@ -520,32 +483,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (!e.key.repeat) SetFullscreen(!_fullscreen);
             return;
         }
-        if (_ads.Showing is null && _runtime.FocusedInput is { } field)
-        {
-            // While a field takes the typing, Enter and Escape end it, and the keys that move the focus leave it.
-            switch (e.key.key)
-            {
-                case SDL_Keycode.SDLK_ESCAPE:
-                case SDL_Keycode.SDLK_RETURN:
-                case SDL_Keycode.SDLK_KP_ENTER:
-                    _runtime.ClearFocus();
-                    return;
-                case SDL_Keycode.SDLK_BACKSPACE:
-                    if (field.Text.Length == 0) return;
-                    var cut = field.Text.Length >= 2 && char.IsLowSurrogate(field.Text[^1]) ? 2 : 1;
-                    field.Text = field.Text[..^cut];
-                    return;
-                case SDL_Keycode.SDLK_TAB:
-                case SDL_Keycode.SDLK_UP:
-                case SDL_Keycode.SDLK_DOWN:
-                case SDL_Keycode.SDLK_LEFT:
-                case SDL_Keycode.SDLK_RIGHT:
-                    _runtime.ClearFocus();
-                    break;
-                default:
-                    return;
-            }
-        }
+        if (_ads.Showing is null && _runtime.FocusedInput is { } field && TextEditing.Key(_runtime, field, key)) return;
         Navigate(_navigation.FromEvent(e, _runtime.Clock.Time));
     }
 
@@ -603,25 +541,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Type(string? typed)
     {
-        if (_runtime.FocusedInput is not { } field || string.IsNullOrEmpty(typed) || _ads.Showing != null) return;
-        var text = field.Text + typed;
-        if (text.Length > InputField.MaxLength)
-        {
-            var keep = InputField.MaxLength;
-            if (char.IsHighSurrogate(text[keep - 1])) keep--;
-            text = text[..keep];
-        }
-        field.Text = text;
-    }
-
-    /// <summary>The system's text input (and its on-screen keyboard, where there is one) is on while a field has the focus.</summary>
-    private void SyncTextInput()
-    {
-        var wanted = _runtime.FocusedInput != null;
-        if (wanted == _textInput) return;
-        if (wanted) SDL_StartTextInput(_window);
-        else SDL_StopTextInput(_window);
-        _textInput = wanted;
+        if (_runtime.FocusedInput is { } field && _ads.Showing is null) TextEditing.Type(field, typed);
     }
 
     private void Present()
@@ -635,23 +555,10 @@ public sealed unsafe class WindowHost : IDisposable
         _buttonMap?.WriteIfChanged(_runtime, _renderer.FocusedButton, _frame.PixelWidth, _frame.PixelHeight, _windowWidth, _windowHeight);
     }
 
-    /// <summary>
-    /// Sleeps out the rest of a display refresh when presenting did not wait for one. A plain sleep: waking a
-    /// fraction of a millisecond late costs nothing a player sees, and spinning out that fraction cost a sixth of an
-    /// idle window's CPU.
-    /// </summary>
-    private void Pace(long frameStart)
-    {
-        var remaining = _framePeriodTicks - (Stopwatch.GetTimestamp() - frameStart);
-        if (remaining <= 0) return;
-        SDL_DelayNS((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
-    }
-
     private void UpdateFramePeriod()
     {
         var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
-        var rate = mode != null && mode->refresh_rate > 1 ? mode->refresh_rate : FallbackRefreshRate;
-        _framePeriodTicks = _benchOptions.NoVsync ? 0 : (long)(Stopwatch.Frequency / rate);
+        _pacing.RefreshRate(mode != null ? mode->refresh_rate : 0);
     }
 
     private void SetTitle(Scene scene)
@@ -668,83 +575,6 @@ public sealed unsafe class WindowHost : IDisposable
         if (GameChosen(_runtime.ActiveScene) != _titledGame) SetTitle(_runtime.ActiveScene);
     }
 
-    /// <summary>The window's icon: the tap button on a rounded tile, drawn with the game's own art.</summary>
-    private void SetIcon()
-    {
-        var icon = SDL_CreateSurface(IconSize, IconSize, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
-        if (icon == null) return;
-        try
-        {
-            using var surface = SKSurface.Create(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Premul));
-            WindowIcon.Draw(surface.Canvas, _renderer, IconSize);
-            using var image = surface.Snapshot();
-            // SDL wants straight alpha; Skia draws premultiplied, and converts on the way out.
-            image.ReadPixels(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Unpremul), icon->pixels, icon->pitch);
-            SDL_SetWindowIcon(_window, icon);
-        }
-        finally
-        {
-            SDL_DestroySurface(icon);
-        }
-    }
-
-    /// <summary>
-    /// .NET leaves the C library in the "C" locale, in which Xlib cannot convert UTF-8: the window title would lose
-    /// its dash and typed letters would not arrive. The user's locale is taken if it is UTF-8, else C.UTF-8.
-    /// </summary>
-    private static void UseUtf8Locale()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        const int characterTypes = 0; // LC_CTYPE
-        static bool IsUtf8(nint name) =>
-            Marshal.PtrToStringUTF8(name) is { } s && (s.Contains("UTF-8", StringComparison.OrdinalIgnoreCase) || s.Contains("utf8", StringComparison.OrdinalIgnoreCase));
-        try
-        {
-            if (!IsUtf8(SetLocale(characterTypes, ""))) SetLocale(characterTypes, "C.UTF-8");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No C library to ask: the title may show its dash garbled, which is all that depends on it.
-        }
-    }
-
-    private static void SetVideoHints()
-    {
-        SkipUnreachableWayland();
-        CountEachClickOnce();
-    }
-
-    /// <summary>
-    /// Under a window manager that takes the first press of a window (to focus or raise it) and hands it back, SDL's
-    /// X11 input extension reports a click whose press and release come within a millisecond of each other twice: a
-    /// tap paid twice, a purchase made twice. The core X events report each click once, and a touch screen's taps
-    /// still arrive as clicks; what is lost is several fingers at once on a touch screen under X11. A value the
-    /// player sets in SDL_VIDEO_X11_XINPUT2 is kept.
-    /// </summary>
-    private static void CountEachClickOnce()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_X11_XINPUT2"))) return;
-        SDL_SetHint("SDL_VIDEO_X11_XINPUT2", "0");
-    }
-
-    /// <summary>
-    /// Without a Wayland display named and without a runtime directory to find one in, no Wayland compositor can be
-    /// reached; SDL's attempt to reach one anyway only makes libwayland print "XDG_RUNTIME_DIR is invalid" on the
-    /// console. There SDL goes straight to X11 (or the console's KMS). A driver the player names in SDL_VIDEO_DRIVER is always kept.
-    /// </summary>
-    private static void SkipUnreachableWayland()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"))) return;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
-        var runtimeDirectory = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        if (!string.IsNullOrEmpty(runtimeDirectory) && Path.IsPathRooted(runtimeDirectory) && Directory.Exists(runtimeDirectory)) return;
-        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
-    }
-
-    [DllImport("libc", EntryPoint = "setlocale", CharSet = CharSet.Ansi)]
-    private static extern nint SetLocale(int category, string locale);
-
     private static string Error()
     {
         var error = SDL_GetError();
@@ -754,7 +584,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void Dispose()
     {
         _runtime.SceneLoaded -= _onSceneLoaded;
-        if (_textInput && _window != null) SDL_StopTextInput(_window);
+        if (_window != null) _textEditing.Sync(_window, false);
         _frame.Dispose();
         if (_sdlRenderer != null) SDL_DestroyRenderer(_sdlRenderer);
         _sdlRenderer = null;

@@ -1,12 +1,16 @@
+using SDL;
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
+using static SDL.SDL3;
 
 namespace TapGame.Desktop.Window;
 
 /// <summary>The picture the desktop shows for the game: its tap button on a dark rounded tile.</summary>
-internal static class WindowIcon
+internal static unsafe class WindowIcon
 {
+    private const int Size = 64;
+
     private static readonly SKColor Tile = new(0x1B, 0x14, 0x46);
     private static readonly Rgba Gold = new(1f, 0.79f, 0.16f, 1f);
 
@@ -21,5 +25,25 @@ internal static class WindowIcon
         canvas.Translate(inset, inset);
         renderer.DrawArt(canvas, "tap", size - 2 * inset, size - 2 * inset, Gold);
         canvas.Restore();
+    }
+
+    /// <summary>Gives the window its icon, drawn with the game's own art.</summary>
+    public static void Set(SDL_Window* window, SceneRenderer renderer)
+    {
+        var icon = SDL_CreateSurface(Size, Size, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
+        if (icon == null) return;
+        try
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(Size, Size, SKColorType.Bgra8888, SKAlphaType.Premul));
+            Draw(surface.Canvas, renderer, Size);
+            using var image = surface.Snapshot();
+            // SDL wants straight alpha; Skia draws premultiplied, and converts on the way out.
+            image.ReadPixels(new SKImageInfo(Size, Size, SKColorType.Bgra8888, SKAlphaType.Unpremul), icon->pixels, icon->pitch);
+            SDL_SetWindowIcon(window, icon);
+        }
+        finally
+        {
+            SDL_DestroySurface(icon);
+        }
     }
 }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using static SDL.SDL3;
+
+namespace TapGame.Desktop.Window;
+
+/// <summary>
+/// How long the window waits after a frame: out the rest of a display refresh where presenting did not wait for one;
+/// longer while nobody can see the window, or while it has no focus and nobody has pressed anything in it for a
+/// moment. Any event ends a longer wait at once, so a press is handled on the next frame.
+/// </summary>
+internal sealed unsafe class FramePacing(bool unpaced)
+{
+    private const double FallbackRefreshRate = 60;
+    // A window nobody can see draws nothing; its game time runs on at this many frames a second.
+    private const double UnseenFrameMs = 100;
+    // A window without the focus, left running beside other work, draws this often; a press or a key wakes it at
+    // once, and it keeps the full rate for a moment after, while the tap's effects play.
+    private const double UnfocusedFrameMs = 125;
+    private const double AwakeAfterInputSeconds = 1.5;
+
+    private long _framePeriodTicks;
+    private long _lastInput;
+
+    public bool Focused { get; set; } = true;
+
+    /// <summary>A key, the mouse, a gamepad or a finger: the full rate for a moment.</summary>
+    public void Input() => _lastInput = Stopwatch.GetTimestamp();
+
+    /// <summary>The display's refresh rate in Hz; 0 where it does not say.</summary>
+    public void RefreshRate(float hz)
+    {
+        var rate = hz > 1 ? hz : FallbackRefreshRate;
+        _framePeriodTicks = unpaced ? 0 : (long)(Stopwatch.Frequency / rate);
+    }
+
+    public void EndFrame(long frameStart)
+    {
+        if (!Focused && !unpaced && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds)
+            WaitForEvents(frameStart, UnfocusedFrameMs);
+        else Pace(frameStart);
+    }
+
+    public static void WaitUnseen(long frameStart) => WaitForEvents(frameStart, UnseenFrameMs);
+
+    /// <summary>
+    /// A plain sleep: waking a fraction of a millisecond late costs nothing a player sees, and spinning out that
+    /// fraction cost a sixth of an idle window's CPU.
+    /// </summary>
+    private void Pace(long frameStart)
+    {
+        var remaining = _framePeriodTicks - (Stopwatch.GetTimestamp() - frameStart);
+        if (remaining <= 0) return;
+        SDL_DelayNS((ulong)(remaining * 1_000_000_000.0 / Stopwatch.Frequency));
+    }
+
+    private static void WaitForEvents(long frameStart, double frameMs)
+    {
+        var waited = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (waited < frameMs) SDL_WaitEventTimeout(null, (int)(frameMs - waited));
+    }
+}

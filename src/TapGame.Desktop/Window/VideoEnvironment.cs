@@ -1,0 +1,67 @@
+using System.Runtime.InteropServices;
+using static SDL.SDL3;
+
+namespace TapGame.Desktop.Window;
+
+/// <summary>What the process and SDL are told before SDL's video starts: the C library's locale and SDL's hints.</summary>
+internal static class VideoEnvironment
+{
+    public static void Prepare()
+    {
+        UseUtf8Locale();
+        SkipUnreachableWayland();
+        CountEachClickOnce();
+    }
+
+    /// <summary>
+    /// .NET leaves the C library in the "C" locale, in which Xlib cannot convert UTF-8: the window title would lose
+    /// its dash and typed letters would not arrive. The user's locale is taken if it is UTF-8, else C.UTF-8.
+    /// </summary>
+    private static void UseUtf8Locale()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        const int characterTypes = 0; // LC_CTYPE
+        static bool IsUtf8(nint name) =>
+            Marshal.PtrToStringUTF8(name) is { } s && (s.Contains("UTF-8", StringComparison.OrdinalIgnoreCase) || s.Contains("utf8", StringComparison.OrdinalIgnoreCase));
+        try
+        {
+            if (!IsUtf8(SetLocale(characterTypes, ""))) SetLocale(characterTypes, "C.UTF-8");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: the title may show its dash garbled, which is all that depends on it.
+        }
+    }
+
+    /// <summary>
+    /// Under a window manager that takes the first press of a window (to focus or raise it) and hands it back, SDL's
+    /// X11 input extension reports a click whose press and release come within a millisecond of each other twice: a
+    /// tap paid twice, a purchase made twice. The core X events report each click once, and a touch screen's taps
+    /// still arrive as clicks; what is lost is several fingers at once on a touch screen under X11. A value the
+    /// player sets in SDL_VIDEO_X11_XINPUT2 is kept.
+    /// </summary>
+    private static void CountEachClickOnce()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_X11_XINPUT2"))) return;
+        SDL_SetHint("SDL_VIDEO_X11_XINPUT2", "0");
+    }
+
+    /// <summary>
+    /// Without a Wayland display named and without a runtime directory to find one in, no Wayland compositor can be
+    /// reached; SDL's attempt to reach one anyway only makes libwayland print "XDG_RUNTIME_DIR is invalid" on the
+    /// console. There SDL goes straight to X11 (or the console's KMS). A driver the player names in SDL_VIDEO_DRIVER is always kept.
+    /// </summary>
+    private static void SkipUnreachableWayland()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        var runtimeDirectory = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDirectory) && Path.IsPathRooted(runtimeDirectory) && Directory.Exists(runtimeDirectory)) return;
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
+    }
+
+    [DllImport("libc", EntryPoint = "setlocale", CharSet = CharSet.Ansi)]
+    private static extern nint SetLocale(int category, string locale);
+
+}
