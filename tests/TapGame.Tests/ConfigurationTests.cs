@@ -81,4 +81,14 @@ public class ConfigurationTests
         Assert.NotEmpty(s.ProbeAddresses);
         Assert.All(new[] { s.StorePageAddress, s.MessengerAddress, s.ArticleAddress }, a => Assert.True(GameSettings.IsWebAddress(a)));
     }
+
+    [Fact]
+    public void A_field_left_out_of_a_settings_file_reads_as_the_shipped_file_gives_it()
+    {
+        // A file naming one field once dropped the probe addresses, so no check ran and no ad or music ever started.
+        var shipped = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+        var partial = GameSettings.Parse("{\"windowWidth\": 450}", "settings.json");
+        Assert.Equal(shipped.ProbeAddresses, partial.ProbeAddresses);
+        Assert.Equal(shipped with { ProbeAddresses = partial.ProbeAddresses }, partial);
+    }
 }

@@ -21,7 +21,8 @@ public sealed class TestGame
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
         Browser = new RecordingBrowser();
-        settings ??= new GameSettings();
+        // Tests reach the network only where they script it.
+        settings ??= new GameSettings { ProbeAddresses = [] };
         Ads = new SimulatedAdService(settings, AdOutcomeMode.Scripted);
         Services = new GameServices
         {

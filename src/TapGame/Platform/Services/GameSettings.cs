@@ -6,12 +6,18 @@ namespace TapGame.Platform.Services;
 /// <summary>Settings that come with the build rather than with the code; see settings.json beside the program.</summary>
 public sealed record GameSettings
 {
-    public IReadOnlyList<string> ProbeAddresses { get; init; } = [];
+    // The defaults are the shipped settings.json's, so a file that leaves a field out gets what README promises.
+    public IReadOnlyList<string> ProbeAddresses { get; init; } =
+    [
+        "http://connectivitycheck.gstatic.com/generate_204",
+        "http://www.msftconnecttest.com/connecttest.txt",
+        "http://captive.apple.com/hotspot-detect.html",
+    ];
     public string StorePageAddress { get; init; } = "https://example.com/tapgame/store";
     public string MessengerAddress { get; init; } = "https://example.com/tapgame/channel";
     public string ArticleAddress { get; init; } = "https://example.com/tapgame/withdraw";
-    public string AndroidGameId { get; init; } = "0";
-    public string IosGameId { get; init; } = "0";
+    public string AndroidGameId { get; init; } = "1000001";
+    public string IosGameId { get; init; } = "1000002";
     public bool AdsTestMode { get; init; } = true;
     public double AdLoadSeconds { get; init; } = 1.0;
     public double RewardedVideoSeconds { get; init; } = 15.0;
