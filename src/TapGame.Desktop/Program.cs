@@ -75,7 +75,7 @@ public static class Program
         };
         if (parsed.GetValue(exportProgress) is { } exportFile)
             return ProgressBackup.Export(options.ResolveDataDirectory(StandardStreams.Errors), exportFile) is { } exportProblem
-                ? Refuse(exportProblem, ExitCodes.Failed)
+                ? Refuse(exportProblem.Problem, exportProblem.ExitCode)
                 : ExitCodes.Done;
         if (parsed.GetValue(importProgress) is { } importFile)
             return ProgressBackup.Import(options.ResolveDataDirectory(StandardStreams.Errors), importFile) is { } importProblem

@@ -166,9 +166,9 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        _sqlite = new SqlitePreferences(_storePath, Log, _claim, UserData.StoredKeys);
+        _sqlite = new SqlitePreferences(_storePath, Log, _claim, knownKeys: UserData.StoredKeys);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim, GameSetup.ExtrasWhat);
     }
 
     /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>

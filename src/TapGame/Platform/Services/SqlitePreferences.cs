@@ -51,10 +51,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private volatile bool _claimLost;
     private readonly IReadOnlySet<string>? _knownKeys;
 
-    // knownKeys: the keys the game writes, so that a file holding another is damaged; null takes any key.
-    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, IReadOnlySet<string>? knownKeys = null)
+    /// <param name="path">The file.</param>
+    /// <param name="log">Where its troubles are told.</param>
+    /// <param name="claim">Asked before every write.</param>
+    /// <param name="what">What the file holds, as its log lines name it to the player.</param>
+    /// <param name="knownKeys">The keys the game writes, so that a file holding another is damaged; null takes any key.</param>
+    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame, IReadOnlySet<string>? knownKeys = null)
     {
         _log = log;
+        _what = what;
         _claim = claim;
         _knownKeys = knownKeys;
         Path = System.IO.Path.GetFullPath(path);
@@ -63,6 +68,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     public string Path { get; }
+
+    public const string SavedGame = "The saved game";
+
+    private readonly string _what;
 
     /// <summary>
     /// Opens a store in memory the way the file is opened, twice (the second time it finds its table, as a saved game
@@ -241,7 +250,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (_failing)
         {
             _failing = false;
-            _log.Problem($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
+            _log.Problem($"{_what} at {Path} can be written again; the progress kept in memory is stored.");
         }
         return true;
     }
@@ -287,7 +296,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Failed(string what)
     {
         // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
-        if (!_failing) _log.Problem($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
+        if (!_failing) _log.Problem($"{_what} at {Path} {what}; progress is kept in memory and stored when writing works again.");
         _failing = true;
     }
 
@@ -345,12 +354,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Problem($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
+            _log.Problem($"{_what} at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
             return false;
         }
         _log.Problem(aside is null
-            ? $"The saved game at {Path} {reason}; the progress in memory is stored in a new one."
-            : $"The saved game at {Path} {reason}; it was kept as {aside} and a new one was started.");
+            ? $"{_what} at {Path} {reason}; the progress in memory is stored in a new one."
+            : $"{_what} at {Path} {reason}; it was kept as {aside} and a new one was started.");
         return true;
     }
 
