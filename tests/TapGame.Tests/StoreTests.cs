@@ -111,6 +111,23 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_damage_within_the_same_second_is_kept_aside_beside_the_first()
+    {
+        // The names of this second and the next are taken already, as by a damage a moment ago.
+        var now = DateTime.UtcNow;
+        foreach (var second in new[] { now, now.AddSeconds(1) })
+            File.WriteAllText($"{_file.Path}.damaged-{second:yyyyMMdd-HHmmss}", "earlier");
+        File.WriteAllBytes(_file.Path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        using var store = new SqlitePreferences(_file.Path, new NullDebugLog());
+        store.SetInt("Lang", 3);
+        store.Commit();
+        Assert.True(store.Flush());
+        Assert.True(store.IsWritable);
+        Assert.Equal(3, Directory.GetFiles(_file.Folder, "*.damaged-*").Length);
+        Assert.Equal(2, Directory.GetFiles(_file.Folder, "*.damaged-*").Count(f => new FileInfo(f).Length == "earlier".Length));
+    }
+
+    [Fact]
     public void A_locked_file_keeps_progress_in_memory_and_stores_it_once_the_lock_is_gone()
     {
         var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };

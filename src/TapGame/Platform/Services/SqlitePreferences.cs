@@ -342,7 +342,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>A file the game cannot use is kept for whoever wants to look at it; the game goes on with a fresh store.</summary>
     private bool KeepAside(string reason, string label)
     {
-        var aside = $"{Path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = FreeName($"{Path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}");
         try
         {
             SqliteConnection.ClearAllPools();
@@ -361,6 +361,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             ? $"{_what} at {Path} {reason}; the progress in memory is stored in a new one."
             : $"{_what} at {Path} {reason}; it was kept as {aside} and a new one was started.");
         return true;
+    }
+
+    /// <summary>A second damage within the same second must not fail for want of a name: a number follows the first.</summary>
+    private static string FreeName(string name)
+    {
+        var free = name;
+        for (var n = 2; Taken(free) && n < 1000; n++) free = $"{name}-{n}";
+        return free;
+
+        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || Neighbours.Any(s => File.Exists(path + s));
     }
 
     /// <summary>The files SQLite keeps beside the store: the journal, and the log and its index of earlier versions.</summary>
