@@ -160,8 +160,9 @@ public static class Program
         // Past a bound in the middle of a run the script is as unusable as at its start: the same line, the same code.
         try
         {
+            using var signals = new CloseSignals();
             using (reader) using (var output = StandardStreams.OpenOutput())
-                return HeadlessHost.Run(options, reader, output, StandardStreams.Errors);
+                return HeadlessHost.Run(options, reader, output, StandardStreams.Errors, signals);
         }
         catch (InputFileException e) { return Refuse($"the script {script} {e.Problem}"); }
     }
