@@ -80,6 +80,36 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(3, StoredFile.Read(_file.Path)["Lang"]);
     }
 
+    [Theory]
+    [InlineData("BrawlMoney", "BrawlMonex")]
+    [InlineData("Policy", "Policz")]
+    public void A_key_name_changed_in_the_file_is_damage_not_a_fresh_start(string key, string changed)
+    {
+        using (var first = new SqlitePreferences(_file.Path, new NullDebugLog(), knownKeys: UserData.StoredKeys))
+        {
+            first.SetInt(key, 1);
+            first.SetInt("Lang", 3);
+            first.Commit();
+        }
+        SqliteConnection.ClearAllPools();
+        // One byte on disk, which SQLite's own check does not see: the name is the row's text, not its structure.
+        var bytes = File.ReadAllBytes(_file.Path);
+        var at = System.Text.Encoding.ASCII.GetString(bytes).IndexOf(key, StringComparison.Ordinal);
+        bytes[at + key.Length - 1] = (byte)changed[^1];
+        File.WriteAllBytes(_file.Path, bytes);
+
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using var store = new SqlitePreferences(_file.Path, log, knownKeys: UserData.StoredKeys);
+        Assert.Equal(0, store.Count);
+        Assert.Contains($"a key the game never writes (\"{changed}\")", Assert.Single(log.Lines));
+        var aside = Assert.Single(Directory.GetFiles(_file.Folder, "*.damaged-*"));
+        Assert.Equal(1, StoredFile.Read(aside)[changed]);
+        store.SetInt("Lang", 5);
+        store.Commit();
+        Assert.True(store.Flush());
+        Assert.Equal(new Dictionary<string, long> { ["Lang"] = 5 }, StoredFile.Read(_file.Path));
+    }
+
     [Fact]
     public void A_locked_file_keeps_progress_in_memory_and_stores_it_once_the_lock_is_gone()
     {

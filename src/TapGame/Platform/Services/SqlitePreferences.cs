@@ -49,16 +49,19 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private readonly IStoreClaim? _claim;
     private volatile bool _claimLost;
+    private readonly IReadOnlySet<string>? _knownKeys;
 
     /// <param name="path">The file.</param>
     /// <param name="log">Where its troubles are told.</param>
     /// <param name="claim">Asked before every write.</param>
     /// <param name="what">What the file holds, as its log lines name it to the player.</param>
-    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame)
+    /// <param name="knownKeys">The keys the game writes, so that a file holding another is damaged; null takes any key.</param>
+    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame, IReadOnlySet<string>? knownKeys = null)
     {
         _log = log;
         _what = what;
         _claim = claim;
+        _knownKeys = knownKeys;
         Path = System.IO.Path.GetFullPath(path);
         if (TryConnect(loadValues: true) != null) LoadReadOnly();
         _stored = new Dictionary<string, int>(_values, StringComparer.Ordinal);
@@ -284,6 +287,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         foreach (var (key, value) in batch.Values) _stored[key] = value;
     }
 
+    /// <summary>A key as read from a damaged file, quoted and cut short, with nothing in it that could break a log line.</summary>
+    private static string Quoted(string key) =>
+        "\"" + new string([.. key.Take(40).Select(c => char.IsControl(c) ? '?' : c)]) + (key.Length > 40 ? "…\"" : "\"");
+
     private static string Describe(Exception e) => e.Message.TrimEnd('.');
 
     private void Failed(string what)
@@ -377,7 +384,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var connection = OpenConnection(Path);
         try
         {
-            var stored = SetUp(connection);
+            var stored = SetUp(connection, _knownKeys);
             // SQLite opens a file it may not write read-only without a word; a store must know it can save.
             Execute(connection, "BEGIN IMMEDIATE; COMMIT");
             if (loadValues)
@@ -423,13 +430,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     /// <summary>Reads what the database holds, then makes it the game's: the journal's mode, and the table.</summary>
-    private static List<(string Key, int Value)> SetUp(SqliteConnection connection)
+    private static List<(string Key, int Value)> SetUp(SqliteConnection connection, IReadOnlySet<string>? knownKeys = null)
     {
         // Exclusive while the file is first read: a file an earlier version left in write-ahead mode is then read
         // without the memory-mapped index, and turned into a journal file before anyone else may open it.
         Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
         // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
-        var stored = ReadStored(connection);
+        var stored = ReadStored(connection, knownKeys);
         Execute(connection, "PRAGMA journal_mode=DELETE; PRAGMA synchronous=FULL; PRAGMA locking_mode=NORMAL; " +
                             "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
         // The lock is still held here, so nobody can be using the earlier version's index.
@@ -450,7 +457,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// What a saved game holds: nothing for a new file, and damage for anything but the game's one table, as it was
     /// made: a table without its key, an extra trigger or index would make every save fail.
     /// </summary>
-    private static List<(string Key, int Value)> ReadStored(SqliteConnection connection)
+    private static List<(string Key, int Value)> ReadStored(SqliteConnection connection, IReadOnlySet<string>? knownKeys)
     {
         using var schema = connection.CreateCommand();
         schema.CommandText = "SELECT type, name, sql FROM sqlite_master";
@@ -469,7 +476,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (!objects.Any(o => o is { Type: "table", Name: "prefs" })) throw new SqliteException("it is a database of another program", 26);
         if (objects is not [{ Type: "table", Name: "prefs", Sql: TableDefinition }])
             throw new SqliteException("its table is not the game's", 26);
-        return ReadAll(connection);
+        var stored = ReadAll(connection);
+        // A changed byte in a key's name passes SQLite's check, and the key then reads as never saved.
+        if (knownKeys != null && stored.FirstOrDefault(s => !knownKeys.Contains(s.Key)) is { Key: { } unknown })
+            throw new SqliteException($"it holds a key the game never writes ({Quoted(unknown)})", 26);
+        return stored;
     }
 
     private static List<(string Key, int Value)> ReadAll(SqliteConnection connection)
