@@ -18,7 +18,7 @@ public static class GameSetup
     public const string ExtrasFileName = "extras.db";
 
     /// <summary>What the extras' file is called in the log's lines about it.</summary>
-    public const string ExtrasWhat = "The statistics, achievements and settings beside the saved game";
+    public const string ExtrasWhat = "The file of statistics, achievements and settings";
 
     /// <summary>Logger category of the game's debug lines.</summary>
     public const string LogCategory = "TapGame";
