@@ -131,7 +131,7 @@ public sealed class StoreTests : IDisposable
     public void A_locked_file_keeps_progress_in_memory_and_stores_it_once_the_lock_is_gone()
     {
         var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
-        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.Zero };
+        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.Zero, SteadyAfter = TimeSpan.Zero };
         store.SetInt("BrawlMoney", 1);
         store.Commit();
         Assert.True(store.Flush());
@@ -154,6 +154,47 @@ public sealed class StoreTests : IDisposable
         Assert.True(store.IsWritable);
         Assert.Equal(3, StoredFile.Read(_file.Path)["BrawlMoney"]);
         Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Fact]
+    public void A_file_that_takes_some_saves_and_refuses_others_is_said_once_and_its_recovery_once()
+    {
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(100), SteadyAfter = TimeSpan.FromSeconds(3) };
+        var taps = 0;
+        void PlayFor(TimeSpan time)
+        {
+            for (var end = DateTime.UtcNow + time; DateTime.UtcNow < end; Thread.Sleep(10))
+            {
+                store.SetInt("BrawlMoney", ++taps);
+                store.Commit();
+            }
+        }
+        PlayFor(TimeSpan.FromMilliseconds(100));
+        Assert.True(store.Flush());
+        // Another program takes the file most of the time and leaves the store a moment between, as a nearly
+        // full disk takes one save and refuses the next.
+        using (var other = new SqliteConnection($"Data Source={_file.Path};Pooling=False"))
+        {
+            other.Open();
+            using var lockIt = other.CreateCommand();
+            // Held longer than a save waits for a busy file, so each of these rounds fails a save.
+            for (var round = 0; round < 3; round++)
+            {
+                lockIt.CommandText = "BEGIN EXCLUSIVE";
+                lockIt.ExecuteNonQuery();
+                PlayFor(TimeSpan.FromMilliseconds(1500));
+                lockIt.CommandText = "COMMIT";
+                lockIt.ExecuteNonQuery();
+                PlayFor(TimeSpan.FromMilliseconds(60));
+            }
+        }
+        PlayFor(TimeSpan.FromSeconds(3.5));
+        Assert.True(store.Flush());
+        Assert.Equal(taps, StoredFile.Read(_file.Path)["BrawlMoney"]);
+        Assert.Collection(log.Lines,
+            failed => Assert.Contains("progress is kept in memory", failed),
+            again => Assert.Contains("can be written again", again));
     }
 
     [Theory]

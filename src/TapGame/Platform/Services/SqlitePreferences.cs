@@ -202,8 +202,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 Monitor.PulseAll(_gate);
                 if (!stored)
                 {
+                    // Each frame's commit wakes the writer; a failing disk still gets one try a RetryAfter, no more.
+                    var retry = Stopwatch.GetTimestamp() + (long)(RetryAfter.TotalSeconds * Stopwatch.Frequency);
+                    for (long left; !_stopping && (left = retry - Stopwatch.GetTimestamp()) > 0;)
+                        Monitor.Wait(_gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
                     if (_stopping) return;
-                    Monitor.Wait(_gate, RetryAfter);
                 }
             }
         }
@@ -234,7 +237,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             var moved = e.SqliteExtendedErrorCode == FileMoved;
             if (!KeepAside(moved ? "was deleted or replaced while the game ran" : $"became unusable ({Describe(e)})", moved ? "replaced" : "damaged"))
             {
-                _failing = true;
+                _saidFailing = _failing = true;
                 return false;
             }
             return TryWrite(batch, again: true);
@@ -247,9 +250,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return false;
         }
         _fileLost = false;
-        if (_failing)
+        _failing = false;
+        _lastWriteWorked = true;
+        // A nearly full disk takes one save and refuses the next, and each line said about it takes room too: the
+        // trouble is over only once saves have gone on working for a while.
+        if (_saidFailing && Stopwatch.GetElapsedTime(_lastFailure) >= SteadyAfter)
         {
-            _failing = false;
+            _saidFailing = false;
             _log.Problem($"{_what} at {Path} can be written again; the progress kept in memory is stored.");
         }
         return true;
@@ -296,9 +303,19 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private void Failed(string what)
     {
         // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
-        if (!_failing) _log.Problem($"{_what} at {Path} {what}; progress is kept in memory and stored when writing works again.");
-        _failing = true;
+        // Once a streak of failures: a failure soon after a save that worked belongs to the same one.
+        var newStreak = !_saidFailing || (_lastWriteWorked && Stopwatch.GetElapsedTime(_lastFailure) >= SteadyAfter);
+        if (newStreak) _log.Problem($"{_what} at {Path} {what}; progress is kept in memory and stored when writing works again.");
+        _saidFailing = _failing = true;
+        _lastWriteWorked = false;
+        _lastFailure = Stopwatch.GetTimestamp();
     }
+
+    private bool _saidFailing, _lastWriteWorked;
+    private long _lastFailure;
+
+    /// <summary>How long saves must go on working after a failure before the log says writing works again.</summary>
+    internal TimeSpan SteadyAfter { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Null when the file is open for writing; else what stood in the way, said once in the log when loading.</summary>
     private string? TryConnect(bool loadValues)
@@ -319,7 +336,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
             {
                 // The line above said a new one was started; this one says it could not be, and that nothing is kept.
-                _failing = false;
+                _saidFailing = false;
                 Failed($"cannot be begun anew ({Describe(again)})");
                 return Describe(again);
             }
