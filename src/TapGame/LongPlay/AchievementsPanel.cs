@@ -12,8 +12,9 @@ public class AchievementsPanel : ClosablePanel
 {
     public Label Title = null!;
     public Label Heading = null!;
-    public Label[] Names = null!;
-    public Label[] Progress = null!;
+    // A row for each milestone of All.
+    [Count(21)] public Label[] Names = null!;
+    [Count(21)] public Label[] Progress = null!;
     public Node Notice = null!;
     public Label NoticeText = null!;
 

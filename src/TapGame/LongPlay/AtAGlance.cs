@@ -13,7 +13,7 @@ public class AtAGlance : Controller
     public Node ShopBadge = null!;
     public Slider UpgradeBar = null!;
     public Node ChoiseGamePanel = null!;
-    public Label[] GameSummaries = null!;
+    [Count(4)] public Label[] GameSummaries = null!;
 
     private bool _chooserShown;
 

@@ -10,8 +10,9 @@ public class StatisticsPanel : ClosablePanel
 {
     public Label Title = null!;
     public Label Heading = null!;
-    public Label[] Names = null!;
-    public Label[] Values = null!;
+    // One name and one value for each of the eight rows.
+    [Count(8)] public Label[] Names = null!;
+    [Count(8)] public Label[] Values = null!;
     public Label ScopeText = null!;
 
     /// <summary>True while the panel shows the sums over all four games.</summary>
