@@ -88,29 +88,46 @@ def package_folder(name, version):
     return folder
 
 
+def spdx_licence(name, version):
+    """(SPDX identifiers, copyright line) of a package whose nuspec names its licence by an SPDX expression, or None."""
+    folder = package_folder(name, version)
+    nuspec = next(os.path.join(folder, f) for f in os.listdir(folder) if f.endswith(".nuspec"))
+    metadata = ElementTree.parse(nuspec).getroot()[0]
+    fields = {element.tag.split("}")[1]: element for element in metadata}
+    licence = fields.get("license")
+    if licence is None or licence.get("type") != "expression":
+        return None
+    identifiers = [word for word in re.findall(r"[A-Za-z0-9.+-]+", licence.text)
+                   if word not in ("AND", "OR", "WITH")]
+    copyright_line = fields["copyright"].text.strip() if "copyright" in fields and fields["copyright"].text else ""
+    return identifiers, copyright_line
+
+
+def standard_text(spdx, name, version):
+    standard = os.path.join(HERE, "licenses", f"{spdx}.txt")
+    if not os.path.exists(standard):
+        fail(f"{name} {version} is under {spdx}, which packaging/licenses/ has no text for")
+    with open(standard, encoding="utf-8") as f:
+        return f.read().strip()
+
+
 def licence_texts(name, version):
-    """[(heading, copyright, text)]: the package's own licence and notice files, or its SPDX licence's text under
-    the copyright the package states."""
+    """[(heading, copyright, text)]: the licence and notice files the package ships, and, for a package that names
+    its licence by SPDX, that licence's text under the copyright the package states. Both: a notice file alone (as
+    .NET's libraries ship) lists what the package is made from, not the licence the package itself is under."""
     folder = package_folder(name, version)
     texts = []
     for file in sorted(os.listdir(folder)):
         if re.match(r"(license|third-party-notices)(\.(txt|md))?$", file, re.IGNORECASE):
             with open(os.path.join(folder, file), encoding="utf-8-sig") as f:
                 texts.append((f"{name}: {file}", "", f.read().strip()))
-    if not texts:
-        nuspec = next(os.path.join(folder, f) for f in os.listdir(folder) if f.endswith(".nuspec"))
-        metadata = ElementTree.parse(nuspec).getroot()[0]
-        fields = {element.tag.split("}")[1]: element for element in metadata}
-        licence = fields.get("license")
-        if licence is None or licence.get("type") != "expression":
-            fail(f"{name} {version} names no licence file or SPDX licence: write its notice in packaging/licenses/")
-        spdx = licence.text.strip()
-        standard = os.path.join(HERE, "licenses", f"{spdx}.txt")
-        if not os.path.exists(standard):
-            fail(f"{name} {version} is under {spdx}, which packaging/licenses/ has no text for")
-        copyright_line = fields["copyright"].text.strip() if "copyright" in fields else ""
-        with open(standard, encoding="utf-8") as f:
-            texts.append((f"The {spdx} licence", copyright_line, f.read().strip()))
+    spdx = spdx_licence(name, version)
+    if spdx:
+        identifiers, copyright_line = spdx
+        for identifier in identifiers:
+            texts.append((f"The {identifier} licence", copyright_line, standard_text(identifier, name, version)))
+    elif not texts:
+        fail(f"{name} {version} names no licence file or SPDX licence: write its notice in packaging/licenses/")
     for heading, path in CARRIED.get(name, []):
         with open(path, encoding="utf-8") as f:
             texts.append((heading, "", f.read().strip()))
@@ -204,6 +221,7 @@ def check(build, deps_file, notices):
     with open(notices, encoding="utf-8") as f:
         text = f.read()
     named_files, named_packages = set(), set()
+    entries = {}
     # An entry's own lines run from its rule to the first text's; a licence text may have lines of the same shape.
     for entry in text.split(RULE + "\n")[1:]:
         own = re.sub(r"\n  ", " ", entry.split(THIN + "\n")[0])
@@ -211,11 +229,25 @@ def check(build, deps_file, notices):
             if line.startswith("Files: "):
                 named_files.update(part.split(" (")[0] for part in line[len("Files: "):].split(", "))
             elif line.startswith("Packages: "):
-                named_packages.update(line[len("Packages: "):].split(", "))
+                packages = line[len("Packages: "):].split(", ")
+                named_packages.update(packages)
+                entries.update((package, entry) for package in packages)
     problems = [f"{file} is in the build, but no entry of the notices names it"
                 for file in sorted(set(binaries(build)) - OURS - named_files)]
     problems += [f"the package {name} {version} ships in the build, but no entry of the notices names it"
                  for name, version, _ in shipped_packages(deps_file) if f"{name} {version}" not in named_packages]
+    for name, version, _ in shipped_packages(deps_file):
+        entry = entries.get(f"{name} {version}")
+        spdx = spdx_licence(name, version) if entry else None
+        if spdx is None:
+            continue
+        identifiers, copyright_line = spdx
+        texts = entry.split(THIN + "\n")[1:]
+        for identifier in identifiers:
+            licence = standard_text(identifier, name, version)
+            if not any(licence in t and copyright_line in t.split(licence)[0] for t in texts):
+                problems.append(f"the entry of {name} {version} lacks the text of its licence, {identifier}, under "
+                                f"its copyright line ({copyright_line or 'none stated'})")
     if problems:
         fail("; ".join(problems))
 

@@ -21,8 +21,15 @@ echo "scripts/deb-check.sh: installing ${packages[0]}"
 apt install "./${packages[0]}"
 for file in /usr/bin/tapgame /usr/lib/tapgame/tapgame /usr/lib/tapgame/THIRD-PARTY-NOTICES.txt \
   /usr/share/applications/org.tapgame.TapGame.desktop /usr/share/metainfo/org.tapgame.TapGame.metainfo.xml \
-  /usr/share/icons/hicolor/256x256/apps/org.tapgame.TapGame.png /usr/share/doc/tapgame/copyright; do
+  /usr/share/icons/hicolor/256x256/apps/org.tapgame.TapGame.png /usr/share/doc/tapgame/copyright \
+  /usr/share/doc/tapgame/changelog.Debian.gz; do
   [ -e "$file" ] || fail "the installed package lacks $file"
+done
+gzip -t /usr/share/doc/tapgame/changelog.Debian.gz || fail "the installed changelog.Debian.gz is no gzip file"
+# The player's README names where the licences are; each place it names must hold them.
+for file in LICENSE.txt THIRD-PARTY-NOTICES.txt; do
+  grep -q "/usr/lib/tapgame" /usr/share/doc/tapgame/README.txt && [ -e "/usr/lib/tapgame/$file" ] ||
+    fail "the installed README.txt does not lead to /usr/lib/tapgame/$file"
 done
 if command -v desktop-file-validate >/dev/null 2>&1; then
   desktop-file-validate /usr/share/applications/org.tapgame.TapGame.desktop || fail "the installed desktop entry does not validate"

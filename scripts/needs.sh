@@ -4,7 +4,6 @@
 # tests` adds what the end-to-end tests drive it with. Each entry: "KIND:NAME PACKAGE".
 game_needs=(
   "lib:libGL.so.1 libgl1"
-  "lib:libEGL.so.1 libegl1"
   "dri:swrast_dri.so libgl1-mesa-dri"
   "lib:libX11.so.6 libx11-6"
   "lib:libXext.so.6 libxext6"
@@ -13,7 +12,6 @@ game_needs=(
   "lib:libXfixes.so.3 libxfixes3"
   "lib:libXrandr.so.2 libxrandr2"
   "lib:libXss.so.1 libxss1"
-  "lib:libxkbcommon.so.0 libxkbcommon0"
   "lib:libfontconfig.so.1 libfontconfig1"
   "lib:libfreetype.so.6 libfreetype6"
 )

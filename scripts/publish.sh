@@ -52,7 +52,7 @@ check_files() { # WHAT FOLDER FILES...
 # What only a developer uses, beside the program: debug symbols, the doc comments' XML, the assets' own README, and
 # the runtime's dump writer, debugger libraries and standalone garbage collectors (src/TapGame.Desktop/TapGame.Desktop.csproj
 # leaves them out).
-developer_files=('*.pdb' '*.xml' createdump createdump.exe 'mscordaccore_*.dll' mscordbi.dll libmscordbi.dylib
+developer_files=('*.pdb' '*.xml' createdump createdump.exe 'mscordaccore*.dll' libmscordaccore.dylib mscordbi.dll libmscordbi.dylib
   'Microsoft.DiaSymReader.Native.*.dll' 'clrgc*.dll' 'libclrgc*.dylib' msquic.dll libmsquic.dylib 'assets/*.md')
 check_for_developers() { # WHAT PROGRAM_FOLDER
   local found=() pattern file
@@ -60,6 +60,13 @@ check_for_developers() { # WHAT PROGRAM_FOLDER
     for file in "$2"/$pattern; do [ -e "$file" ] && found+=("${file##*/}"); done
   done
   [ ${#found[@]} -eq 0 ] || fail "$1 carries files for developers, not players: ${found[*]}"
+}
+# A build names no path of the machine that made it: not the source tree's (where an assembly's debug directory
+# would point at its symbols), nor anything under it.
+check_for_build_paths() { # WHAT FOLDER
+  local found
+  found=$(grep -rlF -- "$PWD" "$2" | sed "s|^$2/||" | paste -sd' ') || true
+  [ -z "$found" ] || fail "$1 names the path of the source tree ($PWD) in: $found"
 }
 shipped=(settings.json screens/layout.json assets/fonts)
 for_players=(LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt)
@@ -95,6 +102,7 @@ linux() {
   cp packaging/linux/README.txt "$folder/"
   check_files "the Linux build" "$folder" tapgame libSkiaSharp.so libSDL3.so "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Linux build" "$folder"
+  check_for_build_paths "the Linux build" "$folder"
   tar -C "$out/linux-x64" -czf "$out/tapgame-linux-x64.tar.gz" tapgame
   debian_package "$folder"
   mv "$stamp.next" "$stamp"
@@ -126,7 +134,17 @@ debian_package() { # FOLDER
   rm -rf "$root/icons"
   sed "s|@EXEC@|tapgame|" "packaging/linux/$app_id.desktop" | install -D -m 644 /dev/stdin "$root/usr/share/applications/$app_id.desktop"
   install -D -m 644 "packaging/linux/$app_id.metainfo.xml" "$root/usr/share/metainfo/$app_id.metainfo.xml"
-  install -m 644 packaging/linux/README.txt "$root/usr/share/doc/tapgame/README.txt"
+  # Installed, the licence files are in the program's folder, not beside this README.
+  sed 's|in the tapgame folder|in /usr/lib/tapgame|' packaging/linux/README.txt >"$root/usr/share/doc/tapgame/README.txt"
+  grep -q /usr/lib/tapgame "$root/usr/share/doc/tapgame/README.txt" || fail "the package's README does not say where the licences are"
+  # Debian's policy asks for a changelog; made here from the version, dated by the last commit so that the same
+  # sources make the same package.
+  { echo "tapgame ($version) unstable; urgency=medium"
+    echo
+    echo "  * TapGame $version."
+    echo
+    echo " -- The TapGame makers <makers@tapgame.org>  $(date -u -R -d "@$(git log -1 --format=%ct)")"; } |
+    gzip -9n >"$root/usr/share/doc/tapgame/changelog.Debian.gz"
   { echo "TapGame is under the MIT licence, below. The software it is made from, with each licence, is listed in"
     echo "/usr/lib/tapgame/THIRD-PARTY-NOTICES.txt."
     echo
@@ -152,6 +170,7 @@ windows() {
   cp packaging/windows/README.txt "$folder/"
   check_files "the Windows build" "$folder" tapgame.exe libSkiaSharp.dll SDL3.dll e_sqlite3.dll "${shipped[@]}" "${for_players[@]}"
   check_for_developers "the Windows build" "$folder"
+  check_for_build_paths "the Windows build" "$folder"
   python3 packaging/windows/check-exe.py "$folder/tapgame.exe" "$(version)"
   zip_folder "$out/win-x64" TapGame "$out/tapgame-win-x64.zip"
   installer "$folder"
@@ -193,6 +212,7 @@ mac() { # RID
   check_files "the macOS bundle" "$app/Contents" Info.plist MacOS/tapgame MacOS/libSkiaSharp.dylib MacOS/libSDL3.dylib \
     MacOS/libe_sqlite3.dylib "${natives[@]}" Resources/tapgame.icns "${shipped[@]/#/Resources/}" Resources/LICENSE.txt Resources/THIRD-PARTY-NOTICES.txt
   check_for_developers "the macOS bundle" "$app/Contents/MacOS"
+  check_for_build_paths "the macOS bundle" "$app"
   # Last, as any change to the bundle after it breaks the seal.
   python3 packaging/macos/sign-bundle.py "$app" "$architecture"
   python3 packaging/macos/check-bundle.py "$app" "$architecture"

@@ -75,7 +75,7 @@ public static class Program
         };
         if (parsed.GetValue(exportProgress) is { } exportFile)
             return ProgressBackup.Export(options.ResolveDataDirectory(StandardStreams.Errors), exportFile) is { } exportProblem
-                ? Refuse(exportProblem, ExitCodes.Failed)
+                ? Refuse(exportProblem.Problem, exportProblem.ExitCode)
                 : ExitCodes.Done;
         if (parsed.GetValue(importProgress) is { } importFile)
             return ProgressBackup.Import(options.ResolveDataDirectory(StandardStreams.Errors), importFile) is { } importProblem
@@ -160,8 +160,9 @@ public static class Program
         // Past a bound in the middle of a run the script is as unusable as at its start: the same line, the same code.
         try
         {
+            using var signals = new CloseSignals();
             using (reader) using (var output = StandardStreams.OpenOutput())
-                return HeadlessHost.Run(options, reader, output, StandardStreams.Errors);
+                return HeadlessHost.Run(options, reader, output, StandardStreams.Errors, signals);
         }
         catch (InputFileException e) { return Refuse($"the script {script} {e.Problem}"); }
     }

@@ -11,24 +11,36 @@ namespace TapGame.Desktop;
 /// </summary>
 public static class ProgressBackup
 {
-    /// <summary>Null when done, else the one line saying why not.</summary>
-    public static string? Export(string dataDirectory, string file)
+    /// <summary>
+    /// Null when done, else the one line saying why not and the exit code to end with. What stands at
+    /// <paramref name="file"/> is replaced only when it is a regular file, and then whole: the backup is written beside
+    /// it and renamed over it, since a rename would as readily put a plain file where a FIFO, a device or a link stood.
+    /// </summary>
+    public static (string Problem, int ExitCode)? Export(string dataDirectory, string file)
     {
-        ProgressFile.Contents contents;
-        try { contents = new(ReadStore(Path.Combine(dataDirectory, SqlitePreferences.FileName)), ReadStore(Path.Combine(dataDirectory, GameSetup.ExtrasFileName))); }
-        catch (SqliteException e) { return $"cannot read the saved game in {dataDirectory}: {e.Message.TrimEnd('.')}"; }
         var full = Path.GetFullPath(file);
-        var temporary = full + ".writing";
+        if (FileKinds.Of(full, followLinks: false) is var kind && kind is not (FileKind.Absent or FileKind.Regular))
+            return ($"{file} {FileKinds.Describe(kind)}; give a regular file or a new name; nothing was written", ExitCodes.BadConfiguration);
+        ProgressFile.Contents contents;
+        var store = Path.Combine(dataDirectory, SqlitePreferences.FileName);
+        try { contents = new(ReadStore(store), ReadStore(Path.Combine(dataDirectory, GameSetup.ExtrasFileName))); }
+        catch (SqliteException e) { return ($"cannot read the saved game in {dataDirectory}: {e.Message.TrimEnd('.')}; nothing was written", ExitCodes.Failed); }
+        // An empty backup would wipe every game it is imported into.
+        if (contents.Record.Count == 0)
+            return ($"there is no saved game in {dataDirectory} to export (is it the right --data-dir?); nothing was written", ExitCodes.Failed);
+        var temporary = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.writing");
         try
         {
-            File.WriteAllText(temporary, ProgressFile.Write(contents));
+            // CreateNew: never through a link or into a file someone else made under the same name.
+            using (var writer = new StreamWriter(new FileStream(temporary, FileMode.CreateNew, FileAccess.Write)))
+                writer.Write(ProgressFile.Write(contents));
             File.Move(temporary, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temporary); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            return $"cannot write {file}: {e.Message}";
+            return ($"cannot write {file}: {e.Message.TrimEnd('.')}; nothing was written", ExitCodes.Failed);
         }
         return null;
     }
@@ -44,9 +56,11 @@ public static class ProgressBackup
         if (!store.Flush() || !extras.Flush()) return (null, "the saved game cannot be written right now");
         var folder = Path.Combine(dataDirectory, BackupsFolder);
         try { Directory.CreateDirectory(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"cannot make {folder}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"cannot make {folder}: {e.Message.TrimEnd('.')}"); }
+        // Only into the folder itself: a link there would lead the backup anywhere.
+        if (FileKinds.Of(folder, followLinks: false) is var kind && kind != FileKind.Folder) return (null, $"{folder} {FileKinds.Describe(kind)}");
         var file = Path.Combine(folder, $"progress-{DateTime.Now:yyyyMMdd-HHmmss}.txt");
-        return Export(dataDirectory, file) is { } problem ? (null, problem) : (file, null);
+        return Export(dataDirectory, file) is { } problem ? (null, problem.Problem) : (file, null);
     };
 
     /// <summary>Null when done, else the line saying why nothing was changed, and the exit code to end with.</summary>
@@ -55,14 +69,20 @@ public static class ProgressBackup
         string text;
         try { text = InputFile.ReadText(file, ProgressFile.MaxBytes); }
         catch (InputFileException e) { return ($"{file} {e.Problem}; nothing was changed", ExitCodes.BadConfiguration); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ($"{file} is not there; nothing was changed", ExitCodes.BadConfiguration);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ($"cannot read {file}: {e.Message}; nothing was changed", ExitCodes.BadConfiguration);
+            return ($"cannot read {file}: {e.Message.TrimEnd('.')}; nothing was changed", ExitCodes.BadConfiguration);
         }
         if (ProgressFile.Read(text, out var problem) is not { } contents) return ($"{file} {problem}; nothing was changed", ExitCodes.BadConfiguration);
 
-        using var claim = DataDirectoryClaim.Take(dataDirectory, out var refusal);
-        if (refusal != null) return ($"{refusal}; close the game, then import again; nothing was changed", ExitCodes.DataDirectoryInUse);
+        using var claim = DataDirectoryClaim.Take(dataDirectory, out var refusal, out var anotherCopy);
+        if (anotherCopy)
+            return ($"a copy of the game is running on {dataDirectory}: close it, then import again; nothing was changed", ExitCodes.DataDirectoryInUse);
+        if (refusal != null) return ($"{refusal}; nothing was changed", ExitCodes.DataDirectoryInUse);
         var store = Path.Combine(dataDirectory, SqlitePreferences.FileName);
         var extras = Path.Combine(dataDirectory, GameSetup.ExtrasFileName);
         try

@@ -109,8 +109,8 @@ internal sealed class WindowGame : IDisposable
         // The store's lines wait for the log, and come before the lines of what starts after it.
         var storeLog = new HeldLog();
         _claim!.Log = storeLog;
-        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog, _claim));
-        var openingExtras = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, GameSetup.ExtrasFileName), storeLog, _claim));
+        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog, _claim, knownKeys: UserData.StoredKeys));
+        var openingExtras = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, GameSetup.ExtrasFileName), storeLog, _claim, GameSetup.ExtrasWhat));
         var mainThread = new MainThreadQueue();
         var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, Settings.RequestTimeoutSeconds));
         // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).

@@ -61,6 +61,25 @@ public class AchievementsTests
     }
 
     [Fact]
+    public void A_milestone_reached_while_a_panel_is_open_is_celebrated_once_it_closes()
+    {
+        var g = TestGame.Playing(game: 3);
+        g.Wait(AchievementsPanel.NoticeSeconds * 3);
+        var panel = g.Get<AchievementsPanel>();
+        var before = MilestonesCelebrated(g);
+        g.Ui.ButtonFunctions(2);
+        g.Record.Money = 2_000_000;
+        g.Get<Shop>().BuyResourse();
+        g.Wait(0.5);
+        Assert.Equal((false, before), (panel.Notice.ActiveSelf, MilestonesCelebrated(g)));
+
+        g.Ui.SettingPanel.SetActive(false);
+        g.Runtime.RunFrame(1.0 / 60);
+        Assert.EndsWith("The first resource", panel.NoticeText.Text, StringComparison.Ordinal);
+        Assert.Equal(before + 1, MilestonesCelebrated(g));
+    }
+
+    [Fact]
     public void The_list_shows_progress_toward_each_and_counts_the_games_and_languages_seen()
     {
         var g = TestGame.Playing(language: 4, game: 4);

@@ -29,12 +29,18 @@ public class ComfortTests
     }
 
     [Theory]
-    [InlineData(0.1, 1f, 0f)]
-    [InlineData(0.5, 0f, 0f)]
-    public void With_reduced_motion_a_tap_text_stands_where_it_came_and_goes_soon(double age, float alpha, float rise)
+    [InlineData(true, 0.3, true)]
+    [InlineData(true, 0.4, false)]
+    [InlineData(false, 0.7, true)]
+    public void With_reduced_motion_a_tap_text_stands_where_it_came_and_the_game_itself_hides_it_soon(bool reduce, double after, bool shown)
     {
-        var pose = Motions.At(MotionKind.TapText, age, still: true);
-        Assert.Equal((alpha, rise, 1f), (pose.Alpha, pose.Rise, pose.Scale));
+        // The game hides it, not the drawing: a screenshot shows what the window shows.
+        var g = TestGame.Playing();
+        g.Services.Comfort.ReduceMotion = reduce;
+        g.Press("Click");
+        g.Wait(after);
+        Assert.Equal(shown, g.Get<Clicker>().animtextobj.Any(t => t.ActiveInHierarchy));
+        Assert.Equal(0f, Motions.At(MotionKind.TapText, 0.1, still: true).Rise);
         Assert.True(Motions.At(MotionKind.TapText, 0.1).Rise > 0, "without it a tap text rises");
     }
 

@@ -35,4 +35,17 @@ public class HelpPanelTests
         Assert.Equal(["A", new string('x', 25), "B"], HelpPanel.Paginate("A\n" + new string('x', 25) + "\nB", lines: 3, width: 10));
         Assert.Empty(HelpPanel.Paginate("\n\n", lines: 3, width: 10));
     }
+
+    [Fact]
+    public void A_notices_text_wrapped_for_a_wider_screen_is_joined_into_paragraphs_and_its_rules_made_short()
+    {
+        var text = "Licence\n" + new string('=', 100) + "\nPermission is hereby granted, free of charge, to any\nperson obtaining a copy of this software.\n\n  1. first item of a list long enough to be wrapped\n  2. second";
+        Assert.Equal(
+            [$"Licence\n{HelpPanel.ShortRule}\nPermission is hereby granted, free of charge, to any person obtaining a copy of this software.", "  1. first item of a list long enough to be wrapped\n  2. second"],
+            HelpPanel.Paginate(text, lines: 6, width: 40));
+        // A paragraph longer than what is left of a page goes on over the next, broken between words.
+        var pages = HelpPanel.Paginate(text, lines: 3, width: 40);
+        Assert.Equal($"Licence\n{HelpPanel.ShortRule}\nPermission is hereby granted, free of", pages[0]);
+        Assert.Equal("charge, to any person obtaining a copy of this software.", pages[1]);
+    }
 }

@@ -59,6 +59,14 @@ public class KillTests(ITestOutputHelper output)
         {
             using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
             c.Open();
+            // The reader waits its turn inside SQLite, as any reader of a busy store does: the program commits every
+            // round, and the client library's own retry, every 150 ms, could go a minute on a loaded machine without
+            // once finding the store between two commits.
+            using (var wait = c.CreateCommand())
+            {
+                wait.CommandText = "PRAGMA busy_timeout = 2000";
+                wait.ExecuteNonQuery();
+            }
             using var read = c.CreateCommand();
             read.CommandText = "SELECT value FROM prefs WHERE key = 'BrawlLevel'";
             return read.ExecuteScalar() is long level ? level : 0;

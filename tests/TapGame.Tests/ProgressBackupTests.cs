@@ -55,18 +55,26 @@ public sealed class ProgressBackupTests : IDisposable
     [InlineData("foreign", "is not a TapGame progress file")]
     [InlineData("newer", "was written by a newer TapGame (format 2;")]
     [InlineData("empty", "is not a TapGame progress file")]
+    [InlineData("no keys", "holds no saved game: importing it would wipe all progress")]
+    [InlineData("negative count", "line 4: -5 is out of range for stats.2.Taps")]
+    [InlineData("past 32 bits", "line 3: 4294967296 is out of range for Lang")]
+    [InlineData("missing", "missing.txt is not there; nothing was changed")]
     public void A_file_that_is_not_a_whole_backup_of_this_version_is_refused_and_changes_nothing(string fault, string said)
     {
         var text = File.ReadAllText(Exported());
-        var file = Path.Combine(_dir.FullName, "bad.txt");
-        File.WriteAllText(file, fault switch
-        {
-            "damaged" => text.Replace("record PUBGMoney 2147483647", "record PUBGMoney 2147483646", StringComparison.Ordinal),
-            "cut short" => text[..(text.Length - 20)],
-            "foreign" => "SQLite format 3\0" + text,
-            "newer" => text.Replace("TapGame progress 1", "TapGame progress 2", StringComparison.Ordinal),
-            _ => "",
-        });
+        var file = Path.Combine(_dir.FullName, fault == "missing" ? "missing.txt" : "bad.txt");
+        if (fault != "missing")
+            File.WriteAllText(file, fault switch
+            {
+                "damaged" => text.Replace("record PUBGMoney 2147483647", "record PUBGMoney 2147483646", StringComparison.Ordinal),
+                "cut short" => text[..(text.Length - 20)],
+                "foreign" => "SQLite format 3\0" + text,
+                "newer" => text.Replace("TapGame progress 1", "TapGame progress 2", StringComparison.Ordinal),
+                "no keys" => ProgressFile.Write(new(new Dictionary<string, int>(), new Dictionary<string, int>())),
+                "negative count" => ProgressFile.Write(new(new Dictionary<string, int> { ["Lang"] = 1 }, new Dictionary<string, int> { ["stats.2.Taps"] = -5 })),
+                "past 32 bits" => Signed("record Lang 4294967296\nend 1\n"),
+                _ => "",
+            });
         var to = Folder("to");
         Store(to, SqlitePreferences.FileName, ("BrawlMoney", 5));
         var before = Read(to);
@@ -77,7 +85,68 @@ public sealed class ProgressBackupTests : IDisposable
         Assert.Contains(said, refused.Value.Problem, StringComparison.Ordinal);
         Assert.EndsWith("nothing was changed", refused.Value.Problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', refused.Value.Problem);
+        Assert.DoesNotContain(".;", refused.Value.Problem, StringComparison.Ordinal);
         Assert.Equal(before, Read(to), new TwoStoresEqual());
+    }
+
+    private static string Signed(string body) =>
+        $"{ProgressFile.Magic} {ProgressFile.Version}\nsha256 {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)))}\n{body}";
+
+    [Fact]
+    public void A_backup_saved_with_windows_line_endings_imports_as_it_was()
+    {
+        var file = Exported();
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\n", "\r\n", StringComparison.Ordinal));
+        var to = Folder("to");
+        Assert.Null(ProgressBackup.Import(to, file));
+        Assert.Equal(Read(Folder("from")), Read(to), new TwoStoresEqual());
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")] // a link to /dev/zero
+    [InlineData("folder")]
+    public void An_export_over_anything_but_a_regular_file_is_refused_and_leaves_it_be(string kind)
+    {
+        Exported();
+        var target = Path.Combine(_dir.FullName, "target");
+        HostileFile.Make(kind, target, 0);
+        var before = Kind(target);
+
+        var refused = ProgressBackup.Export(Folder("from"), target);
+        Assert.Equal(ExitCodes.BadConfiguration, refused?.ExitCode);
+        Assert.StartsWith($"{target} is ", refused?.Problem, StringComparison.Ordinal);
+        Assert.Equal(before, Kind(target));
+        Assert.DoesNotContain(Directory.GetFiles(_dir.FullName), f => f.EndsWith(".writing", StringComparison.Ordinal));
+    }
+
+    // What stat says of the path itself, links not followed: "fifo", "symbolic link", "directory".
+    private static string Kind(string path)
+    {
+        using var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true })!;
+        var kind = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return kind;
+    }
+
+    [Fact]
+    public void An_export_replaces_a_regular_file_whole_and_leaves_nothing_beside_it()
+    {
+        var file = Exported();
+        File.WriteAllText(file, "old");
+        Assert.Null(ProgressBackup.Export(Folder("from"), file));
+        Assert.NotNull(ProgressFile.Read(File.ReadAllText(file), out _));
+        Assert.Equal([Path.Combine(_dir.FullName, "from"), file], Directory.GetFileSystemEntries(_dir.FullName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void An_export_from_a_folder_with_no_saved_game_is_refused_and_writes_nothing()
+    {
+        var file = Path.Combine(_dir.FullName, "progress.txt");
+        var refused = ProgressBackup.Export(Folder("nothing here"), file);
+        Assert.Equal(ExitCodes.Failed, refused?.ExitCode);
+        Assert.Contains("there is no saved game in", refused?.Problem, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
     }
 
     [Fact]
@@ -91,7 +160,7 @@ public sealed class ProgressBackupTests : IDisposable
             Assert.Null(refusal);
             var refused = ProgressBackup.Import(to, file);
             Assert.Equal(ExitCodes.DataDirectoryInUse, refused?.ExitCode);
-            Assert.Contains("close the game, then import again", refused?.Problem, StringComparison.Ordinal);
+            Assert.Equal($"a copy of the game is running on {to}: close it, then import again; nothing was changed", refused?.Problem);
         }
         Assert.Equal(5, Read(to).Record["BrawlMoney"]);
         Assert.False(Read(to).Record.ContainsKey("Lang"));

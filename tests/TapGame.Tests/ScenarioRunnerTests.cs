@@ -70,6 +70,7 @@ public class ScenarioRunnerTests
     [InlineData("expect-log-count 2", "expect-log-count needs the TEXT of a debug line and how many times it was written, such as expect-log-count Интернет есть 1")]
     [InlineData("store Money", "store needs a KEY and a whole number from -2147483648 to 2147483647, such as store ChoiseGame 7")]
     [InlineData("store Money 2147483648", "\"2147483648\" is not a whole number for the store; store needs a KEY and a whole number from -2147483648 to 2147483647, such as store ChoiseGame 7")]
+    [InlineData("store Money 1", "\"Money\" is not a key the game stores; the keys are BrawlClick, BrawlLevel, BrawlMoney, BrawlPassClick, BrawlPrice, BrawlRes, ChoiseGame, FiveStar, FreeFireClick, FreeFireLevel, FreeFireMoney, FreeFirePassClick, FreeFirePrice, FreeFireRes, Lang, Music, PUBGClick, PUBGLevel, PUBGMoney, PUBGPassClick, PUBGPrice, PUBGRes, Policy, Sounds, StandOffClick, StandOffLevel, StandOffMoney, StandOffPassClick, StandOffPrice, StandOffRes, price")]
     [InlineData("set UserData.Reset", "set needs a field, as Class.field, and the VALUE to give it, such as set UserData.Reset 1")]
     [InlineData("set Clicker.LUM[0] shown", "\"Clicker.LUM[0]\" is not a field of a controller: set needs Class.field")]
     [InlineData("set Prefs.Money 1", "\"Prefs.Money\" is not a field of a controller: set needs Class.field")]
@@ -301,14 +302,14 @@ public class ScenarioRunnerTests
                 expect Prefs.ChoiseGame 7
                 expect UserData.Policy 1
                 expect Prefs.BrawlMoney -5
-                store Outside 42
-                expect Prefs.Outside 0
+                store StandOffMoney 42
+                expect Prefs.StandOffMoney 0
                 restart
-                expect Prefs.Outside 42
-                store Outside 43
+                expect Prefs.StandOffMoney 42
+                store StandOffMoney 43
                 """, directory);
             Assert.True(first.Code == 0, first.Errors);
-            var second = Run("expect Prefs.Outside 43\nexpect Prefs.ChoiseGame 7", directory);
+            var second = Run("expect Prefs.StandOffMoney 43\nexpect Prefs.ChoiseGame 7", directory);
             Assert.True(second.Code == 0, second.Errors);
         }
         finally

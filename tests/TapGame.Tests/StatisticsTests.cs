@@ -75,6 +75,20 @@ public class StatisticsTests
         Assert.Equal(10, Stat(g, Statistic.BestTapsPerSecond));
     }
 
+    [Theory]
+    [InlineData(1, 600, 600)] // one frame of many taps
+    [InlineData(180, 1, 180)] // fast taps, each in a frame of its own
+    [InlineData(2000, 1, 2000)] // more frames with taps in a second than entries kept
+    [InlineData(1, 1_000_000, 1_000_000)]
+    public void The_best_second_counts_every_tap_however_many_come_in_it(int frames, int tapsPerFrame, long best)
+    {
+        var statistics = new PlayStatistics(new MemoryPreferences());
+        for (var f = 0; f < frames; f++)
+            for (var t = 0; t < tapsPerFrame; t++)
+                statistics.Tap(game: 1, gained: 1, now: 10 + f * (0.999 / frames));
+        Assert.Equal(best, statistics.Get(Statistic.BestTapsPerSecond, 1));
+    }
+
     [Fact]
     public void Money_earned_past_the_32_bit_range_is_kept_whole()
     {

@@ -80,11 +80,58 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(3, StoredFile.Read(_file.Path)["Lang"]);
     }
 
+    [Theory]
+    [InlineData("BrawlMoney", "BrawlMonex")]
+    [InlineData("Policy", "Policz")]
+    public void A_key_name_changed_in_the_file_is_damage_not_a_fresh_start(string key, string changed)
+    {
+        using (var first = new SqlitePreferences(_file.Path, new NullDebugLog(), knownKeys: UserData.StoredKeys))
+        {
+            first.SetInt(key, 1);
+            first.SetInt("Lang", 3);
+            first.Commit();
+        }
+        SqliteConnection.ClearAllPools();
+        // One byte on disk, which SQLite's own check does not see: the name is the row's text, not its structure.
+        var bytes = File.ReadAllBytes(_file.Path);
+        var at = System.Text.Encoding.ASCII.GetString(bytes).IndexOf(key, StringComparison.Ordinal);
+        bytes[at + key.Length - 1] = (byte)changed[^1];
+        File.WriteAllBytes(_file.Path, bytes);
+
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using var store = new SqlitePreferences(_file.Path, log, knownKeys: UserData.StoredKeys);
+        Assert.Equal(0, store.Count);
+        Assert.Contains($"a key the game never writes (\"{changed}\")", Assert.Single(log.Lines));
+        var aside = Assert.Single(Directory.GetFiles(_file.Folder, "*.damaged-*"));
+        Assert.Equal(1, StoredFile.Read(aside)[changed]);
+        store.SetInt("Lang", 5);
+        store.Commit();
+        Assert.True(store.Flush());
+        Assert.Equal(new Dictionary<string, long> { ["Lang"] = 5 }, StoredFile.Read(_file.Path));
+    }
+
+    [Fact]
+    public void A_second_damage_within_the_same_second_is_kept_aside_beside_the_first()
+    {
+        // The names of this second and the next are taken already, as by a damage a moment ago.
+        var now = DateTime.UtcNow;
+        foreach (var second in new[] { now, now.AddSeconds(1) })
+            File.WriteAllText($"{_file.Path}.damaged-{second:yyyyMMdd-HHmmss}", "earlier");
+        File.WriteAllBytes(_file.Path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        using var store = new SqlitePreferences(_file.Path, new NullDebugLog());
+        store.SetInt("Lang", 3);
+        store.Commit();
+        Assert.True(store.Flush());
+        Assert.True(store.IsWritable);
+        Assert.Equal(3, Directory.GetFiles(_file.Folder, "*.damaged-*").Length);
+        Assert.Equal(2, Directory.GetFiles(_file.Folder, "*.damaged-*").Count(f => new FileInfo(f).Length == "earlier".Length));
+    }
+
     [Fact]
     public void A_locked_file_keeps_progress_in_memory_and_stores_it_once_the_lock_is_gone()
     {
         var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
-        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.Zero };
+        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.Zero, SteadyAfter = TimeSpan.Zero };
         store.SetInt("BrawlMoney", 1);
         store.Commit();
         Assert.True(store.Flush());
@@ -107,6 +154,47 @@ public sealed class StoreTests : IDisposable
         Assert.True(store.IsWritable);
         Assert.Equal(3, StoredFile.Read(_file.Path)["BrawlMoney"]);
         Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Fact]
+    public void A_file_that_takes_some_saves_and_refuses_others_is_said_once_and_its_recovery_once()
+    {
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(100), SteadyAfter = TimeSpan.FromSeconds(3) };
+        var taps = 0;
+        void PlayFor(TimeSpan time)
+        {
+            for (var end = DateTime.UtcNow + time; DateTime.UtcNow < end; Thread.Sleep(10))
+            {
+                store.SetInt("BrawlMoney", ++taps);
+                store.Commit();
+            }
+        }
+        PlayFor(TimeSpan.FromMilliseconds(100));
+        Assert.True(store.Flush());
+        // Another program takes the file most of the time and leaves the store a moment between, as a nearly
+        // full disk takes one save and refuses the next.
+        using (var other = new SqliteConnection($"Data Source={_file.Path};Pooling=False"))
+        {
+            other.Open();
+            using var lockIt = other.CreateCommand();
+            // Held longer than a save waits for a busy file, so each of these rounds fails a save.
+            for (var round = 0; round < 3; round++)
+            {
+                lockIt.CommandText = "BEGIN EXCLUSIVE";
+                lockIt.ExecuteNonQuery();
+                PlayFor(TimeSpan.FromMilliseconds(1500));
+                lockIt.CommandText = "COMMIT";
+                lockIt.ExecuteNonQuery();
+                PlayFor(TimeSpan.FromMilliseconds(60));
+            }
+        }
+        PlayFor(TimeSpan.FromSeconds(3.5));
+        Assert.True(store.Flush());
+        Assert.Equal(taps, StoredFile.Read(_file.Path)["BrawlMoney"]);
+        Assert.Collection(log.Lines,
+            failed => Assert.Contains("progress is kept in memory", failed),
+            again => Assert.Contains("can be written again", again));
     }
 
     [Theory]

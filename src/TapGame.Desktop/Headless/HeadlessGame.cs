@@ -140,7 +140,7 @@ public sealed class HeadlessGame : IDisposable
         {
             // Through a store of its own, closed before the game's opens, as a program run before would.
             var said = new List<string>();
-            using var before = new SqlitePreferences(_storePath, new ListLog(said, Log));
+            using var before = new SqlitePreferences(_storePath, new ListLog(said, Log), knownKeys: UserData.StoredKeys);
             before.SetInt(key, value);
             before.Commit();
             return before.Flush() ? null : $"{key} could not be stored before the start; the store said: {string.Join(" ", said)}";
@@ -166,9 +166,9 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        _sqlite = new SqlitePreferences(_storePath, Log, _claim);
+        _sqlite = new SqlitePreferences(_storePath, Log, _claim, knownKeys: UserData.StoredKeys);
         _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim);
+        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim, GameSetup.ExtrasWhat);
     }
 
     /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -15,7 +16,7 @@ public static class HeadlessHost
     public const int DefaultSeed = 0;
 
     /// <summary>The exit code: the script ran to its end, a line failed, or the settings or screen data are unusable.</summary>
-    public static int Run(GameOptions options, TextReader script, TextWriter output, TextWriter errors)
+    public static int Run(GameOptions options, TextReader script, TextWriter output, TextWriter errors, CloseSignals? signals = null)
     {
         (GameSettings Settings, ScreenSet Screens) configuration;
         try { configuration = GameSetup.LoadConfiguration(options); }
@@ -40,7 +41,7 @@ public static class HeadlessHost
             using var logging = GameSetup.CreateLogging(dataDirectory, console: false, errors);
             using var game = new HeadlessGame(configuration.Settings, configuration.Screens, dataDirectory,
                 options.Seed ?? DefaultSeed, logging.CreateLogger(GameSetup.LogCategory), claim);
-            var ended = new ScenarioRunner(game, output, errors).Run(script);
+            var ended = new ScenarioRunner(game, output, errors, signals).Run(script);
             if (ended != ExitCodes.Done || !game.Started || game.ProgressStored()) return ended;
             errors.WriteLine($"tapgame: {WindowGame.ProgressLost(dataDirectory)}");
             return ExitCodes.ProgressNotStored;

@@ -262,6 +262,9 @@ public static class ScenarioParser
         if (Words(rest) is not [var key, var valueText]) return usage;
         if (!int.TryParse(valueText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             return $"{Quote(valueText)} is not a whole number for the store; {usage}";
+        // The game takes a store holding any other key for a damaged one, so a script cannot set one up by mistake.
+        if (!UserData.StoredKeys.Contains(key))
+            return $"{Quote(key)} is not a key the game stores; the keys are {string.Join(", ", UserData.StoredKeys.Order(StringComparer.Ordinal))}";
         command = new Store(number, key, value);
         return null;
     }

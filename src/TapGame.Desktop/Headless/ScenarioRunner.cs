@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 using static TapGame.Desktop.Headless.ScenarioCommand;
@@ -11,7 +12,11 @@ namespace TapGame.Desktop.Headless;
 /// <c>line N: ...</c> on the error writer and ends the run with 1; a script that runs to its end quits as a player
 /// would and gives 0. When the output cannot be written the run stops with 4: what it was asked to show is lost.
 /// </summary>
-public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWriter errors)
+/// <remarks>
+/// A stop from outside (<see cref="CloseSignals"/>) ends the run as the script's end would: the frame running
+/// finishes, the game quits with its save, and one line says which signal stopped which line.
+/// </remarks>
+public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWriter errors, CloseSignals? signals = null)
 {
     private int _logShown;
     // Where the next expect-log starts looking: just after the line the last one matched.
@@ -45,6 +50,11 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
                 error = GameFault(e);
             }
             if (_outputLost) return ExitCodes.OutputLost;
+            if (signals?.HeardSignal is { } heard)
+            {
+                Report($"line {number}: {heard} was heard; the game quit with its save and the script stops here");
+                break;
+            }
             if (error != null) return Fail(number, error);
         }
         try
@@ -136,9 +146,11 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
 
     private string? RunFor(double seconds)
     {
-        for (var i = HeadlessGame.FramesIn(seconds); i > 0; i--) game.RunFrame();
+        for (var i = HeadlessGame.FramesIn(seconds); i > 0 && !Stopped; i--) game.RunFrame();
         return null;
     }
+
+    private bool Stopped => signals?.HeardSignal != null;
 
     private string? Expect(ScenarioName name, string expected)
     {
@@ -165,7 +177,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
 
     private string? RunRepeat(Repeat c)
     {
-        for (var round = 1; round <= c.Rounds; round++)
+        for (var round = 1; round <= c.Rounds && !Stopped; round++)
         {
             if (!game.Started && !IsLeading(c.Command)) game.Start();
             var error = Execute(c.Command);
@@ -210,7 +222,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
         for (long frame = 0; ; frame++)
         {
             if (!SceneInspector.TryRead(game, name, out var value, out var error)) return error;
-            if (value.Matches(expected)) return null;
+            if (value.Matches(expected) || Stopped) return null;
             if (frame == frames)
                 return $"{name} is still {Written(value.Display)} after {within.ToString(CultureInfo.InvariantCulture)} s, expected {Written(expected)}";
             game.RunFrame();

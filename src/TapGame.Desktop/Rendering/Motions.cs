@@ -42,14 +42,11 @@ internal static class Motions
     /// <summary>How far a tap text rises over its life, in layout pixels.</summary>
     public const float TapTextRise = 90;
 
-    /// <summary>How long a tap text shows with reduced motion: it stands where it came, and goes.</summary>
-    public const double StillTapTextSeconds = 0.35;
-
-    /// <summary>The pose at this age; with <paramref name="still"/>, nothing moves and a tap text is brief.</summary>
+    /// <summary>The pose at this age; with <paramref name="still"/>, nothing moves (the game itself keeps a tap text brief then).</summary>
     public static Pose At(MotionKind kind, double age, bool still = false)
     {
         if (double.IsPositiveInfinity(age)) return Pose.Rest;
-        if (still) return kind == MotionKind.TapText && age >= StillTapTextSeconds ? Pose.Rest with { Alpha = 0 } : Pose.Rest;
+        if (still) return Pose.Rest;
         var a = (float)age;
         switch (kind)
         {

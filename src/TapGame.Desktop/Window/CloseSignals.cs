@@ -13,6 +13,10 @@ public sealed class CloseSignals : IDisposable
     private readonly Lock _gate = new();
     private Action? _close;
     private bool _heard;
+    private volatile string? _name;
+
+    /// <summary>The signal heard first, as SIGTERM; null while none has been. Read by whoever checks between steps.</summary>
+    public string? HeardSignal => _name;
 
     public CloseSignals() =>
         _registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, Heard))];
@@ -36,6 +40,13 @@ public sealed class CloseSignals : IDisposable
         lock (_gate)
         {
             _heard = true;
+            _name ??= signal.Signal switch
+            {
+                PosixSignal.SIGINT => "SIGINT",
+                PosixSignal.SIGTERM => "SIGTERM",
+                PosixSignal.SIGHUP => "SIGHUP",
+                var other => other.ToString(),
+            };
             close = _close;
         }
         close?.Invoke();

@@ -39,7 +39,7 @@ public partial class Clicker
         if (_textHides.Length != animtextobj.Length) _textHides = new DelayedUndo?[animtextobj.Length];
         ref var hide = ref _textHides[clicktxt - 1];
         hide ??= new DelayedUndo(() => text.SetActive(false));
-        hide.After(Scene.Tasks, TapTextSeconds);
+        hide.After(Scene.Tasks, Services.Comfort.ReduceMotion ? Comfort.StillTapTextSeconds : TapTextSeconds);
     }
 
     public IEnumerator<float> BlicksBg()

@@ -25,6 +25,7 @@ public class AchievementsPanel : ClosablePanel
 
     private readonly Queue<int> _toAnnounce = new(All.Count);
     private double _noticeEnds;
+    private Node? _tapTarget;
 
     protected override OwnText Name => OwnTexts.AchievementsTitle;
 
@@ -64,6 +65,7 @@ public class AchievementsPanel : ClosablePanel
     public override void Start()
     {
         Notice.SetActive(false);
+        _tapTarget = Scene.FindNode("TapButton");
         if (userData.SlotGame is >= 1 and <= 4) Services.Extras.SetInt(GameSeenKey(userData.SlotGame), 1);
     }
 
@@ -92,7 +94,9 @@ public class AchievementsPanel : ClosablePanel
     {
         var now = Scene.Tasks.Now;
         if (Notice.ActiveSelf && now >= _noticeEnds) Notice.SetActive(false);
-        if (Notice.ActiveSelf || !_toAnnounce.TryDequeue(out var index)) return;
+        // Held while a panel covers the tap target: the celebration flies across the screen, and the panel is the player's.
+        if (Notice.ActiveSelf || _toAnnounce.Count == 0 || (_tapTarget != null && Scene.CoverOf(_tapTarget) != null)) return;
+        var index = _toAnnounce.Dequeue();
         NoticeText.Text = OwnTexts.AchievementReached.For(userData.Language) + " " + All[index].NameIn(userData.Language);
         Notice.SetActive(true);
         _noticeEnds = now + NoticeSeconds;

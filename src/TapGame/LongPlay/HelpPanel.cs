@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -86,31 +87,121 @@ public class HelpPanel : ClosablePanel
         return (path, Paginate(text, LicenceLinesPerPage, LicenceLineWidth));
     }
 
+    /// <summary>What a line of only one repeated mark ("=====", "-----") shows as: the panel would wrap a long one.</summary>
+    public const string ShortRule = "————————";
+
     /// <summary>
-    /// Whole lines in pages of at most <paramref name="lines"/> lines once a line longer than <paramref name="width"/>
-    /// characters is broken; blank lines at a page's top are dropped.
+    /// The notices in pages of at most <paramref name="lines"/> lines of <paramref name="width"/> characters, as the
+    /// panel wraps them. The file comes wrapped for a wider screen: a line that continues the one before (a long one,
+    /// not ending a sentence, or continued in lower case) is joined to it, so the panel's own wrapping is the only
+    /// one; short lines, lists and blank lines stay as they are. A paragraph too long for what is left of a page goes
+    /// on over the next; blank lines at a page's top are dropped.
     /// </summary>
     public static List<string> Paginate(string text, int lines, int width)
     {
         var pages = new List<string>();
-        var page = new List<string>();
+        var page = new StringBuilder();
         var used = 0;
+        void Flush()
+        {
+            if (page.Length > 0) pages.Add(page.ToString());
+            page.Clear();
+            used = 0;
+        }
+        foreach (var (paragraph, gap) in Paragraphs(text))
+        {
+            var rows = Wrap(paragraph, width);
+            for (var i = 0; i < rows.Count;)
+            {
+                var before = used > 0 ? gap : 0;
+                var take = 0;
+                var height = 0;
+                while (i + take < rows.Count && used + before + height + rows[i + take].Height <= lines)
+                    height += rows[i + take++].Height;
+                if (take == 0 && used == 0) height = rows[i + take++].Height; // a word longer than a page
+                if (take == 0)
+                {
+                    Flush();
+                    continue;
+                }
+                if (used > 0) page.Append(before > 0 ? "\n\n" : "\n");
+                page.AppendJoin(' ', rows.Skip(i).Take(take).Select(r => r.Text));
+                used += before + height;
+                i += take;
+            }
+        }
+        Flush();
+        return pages;
+    }
+
+    // Each paragraph, and the blank lines before it (0 after a rule or a line kept apart, 1 after a blank).
+    private static IEnumerable<(string Text, int Gap)> Paragraphs(string text)
+    {
+        var current = new StringBuilder();
+        var gap = 0;
+        var previous = "";
         foreach (var raw in text.ReplaceLineEndings("\n").Split('\n'))
         {
             var line = raw.TrimEnd();
-            if (page.Count == 0 && line.Length == 0) continue;
-            var height = Math.Max(1, (line.Length + width - 1) / width);
-            if (page.Count > 0 && used + height > lines)
+            if (line.Length == 0)
             {
-                pages.Add(string.Join('\n', page).TrimEnd());
-                page.Clear();
-                used = 0;
-                if (line.Length == 0) continue;
+                if (current.Length > 0) yield return (current.ToString(), gap);
+                current.Clear();
+                gap = 1;
+                previous = "";
+                continue;
             }
-            page.Add(line);
-            used += height;
+            var rule = line.Length >= 3 && line.Trim() is var t && t.Length >= 3 && t.All(c => c == t[0]) && "=-_*~#".Contains(t[0]);
+            var continues = !rule && current.Length > 0 && previous.Length >= 50 && !StartsItem(line)
+                && (char.IsLower(line.TrimStart()[0]) || !(previous[^1] is '.' or ':' || char.IsDigit(previous[^1])));
+            if (continues) current.Append(' ').Append(line.TrimStart());
+            else
+            {
+                if (current.Length > 0)
+                {
+                    yield return (current.ToString(), gap);
+                    gap = 0;
+                }
+                current.Clear().Append(rule ? ShortRule : line);
+            }
+            previous = rule ? "" : line;
         }
-        if (page.Count > 0) pages.Add(string.Join('\n', page).TrimEnd());
-        return pages;
+        if (current.Length > 0) yield return (current.ToString(), gap);
+    }
+
+    // "1. ", "2) ", "- ", "* ": a list's item begins its own line, whatever the one before.
+    private static bool StartsItem(string line)
+    {
+        var t = line.TrimStart();
+        var digits = 0;
+        while (digits < t.Length && char.IsAsciiDigit(t[digits])) digits++;
+        var mark = digits > 0 ? digits : (t.Length > 0 && t[0] is '-' or '*' or '•' ? 0 : -1);
+        if (mark < 0) return false;
+        if (digits > 0 && (mark >= t.Length || t[mark] is not ('.' or ')'))) return false;
+        var after = digits > 0 ? mark + 1 : 1;
+        return after < t.Length && t[after] == ' ';
+    }
+
+    // The paragraph in lines of at most width characters, broken between words; a longer word takes the lines it needs.
+    private static List<(string Text, int Height)> Wrap(string paragraph, int width)
+    {
+        var rows = new List<(string, int)>();
+        var words = paragraph.TrimStart();
+        // A list's indent stays, on its first line.
+        var row = new StringBuilder(paragraph[..(paragraph.Length - words.Length)]);
+        var indent = row.Length;
+        foreach (var word in words.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (row.Length > indent && row.Length + 1 + word.Length > width)
+            {
+                rows.Add((row.ToString(), Math.Max(1, (row.Length + width - 1) / width)));
+                row.Clear();
+                indent = 0;
+            }
+            if (row.Length > indent) row.Append(' ');
+            row.Append(word);
+        }
+        if (row.Length > 0) rows.Add((row.ToString(), Math.Max(1, (row.Length + width - 1) / width)));
+        return rows;
     }
 }

@@ -15,7 +15,10 @@ public sealed class PlayStatistics
     /// <summary>Seconds of play kept in memory before they are written, so a quiet frame writes nothing.</summary>
     public const double PlayedWriteEvery = 10;
 
-    private const int TapTimesKept = 128;
+    // Taps of one frame share its time and one entry, so the entries of a second are its frames with taps: more than
+    // these only past a thousand frames a second, and then the newest entry takes the tap (it leaves the second a
+    // little early, never counts one twice).
+    private const int TapTimesKept = 1024;
 
     private static readonly Statistic[] All = Enum.GetValues<Statistic>();
 
@@ -25,7 +28,8 @@ public sealed class PlayStatistics
 
     private readonly IPreferences _store;
     private readonly double[] _tapTimes = new double[TapTimesKept];
-    private int _tapCount, _tapNext, _tapGame = -1;
+    private readonly int[] _tapsAt = new int[TapTimesKept];
+    private int _tapOldest, _tapEntries, _tapsInSecond, _tapGame = -1;
     private double _unwrittenSeconds;
     private int _unwrittenGame;
 
@@ -78,21 +82,29 @@ public sealed class PlayStatistics
     {
         Count(Statistic.Taps, game);
         Earned(game, gained);
-        if (_tapGame != game || (_tapCount > 0 && now < _tapTimes[(_tapNext + TapTimesKept - 1) % TapTimesKept]))
+        var newest = (_tapOldest + _tapEntries - 1) % TapTimesKept;
+        if (_tapGame != game || (_tapEntries > 0 && now < _tapTimes[newest]))
         {
             // Another game, or a clock begun again: the taps of before are no longer of this second.
             _tapGame = game;
-            _tapCount = 0;
+            _tapEntries = _tapsInSecond = 0;
         }
-        _tapTimes[_tapNext] = now;
-        _tapNext = (_tapNext + 1) % TapTimesKept;
-        if (_tapCount < TapTimesKept) _tapCount++;
-        var inSecond = 0;
-        for (var i = 1; i <= _tapCount; i++)
+        while (_tapEntries > 0 && now - _tapTimes[_tapOldest] >= 1)
         {
-            if (now - _tapTimes[(_tapNext - i + TapTimesKept) % TapTimesKept] >= 1) break;
-            inSecond++;
+            _tapsInSecond -= _tapsAt[_tapOldest];
+            _tapOldest = (_tapOldest + 1) % TapTimesKept;
+            _tapEntries--;
         }
+        newest = (_tapOldest + _tapEntries - 1) % TapTimesKept;
+        if (_tapEntries == 0 || (_tapTimes[newest] != now && _tapEntries < TapTimesKept))
+        {
+            newest = (_tapOldest + _tapEntries) % TapTimesKept;
+            _tapTimes[newest] = now;
+            _tapsAt[newest] = 0;
+            _tapEntries++;
+        }
+        _tapsAt[newest]++;
+        var inSecond = ++_tapsInSecond;
         if (inSecond > Get(Statistic.BestTapsPerSecond, game)) Set(Statistic.BestTapsPerSecond, Slot(game), inSecond);
     }
 
@@ -124,7 +136,7 @@ public sealed class PlayStatistics
     public void Forget()
     {
         _unwrittenSeconds = 0;
-        _tapCount = 0;
+        _tapEntries = _tapsInSecond = 0;
     }
 
     private void Add(Statistic statistic, int game, long amount)

@@ -37,6 +37,8 @@ public static class ProgressFile
     public static Contents? Read(string text, out string? problem)
     {
         problem = null;
+        // A file passed through an editor or a mail on Windows comes back with CR LF; its lines and their hash are the same.
+        text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
         var firstEnd = text.IndexOf('\n', StringComparison.Ordinal);
         var first = firstEnd < 0 ? text : text[..firstEnd];
         if (!first.StartsWith(Magic + " ", StringComparison.Ordinal)
@@ -60,17 +62,36 @@ public static class ProgressFile
             var at = i + 3;
             var parts = lines[i].Split(' ');
             if (parts is ["end", var count] && i == lines.Length - 2 && lines[^1].Length == 0)
-                return int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == record.Count + extras.Count
-                    ? new Contents(record, extras)
-                    : Fail(out problem, $"line {at}: says {count} keys, but holds {record.Count + extras.Count}");
+            {
+                if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != record.Count + extras.Count)
+                    return Fail(out problem, $"line {at}: says {count} keys, but holds {record.Count + extras.Count}");
+                return record.Count == 0
+                    ? Fail(out problem, "holds no saved game: importing it would wipe all progress")
+                    : new Contents(record, extras);
+            }
             if (parts is not [("record" or "extra") and var kind, var key, var value] || !IsKey(key)
-                || !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var wide))
                 return Fail(out problem, $"line {at} is not a key and a whole number");
+            if (wide is < int.MinValue or > int.MaxValue || (kind == "extra" && !InRange(key, wide)))
+                return Fail(out problem, $"line {at}: {value} is out of range for {key}");
+            var number = (int)wide;
             var into = kind == "record" ? record : extras;
             if (!into.TryAdd(key, number)) return Fail(out problem, $"line {at} gives {key} a second time");
         }
         return Fail(out problem, "is cut short: it has no last line");
     }
+
+    // What the game's own keys can hold: a count is never negative, a switch is 0 or 1. A key this version does not
+    // know is kept as it stands.
+    private static bool InRange(string key, long value) => key switch
+    {
+        _ when key.StartsWith("stats.", StringComparison.Ordinal) => value >= 0,
+        _ when key.StartsWith("volume.", StringComparison.Ordinal) => value is >= 0 and <= 100,
+        AchievementsPanel.LanguagesSeenKey => value is >= 0 and <= 127,
+        _ when key.StartsWith("ach.", StringComparison.Ordinal) || key.StartsWith("seen.", StringComparison.Ordinal)
+            || key.StartsWith("comfort.", StringComparison.Ordinal) => value is 0 or 1,
+        _ => true,
+    };
 
     private static bool IsKey(string key) =>
         key.Length is > 0 and <= MaxKeyLength && key.All(c => c > ' ' && c != '\u007f' && !char.IsWhiteSpace(c));

@@ -34,6 +34,14 @@ public class UserData : Controller
         ["FreeFireMoney", "FreeFireRes", "FreeFireClick", "FreeFirePassClick", "FreeFireLevel", "FreeFirePrice"],
     ];
 
+    /// <summary>
+    /// Every key the game writes to its store: the settings every game shares and the four slots. A store holding any
+    /// other was changed by something else, a damaged byte in a key's name among them, and is not believed.
+    /// </summary>
+    public static readonly IReadOnlySet<string> StoredKeys = System.Collections.Frozen.FrozenSet.ToFrozenSet(
+        ["Lang", "Policy", "ChoiseGame", "FiveStar", "Sounds", "Music", Shop.SharedPriceKey, .. SlotKeys.SelectMany(k => k)],
+        StringComparer.Ordinal);
+
     private const int MoneyKey = 0, ResourseKey = 1, ClickKey = 2, PassClickKey = 3, LevelKey = 4, PriceKey = 5;
 
     public static IReadOnlyList<string>? SlotKeysOf(int game) => game is >= 1 and <= 4 ? SlotKeys[game - 1] : null;

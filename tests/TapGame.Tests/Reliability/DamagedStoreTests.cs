@@ -39,7 +39,7 @@ public sealed class DamagedStoreTests : IDisposable
 
         var log = new DebugLog(NullLogger.Instance) { KeepLines = true };
         int money;
-        using (var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
+        using (var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(20), SteadyAfter = TimeSpan.Zero })
         {
             var g = new TestGame(store);
             g.Wait(1.0 / 60);

@@ -50,7 +50,7 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
         // Read-only can only be had with nothing open for writing: the fault meets the program at its start.
         if (fault == Fault.ReadOnly) disk.MakeReadOnly();
         var log = new DebugLog(NullLogger.Instance) { KeepLines = true };
-        using (var store = new SqlitePreferences(path, log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
+        using (var store = new SqlitePreferences(path, log) { RetryAfter = TimeSpan.FromMilliseconds(20), SteadyAfter = TimeSpan.Zero })
         {
             var g = new TestGame(store);
             g.Wait(3.1);
@@ -99,7 +99,7 @@ public sealed class DiskFaultTests(ITestOutputHelper output)
         disk.Fill();
 
         var log = new DebugLog(NullLogger.Instance) { KeepLines = true };
-        using (var store = new SqlitePreferences(Path.Combine(data, SqlitePreferences.FileName), log) { RetryAfter = TimeSpan.FromMilliseconds(20) })
+        using (var store = new SqlitePreferences(Path.Combine(data, SqlitePreferences.FileName), log) { RetryAfter = TimeSpan.FromMilliseconds(20), SteadyAfter = TimeSpan.Zero })
         {
             var g = new TestGame(store);
             g.PlayFirstRun(game: 1);

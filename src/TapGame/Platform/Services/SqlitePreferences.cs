@@ -49,17 +49,29 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private readonly IStoreClaim? _claim;
     private volatile bool _claimLost;
+    private readonly IReadOnlySet<string>? _knownKeys;
 
-    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null)
+    /// <param name="path">The file.</param>
+    /// <param name="log">Where its troubles are told.</param>
+    /// <param name="claim">Asked before every write.</param>
+    /// <param name="what">What the file holds, as its log lines name it to the player.</param>
+    /// <param name="knownKeys">The keys the game writes, so that a file holding another is damaged; null takes any key.</param>
+    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame, IReadOnlySet<string>? knownKeys = null)
     {
         _log = log;
+        _what = what;
         _claim = claim;
+        _knownKeys = knownKeys;
         Path = System.IO.Path.GetFullPath(path);
         if (TryConnect(loadValues: true) != null) LoadReadOnly();
         _stored = new Dictionary<string, int>(_values, StringComparer.Ordinal);
     }
 
     public string Path { get; }
+
+    public const string SavedGame = "The saved game";
+
+    private readonly string _what;
 
     /// <summary>
     /// Opens a store in memory the way the file is opened, twice (the second time it finds its table, as a saved game
@@ -190,8 +202,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 Monitor.PulseAll(_gate);
                 if (!stored)
                 {
+                    // Each frame's commit wakes the writer; a failing disk still gets one try a RetryAfter, no more.
+                    var retry = Stopwatch.GetTimestamp() + (long)(RetryAfter.TotalSeconds * Stopwatch.Frequency);
+                    for (long left; !_stopping && (left = retry - Stopwatch.GetTimestamp()) > 0;)
+                        Monitor.Wait(_gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
                     if (_stopping) return;
-                    Monitor.Wait(_gate, RetryAfter);
                 }
             }
         }
@@ -222,7 +237,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             var moved = e.SqliteExtendedErrorCode == FileMoved;
             if (!KeepAside(moved ? "was deleted or replaced while the game ran" : $"became unusable ({Describe(e)})", moved ? "replaced" : "damaged"))
             {
-                _failing = true;
+                _saidFailing = _failing = true;
                 return false;
             }
             return TryWrite(batch, again: true);
@@ -235,10 +250,14 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return false;
         }
         _fileLost = false;
-        if (_failing)
+        _failing = false;
+        _lastWriteWorked = true;
+        // A nearly full disk takes one save and refuses the next, and each line said about it takes room too: the
+        // trouble is over only once saves have gone on working for a while.
+        if (_saidFailing && Stopwatch.GetElapsedTime(_lastFailure) >= SteadyAfter)
         {
-            _failing = false;
-            _log.Problem($"The saved game at {Path} can be written again; the progress kept in memory is stored.");
+            _saidFailing = false;
+            _log.Problem($"{_what} at {Path} can be written again; the progress kept in memory is stored.");
         }
         return true;
     }
@@ -275,14 +294,28 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         foreach (var (key, value) in batch.Values) _stored[key] = value;
     }
 
+    /// <summary>A key as read from a damaged file, quoted and cut short, with nothing in it that could break a log line.</summary>
+    private static string Quoted(string key) =>
+        "\"" + new string([.. key.Take(40).Select(c => char.IsControl(c) ? '?' : c)]) + (key.Length > 40 ? "…\"" : "\"");
+
     private static string Describe(Exception e) => e.Message.TrimEnd('.');
 
     private void Failed(string what)
     {
         // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
-        if (!_failing) _log.Problem($"The saved game at {Path} {what}; progress is kept in memory and stored when writing works again.");
-        _failing = true;
+        // Once a streak of failures: a failure soon after a save that worked belongs to the same one.
+        var newStreak = !_saidFailing || (_lastWriteWorked && Stopwatch.GetElapsedTime(_lastFailure) >= SteadyAfter);
+        if (newStreak) _log.Problem($"{_what} at {Path} {what}; progress is kept in memory and stored when writing works again.");
+        _saidFailing = _failing = true;
+        _lastWriteWorked = false;
+        _lastFailure = Stopwatch.GetTimestamp();
     }
+
+    private bool _saidFailing, _lastWriteWorked;
+    private long _lastFailure;
+
+    /// <summary>How long saves must go on working after a failure before the log says writing works again.</summary>
+    internal TimeSpan SteadyAfter { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Null when the file is open for writing; else what stood in the way, said once in the log when loading.</summary>
     private string? TryConnect(bool loadValues)
@@ -303,7 +336,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
             {
                 // The line above said a new one was started; this one says it could not be, and that nothing is kept.
-                _failing = false;
+                _saidFailing = false;
                 Failed($"cannot be begun anew ({Describe(again)})");
                 return Describe(again);
             }
@@ -326,7 +359,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>A file the game cannot use is kept for whoever wants to look at it; the game goes on with a fresh store.</summary>
     private bool KeepAside(string reason, string label)
     {
-        var aside = $"{Path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = FreeName($"{Path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}");
         try
         {
             SqliteConnection.ClearAllPools();
@@ -338,13 +371,23 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Problem($"The saved game at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
+            _log.Problem($"{_what} at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
             return false;
         }
         _log.Problem(aside is null
-            ? $"The saved game at {Path} {reason}; the progress in memory is stored in a new one."
-            : $"The saved game at {Path} {reason}; it was kept as {aside} and a new one was started.");
+            ? $"{_what} at {Path} {reason}; the progress in memory is stored in a new one."
+            : $"{_what} at {Path} {reason}; it was kept as {aside} and a new one was started.");
         return true;
+    }
+
+    /// <summary>A second damage within the same second must not fail for want of a name: a number follows the first.</summary>
+    private static string FreeName(string name)
+    {
+        var free = name;
+        for (var n = 2; Taken(free) && n < 1000; n++) free = $"{name}-{n}";
+        return free;
+
+        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || Neighbours.Any(s => File.Exists(path + s));
     }
 
     /// <summary>The files SQLite keeps beside the store: the journal, and the log and its index of earlier versions.</summary>
@@ -368,7 +411,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var connection = OpenConnection(Path);
         try
         {
-            var stored = SetUp(connection);
+            var stored = SetUp(connection, _knownKeys);
             // SQLite opens a file it may not write read-only without a word; a store must know it can save.
             Execute(connection, "BEGIN IMMEDIATE; COMMIT");
             if (loadValues)
@@ -414,13 +457,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     /// <summary>Reads what the database holds, then makes it the game's: the journal's mode, and the table.</summary>
-    private static List<(string Key, int Value)> SetUp(SqliteConnection connection)
+    private static List<(string Key, int Value)> SetUp(SqliteConnection connection, IReadOnlySet<string>? knownKeys = null)
     {
         // Exclusive while the file is first read: a file an earlier version left in write-ahead mode is then read
         // without the memory-mapped index, and turned into a journal file before anyone else may open it.
         Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
         // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
-        var stored = ReadStored(connection);
+        var stored = ReadStored(connection, knownKeys);
         Execute(connection, "PRAGMA journal_mode=DELETE; PRAGMA synchronous=FULL; PRAGMA locking_mode=NORMAL; " +
                             "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
         // The lock is still held here, so nobody can be using the earlier version's index.
@@ -441,7 +484,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// What a saved game holds: nothing for a new file, and damage for anything but the game's one table, as it was
     /// made: a table without its key, an extra trigger or index would make every save fail.
     /// </summary>
-    private static List<(string Key, int Value)> ReadStored(SqliteConnection connection)
+    private static List<(string Key, int Value)> ReadStored(SqliteConnection connection, IReadOnlySet<string>? knownKeys)
     {
         using var schema = connection.CreateCommand();
         schema.CommandText = "SELECT type, name, sql FROM sqlite_master";
@@ -460,7 +503,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (!objects.Any(o => o is { Type: "table", Name: "prefs" })) throw new SqliteException("it is a database of another program", 26);
         if (objects is not [{ Type: "table", Name: "prefs", Sql: TableDefinition }])
             throw new SqliteException("its table is not the game's", 26);
-        return ReadAll(connection);
+        var stored = ReadAll(connection);
+        // A changed byte in a key's name passes SQLite's check, and the key then reads as never saved.
+        if (knownKeys != null && stored.FirstOrDefault(s => !knownKeys.Contains(s.Key)) is { Key: { } unknown })
+            throw new SqliteException($"it holds a key the game never writes ({Quoted(unknown)})", 26);
+        return stored;
     }
 
     private static List<(string Key, int Value)> ReadAll(SqliteConnection connection)
