@@ -28,8 +28,9 @@ done
 gzip -t /usr/share/doc/tapgame/changelog.Debian.gz || fail "the installed changelog.Debian.gz is no gzip file"
 # The player's README names where the licences are; each place it names must hold them.
 for file in LICENSE.txt THIRD-PARTY-NOTICES.txt; do
-  grep -q "/usr/lib/tapgame" /usr/share/doc/tapgame/README.txt && [ -e "/usr/lib/tapgame/$file" ] ||
+  if ! grep -q "/usr/lib/tapgame" /usr/share/doc/tapgame/README.txt || [ ! -e "/usr/lib/tapgame/$file" ]; then
     fail "the installed README.txt does not lead to /usr/lib/tapgame/$file"
+  fi
 done
 if command -v desktop-file-validate >/dev/null 2>&1; then
   desktop-file-validate /usr/share/applications/org.tapgame.TapGame.desktop || fail "the installed desktop entry does not validate"

@@ -170,9 +170,9 @@ def click3():
     return pop(hz(84))
 
 
-# A reedy buzz keeps its energy from start to end, where the others ring away: at their peak it was some 12 dB
-# louder than a tap, and with a press's own sound on top it reached full scale.
-BUZZ_PEAK = 10 ** (-12 / 20)
+# A reedy buzz keeps its energy from start to end, where the others ring away: at the same peak its loudest 50 ms were
+# some 12 dB over a tap's, and with a press's own sound on top it reached full scale. Here they are about 2 dB over.
+BUZZ_PEAK = 10 ** (-14.5 / 20)
 
 
 def error():

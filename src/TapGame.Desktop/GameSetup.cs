@@ -70,15 +70,35 @@ public static class GameSetup
         LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Information);
-            if (!console) return;
-            builder.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
             // A player at a terminal needs the problems, not a debug line every few seconds: those are in the file.
-            if (!everyLine) builder.AddFilter<Microsoft.Extensions.Logging.Console.ConsoleLoggerProvider>(level => level >= LogLevel.Warning);
+            if (console) builder.AddProvider(new ConsoleLog(Console.Error, everyLine ? LogLevel.Information : LogLevel.Warning));
         });
+
+    /// <summary>A debug line as the log file and the console both show it: the local time, then the line.</summary>
+    internal static string Stamped(string line, DateTime now) => $"{now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+
+    /// <summary>
+    /// The console's share of the debug log, on standard error beside the game's other messages, as the log file has
+    /// the lines: a player reads no level names or event numbers.
+    /// </summary>
+    internal sealed class ConsoleLog(TextWriter errors, LogLevel least) : ILoggerProvider, ILogger
+    {
+        public ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= least && logLevel != LogLevel.None;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (!IsEnabled(logLevel)) return;
+            // A console that went away (a closed terminal) must not take the game with it.
+            try { errors.WriteLine(Stamped(formatter(state, exception), DateTime.Now)); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+
+        public void Dispose() { }
+    }
 
     /// <summary>The log file in the data directory; null, after one warning line, when it cannot be opened.</summary>
     public static ILoggerProvider? OpenLogFile(string dataDirectory, bool console, TextWriter warnings)
@@ -191,7 +211,7 @@ public static class GameSetup
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
-            var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {formatter(state, exception)}";
+            var line = Stamped(formatter(state, exception), DateTime.Now);
             lock (_lock)
             {
                 // A full disk must not take the game down with it, nor a line from another thread after the file closed.

@@ -24,6 +24,47 @@ public class LegibilityTests
         Assert.Empty(small);
     }
 
+    // A row is one line high and its text cannot shrink below the smallest size: a reached name, with its tick, must
+    // fit the row in every language or it wraps into the rows beside it.
+    [Fact]
+    public void Every_achievement_name_fits_its_row_on_one_line_in_every_language()
+    {
+        var labels = new TestGame().Scene.AllNodes().OfType<TextNode>().ToList();
+        var (name, progress) = (labels.First(t => t.Name == "AchName1"), labels.First(t => t.Name == "AchProgress1"));
+        var face = GameFont.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var font = face.CreateFont(Math.Min(name.FontSize, Layout.SmallestTextSize));
+        using var bold = face.CreateFont(Math.Min(progress.FontSize, Layout.SmallestTextSize));
+        bold.Embolden = true;
+        var tooWide = (from milestone in AchievementsPanel.All
+                       from language in Enumerable.Range(1, 7)
+                       let text = "✓ " + milestone.NameIn(language)
+                       where font.MeasureText(text) > name.LocalRect.Width
+                       select $"{text} ({font.MeasureText(text):0} > {name.LocalRect.Width})")
+            .Concat(from milestone in AchievementsPanel.All
+                    let text = LargeNumbers.Abbreviated(milestone.Target * 999 / 1000) + " / " + LargeNumbers.Round(milestone.Target)
+                    where bold.MeasureText(text) > progress.LocalRect.Width
+                    select $"{text} ({bold.MeasureText(text):0} > {progress.LocalRect.Width})");
+        Assert.Empty(tooWide);
+    }
+
+    [Fact]
+    public void The_skip_button_s_words_fit_inside_its_rounded_ends_on_one_line_in_every_language()
+    {
+        var face = GameFont.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var font = face.CreateFont(Layout.SmallestTextSize);
+        using var bold = face.CreateFont(Layout.SmallestTextSize);
+        bold.Embolden = true;
+        var tooWide = from language in Enumerable.Range(1, 7)
+                      from shown in new[]
+                      {
+                          (Text: OwnTexts.AdSkip.For(language), Font: bold),
+                          (Text: string.Format(System.Globalization.CultureInfo.InvariantCulture, OwnTexts.AdSkipIn.For(language), 10), Font: font),
+                      }
+                      where shown.Font.MeasureText(shown.Text) > AdOverlayLayout.SkipText.Width
+                      select $"{shown.Text} ({shown.Font.MeasureText(shown.Text):0} > {AdOverlayLayout.SkipText.Width})";
+        Assert.Empty(tooWide);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -8,6 +8,7 @@ public class SoundClipTests
 {
     private const double HighestPeakDb = -1;
     private const double WidestLoudnessSpreadDb = 6;
+    private const double RefusalOverTapDb = 3;
 
     [Fact]
     public void Every_clip_has_headroom_and_about_the_loudness_of_the_others()
@@ -23,6 +24,24 @@ public class SoundClipTests
         var quietest = loudness.MinBy(l => l.Value);
         Assert.True(loudest.Value - quietest.Value <= WidestLoudnessSpreadDb,
             $"{loudest.Key} ({loudest.Value:0.0} dBFS RMS) is {loudest.Value - quietest.Value:0.0} dB louder than {quietest.Key} ({quietest.Value:0.0})");
+
+        // A refused purchase answers a tap, so it is heard right after one: over the ear's short span it must not
+        // stand out from it.
+        var (refusal, tap) = (LoudestSpanDb(clips["error.wav"]), LoudestSpanDb(clips["click.wav"]));
+        Assert.True(refusal - tap <= RefusalOverTapDb, $"the refused purchase's loudest 50 ms ({refusal:0.0} dBFS) are {refusal - tap:0.0} dB over a tap's ({tap:0.0})");
+    }
+
+    private static double LoudestSpanDb(double[] samples)
+    {
+        var span = Math.Min(samples.Length, 22050 / 20);
+        var energy = samples.Take(span).Sum(s => s * s);
+        var loudest = energy;
+        for (var i = span; i < samples.Length; i++)
+        {
+            energy += samples[i] * samples[i] - samples[i - span] * samples[i - span];
+            loudest = Math.Max(loudest, energy);
+        }
+        return Db(Math.Sqrt(loudest / span));
     }
 
     [Fact]

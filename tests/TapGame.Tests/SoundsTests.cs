@@ -150,7 +150,7 @@ public class SoundsTests
     // The SDL backend runs on SDL's own stand-in drivers, so the machine that runs the tests needs no sound card.
     private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    private static IAudioBackend CreateWithDriver(string driver, DebugLog log)
+    private static IAudioBackend CreateWithDriver(string driver, IDebugLog log)
     {
         SDL_SetHint(SDL_HINT_AUDIO_DRIVER, driver);
         try { return SdlAudioBackend.TryCreate(Assets, log); }
@@ -159,16 +159,29 @@ public class SoundsTests
 
     private static DebugLog NewLog() => new(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
 
-    [Fact]
-    public void Without_a_usable_driver_the_game_runs_silent_after_one_log_line()
+    // The console shows problems only: the line must be one, or a player without sound never learns why.
+    [Theory]
+    [InlineData("no-such-driver")]
+    [InlineData(null)]
+    public void Without_a_usable_device_the_game_runs_silent_after_one_problem_line(string? driver)
     {
-        var log = NewLog();
-        var backend = CreateWithDriver("no-such-driver", log);
+        if (driver is null && SoundOutputs.AnyToTry(out _)) return; // a machine with sound: the early way out is not taken
+        var log = new ProblemLog();
+        var backend = driver is null ? SdlAudioBackend.TryCreate(Assets, log) : CreateWithDriver(driver, log);
 
         Assert.IsType<SilentAudioBackend>(backend);
-        var line = Assert.Single(log.Lines);
+        Assert.Empty(log.Lines);
+        var line = Assert.Single(log.Problems);
         Assert.StartsWith("No sound device (", line);
         Assert.EndsWith("); the game runs silent.", line);
+    }
+
+    private sealed class ProblemLog : IDebugLog
+    {
+        public List<string> Lines { get; } = [];
+        public List<string> Problems { get; } = [];
+        public void Write(string line) => Lines.Add(line);
+        public void Problem(string line) => Problems.Add(line);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>
     /// Opens the default playback device. Without one (no driver, no device, no SDL library) the game runs silent:
-    /// one line goes to the log and a silent backend comes back; nothing is thrown.
+    /// one problem line (the console shows it too) and a silent backend comes back; nothing is thrown.
     /// </summary>
     public static IAudioBackend TryCreate(string assetsDirectory, IDebugLog log)
     {
@@ -38,7 +38,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         {
             // SDL's audio start loads the sound servers' client libraries (a couple of MB kept for the whole session)
             // only to find that nobody answers.
-            log.Write($"No sound device ({missing}); the game runs silent.");
+            log.Problem($"No sound device ({missing}); the game runs silent.");
             return new SilentAudioBackend();
         }
         try

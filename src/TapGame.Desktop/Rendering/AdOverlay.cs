@@ -138,20 +138,21 @@ internal sealed class AdOverlay : IDisposable
     {
         var box = SkipButton;
         var radius = box.Height / 2;
+        var inside = SkipText;
         c.Save();
         if (held) c.Scale(PressedScale, PressedScale, box.MidX, box.MidY);
         if (CanSkip(showing, time))
         {
             c.DrawRoundRect(box.Left, box.Top + 5, box.Width, box.Height, radius, radius, _paints.Fill(SKColors.Black.WithAlpha(90)));
             c.DrawRoundRect(box, radius, radius, _paints.Fill(held ? Darker(_accent) : _accent));
-            Text(c, _skip, Say(OwnTexts.AdSkip), 38, true, box, TextAlign.Centre, _panelDark);
+            Text(c, _skip, Say(OwnTexts.AdSkip), 38, true, inside, TextAlign.Centre, _panelDark, wrap: false);
         }
         else
         {
             c.DrawRoundRect(box, radius, radius, _paints.Fill(SKColors.White.WithAlpha(26)));
             c.DrawRoundRect(box, radius, radius, _paints.Stroke(SKColors.White.WithAlpha(60), 3));
             var wait = _skipIn.Get(SecondsUntilSkip(showing, time));
-            Text(c, wait.Block, wait.Text, 32, false, box, TextAlign.Centre, _muted);
+            Text(c, wait.Block, wait.Text, 32, false, inside, TextAlign.Centre, _muted, wrap: false);
         }
         c.Restore();
     }
@@ -294,9 +295,9 @@ internal sealed class AdOverlay : IDisposable
         return x + width;
     }
 
-    private void Text(SKCanvas c, TextBlock block, string text, float size, bool bold, SKRect box, TextAlign align, SKColor colour)
+    private void Text(SKCanvas c, TextBlock block, string text, float size, bool bold, SKRect box, TextAlign align, SKColor colour, bool wrap = true)
     {
-        block.Update(_font, text, size, bold, box.Width, box.Height, wrap: true);
+        block.Update(_font, text, size, bold, box.Width, box.Height, wrap);
         c.Save();
         c.Translate(box.Left, box.Top);
         _ink.Color = colour;

@@ -17,7 +17,10 @@ public static class AdOverlayLayout
     public static readonly SKRect Countdown = new(600, 36, 688, 124);
     public static readonly SKRect Footage = new(0, 160, Layout.Width, 880);
     public static readonly SKRect Progress = new(40, 904, 680, 918);
-    public static readonly SKRect SkipButton = new(420, 1140, 680, 1240);
+    public static readonly SKRect SkipButton = new(390, 1140, 680, 1240);
+
+    /// <summary>Where the skip button's words go: its rounded ends are no room for letters.</summary>
+    public static readonly SKRect SkipText = SKRect.Inflate(SkipButton, -SkipButton.Height / 4, 0);
 
     // The interstitial: a card filling the window, with its close button on the card's corner.
     public static readonly SKRect Card = new(40, 150, 680, 1130);

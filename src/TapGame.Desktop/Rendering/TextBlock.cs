@@ -168,8 +168,9 @@ internal sealed class TextBlock : IDisposable
     }
 
     /// <summary>
-    /// The next unit a line may break before: a run of letters and signs up to a space, or a single Chinese character
-    /// with the closing punctuation that must stay on its line.
+    /// The next unit a line may break before: a run of letters and signs up to a space, or a single Chinese character,
+    /// with the opening punctuation that must not end a line before it and the closing punctuation that must not begin
+    /// one after it.
     /// </summary>
     private static bool NextWord(string s, ref int i, out int start, out int end, out bool spaced)
     {
@@ -180,10 +181,11 @@ internal sealed class TextBlock : IDisposable
             i++;
         }
         start = i;
+        while (i < s.Length && IsOpeningPunctuation(s[i])) i++;
         if (i >= s.Length)
         {
             end = i;
-            return false;
+            return end > start;
         }
         if (IsIdeographic(s[i]))
         {
@@ -201,7 +203,9 @@ internal sealed class TextBlock : IDisposable
     private static bool IsIdeographic(char c) =>
         c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 
-    private static bool IsClosingPunctuation(char c) => "，。！？：；、）」』】》〉…,.!?:;)%".Contains(c);
+    private static bool IsClosingPunctuation(char c) => "，。！？：；、）」』】》〉〕〗〙〛｝］｠”’…‥·・,.!?:;)]}%".Contains(c);
+
+    private static bool IsOpeningPunctuation(char c) => "（「『【《〈〔〖〘〚｛［｟“‘([{".Contains(c);
 
     private void Clear()
     {

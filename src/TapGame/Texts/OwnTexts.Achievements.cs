@@ -28,7 +28,7 @@ public static partial class OwnTexts
     public static readonly OwnText MilestonePlayed = new("Сыграно в {0}", "Зіграно в {0}", "{0} played",
         "{0} gespielt", "{0} jogado", "玩过 {0}", "{0} ойналды");
 
-    public static readonly OwnText MilestoneVideoTap = new("Улучшение нажатия за видео", "Покращення натискання за відео",
+    public static readonly OwnText MilestoneVideoTap = new("Улучшение нажатия за видео", "Покращення тапу за відео",
         "A per-tap video upgrade", "Ein Tipp-Upgrade per Video", "Melhoria de toque por vídeo", "视频点击升级",
         "Бейнемен басу жақсартуы");
 

@@ -33,6 +33,20 @@ public class TextBlockTests
         Assert.All(lines.Skip(1), line => Assert.DoesNotMatch("^[，。！？：、]", line));
     }
 
+    // Every width from a few characters to the whole line puts a break next to each quote and comma in turn.
+    [Fact]
+    public void Chinese_never_starts_a_line_with_closing_punctuation_nor_ends_one_with_opening_punctuation()
+    {
+        const string text = "要重新开始，请在设置中选择“重置进度”，或运行 tapgame --reset（见「帮助」）。";
+        for (var width = 120; width <= 700; width += 5)
+        {
+            var lines = Lines(text, width);
+            Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+            Assert.All(lines.Skip(1), line => Assert.DoesNotMatch("^[，。、；：！？）」』”’]", line));
+            Assert.All(lines.SkipLast(1), line => Assert.DoesNotMatch("[（「『“‘]$", line));
+        }
+    }
+
     [Fact]
     public void A_line_break_in_the_text_always_starts_a_new_line()
     {
