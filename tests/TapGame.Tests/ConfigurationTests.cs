@@ -14,6 +14,7 @@ public class ConfigurationTests
     [InlineData("{\"probeAddresses\": [\"ftp://a/\"]}", "$.probeAddresses[0]: must be an absolute http or https address")]
     [InlineData("{\"probeAddresses\": [\"/relative\"]}", "$.probeAddresses[0]")]
     [InlineData("{\"probeAddresses\": [42]}", "$.probeAddresses[0]")]
+    [InlineData("{\"probeAddresses\": [\"http://a/x\", \"http://b/\", \"HTTP://A/x\"]}", "$.probeAddresses[2]: is $.probeAddresses[0] again: list each address once")]
     [InlineData("{\"windowWidth\": -450}", "$.windowWidth: must be a whole number of pixels from 100 to 10000")]
     [InlineData("{\"windowWidth\": 4.5}", "$.windowWidth")]
     [InlineData("{\"windowHeight\": 1e9}", "$.windowHeight")]

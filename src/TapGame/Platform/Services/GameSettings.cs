@@ -105,7 +105,11 @@ public sealed record GameSettings
         {
             var at = $"{path}[{i++}]";
             if (item.ValueKind != JsonValueKind.String) throw new ConfigurationException(file, at, $"must be {WebAddressRule}, not {Describe(item.ValueKind)}");
-            list.Add(WebAddress(item, file, at));
+            var address = WebAddress(item, file, at);
+            // A second copy would be probed twice each time and count twice towards the answer.
+            if (list.FindIndex(a => new Uri(a).AbsoluteUri == new Uri(address).AbsoluteUri) is var first and >= 0)
+                throw new ConfigurationException(file, at, $"is {path}[{first}] again: list each address once");
+            list.Add(address);
         }
         if (list.Count == 0) throw new ConfigurationException(file, path, "must list at least one address");
         return list;
