@@ -193,9 +193,9 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
         foreach (var name in Files)
         {
             var file = Path.Combine(dataDirectory, name);
-            // A folder in the store's place is kept aside by the store itself, as damage.
+            // A folder in either store's place is kept aside by the store itself, as damage.
             if (FileKinds.Of(file, followLinks: false) is var kind && !FileKinds.IsPlainOrAbsent(kind)
-                && !(kind == FileKind.Folder && name == SqlitePreferences.FileName))
+                && !(kind == FileKind.Folder && name is SqlitePreferences.FileName or GameSetup.ExtrasFileName))
                 return $"{file} {FileKinds.Describe(kind)}";
         }
         return null;

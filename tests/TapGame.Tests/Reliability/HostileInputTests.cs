@@ -155,6 +155,20 @@ public sealed class HostileInputTests : IDisposable
         Assert.False(File.Exists("/dev/zero-journal"), "SQLite should not have been given the link to open");
     }
 
+    [Theory]
+    [InlineData(SqlitePreferences.FileName)]
+    [InlineData("extras.db")]
+    public void A_folder_in_either_store_s_place_is_kept_aside_and_the_game_plays_on(string name)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Directory.CreateDirectory(Path.Combine(data, name, "inside"));
+        var (code, errors) = RunHeadless("net up\nwait 1\n");
+        Assert.True(code == 0, $"exit {code}, {errors}");
+        var aside = Assert.Single(Directory.GetDirectories(data, name + ".damaged-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        Assert.True(File.Exists(Path.Combine(data, name)));
+    }
+
     [Fact]
     public void A_journal_made_a_pipe_under_the_running_store_costs_the_saves_not_the_game()
     {
