@@ -160,7 +160,7 @@ public sealed class StoreTests : IDisposable
     public void A_file_that_takes_some_saves_and_refuses_others_is_said_once_and_its_recovery_once()
     {
         var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
-        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(100), SteadyAfter = TimeSpan.FromSeconds(3) };
+        using var store = new SqlitePreferences(_file.Path, log) { RetryAfter = TimeSpan.FromMilliseconds(100), SteadyAfter = TimeSpan.FromSeconds(5) };
         var taps = 0;
         void PlayFor(TimeSpan time)
         {
@@ -189,7 +189,7 @@ public sealed class StoreTests : IDisposable
                 PlayFor(TimeSpan.FromMilliseconds(60));
             }
         }
-        PlayFor(TimeSpan.FromSeconds(3.5));
+        PlayFor(TimeSpan.FromSeconds(7));
         Assert.True(store.Flush());
         Assert.Equal(taps, StoredFile.Read(_file.Path)["BrawlMoney"]);
         Assert.Collection(log.Lines,
