@@ -135,8 +135,13 @@ internal sealed class WindowGame : IDisposable
     public bool ProgressStored() => _store!.Flush() & _extras!.Flush();
 
     /// <summary>The one line a quit with progress lost ends on.</summary>
-    public static string ProgressLost(string dataDirectory) =>
-        $"the progress of this game could not be stored in {dataDirectory}; what was played since the last save that worked is lost (the log {Path.Combine(dataDirectory, GameSetup.LogFileName)} says why)";
+    public static string ProgressLost(string dataDirectory)
+    {
+        var log = Path.Combine(dataDirectory, GameSetup.LogFileName);
+        // A folder nobody may write to holds no log either, and pointing at one that is not there helps nobody.
+        var why = File.Exists(log) ? $" (the log {log} says why)" : "";
+        return $"the progress of this game could not be stored in {dataDirectory}; what was played since the last save that worked is lost{why}";
+    }
 
     public void Dispose()
     {

@@ -205,6 +205,8 @@ public sealed class HostileInputTests : IDisposable
         Assert.True(code == ExitCodes.ProgressNotStored, $"exit {code}: {errors}");
         Assert.DoesNotContain("cannot claim", errors, StringComparison.Ordinal);
         Assert.Contains("the progress of this game could not be stored", errors, StringComparison.Ordinal);
+        // Nor could a log be written there, so the line points at none.
+        Assert.DoesNotContain("says why", errors, StringComparison.Ordinal);
     }
 
     [Fact]
