@@ -12,7 +12,15 @@ apt() { DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=300 -y -qq
 packages=(out/tapgame_*_amd64.deb)
 [ -e "${packages[0]}" ] || fail "out/ has no tapgame_*_amd64.deb: make it with scripts/publish.sh linux-x64"
 ! dpkg -s tapgame >/dev/null 2>&1 || fail "tapgame is installed here already: apt-get remove tapgame first"
-command -v xvfb-run >/dev/null 2>&1 || apt install --no-install-recommends xvfb xauth
+# The virtual display, and the two validators the installed files must pass: put in when missing, never skipped.
+tools=()
+command -v xvfb-run >/dev/null 2>&1 || tools+=(xvfb xauth)
+command -v desktop-file-validate >/dev/null 2>&1 || tools+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || tools+=(appstream)
+if [ ${#tools[@]} -gt 0 ]; then
+  apt update
+  apt install --no-install-recommends "${tools[@]}"
+fi
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/tapgame-deb-check.XXXXXX")
 trap 'apt-get remove -y -qq tapgame >/dev/null 2>&1 || true; rm -rf "$work"' EXIT
@@ -32,13 +40,9 @@ for file in LICENSE.txt THIRD-PARTY-NOTICES.txt; do
     fail "the installed README.txt does not lead to /usr/lib/tapgame/$file"
   fi
 done
-if command -v desktop-file-validate >/dev/null 2>&1; then
-  desktop-file-validate /usr/share/applications/org.tapgame.TapGame.desktop || fail "the installed desktop entry does not validate"
-fi
-if command -v appstreamcli >/dev/null 2>&1; then
-  appstreamcli validate --no-net /usr/share/metainfo/org.tapgame.TapGame.metainfo.xml >/dev/null ||
-    fail "the installed AppStream metadata does not validate"
-fi
+desktop-file-validate /usr/share/applications/org.tapgame.TapGame.desktop || fail "the installed desktop entry does not validate"
+appstreamcli validate --no-net /usr/share/metainfo/org.tapgame.TapGame.metainfo.xml >/dev/null ||
+  fail "the installed AppStream metadata does not validate"
 
 # Headless, from the PATH as a player's terminal finds it, with standard input closed.
 tapgame --headless --script tests/TapGame.Tests/Scenarios/first-run.txt --data-dir "$work/headless" >"$work/headless.out" <&- ||
