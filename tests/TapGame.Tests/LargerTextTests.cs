@@ -84,7 +84,8 @@ public class LargerTextTests
             g.Runtime.RunFrame(1.0 / 60);
             var labels = g.Scene.AllNodes().OfType<Label>().Where(l => l.ActiveInHierarchy && l.Text.Length > 0).ToList();
             var normal = labels.ToDictionary(l => l, l => Drawn(l, 1));
-            var boxes = labels.ToDictionary(l => l, OnScreen);
+            var buttons = g.Scene.AllNodes().OfType<Button>().Where(b => b.ActiveInHierarchy).ToList();
+            var boxes = labels.Concat<Node>(buttons).ToDictionary(n => n, OnScreen);
 
             g.Services.Comfort.LargerText = true;
             g.Runtime.EndFrame();
@@ -101,10 +102,13 @@ public class LargerTextTests
                     if (other != label && other.Parent == label.Parent && Overlap(box, OnScreen(other)) > Overlap(boxes[label], boxes[other]) + 1)
                         faults.Add($"{screen}: {label.Name} now covers {other.Name}");
             }
-            foreach (var button in g.Scene.AllNodes().OfType<Button>().Where(b => b.ActiveInHierarchy))
+            foreach (var button in buttons)
             {
                 var area = button.HitArea;
                 if (area.Y < 0 || area.Y + area.Height > Layout.Height + 0.5f) faults.Add($"{screen}: {button.Name} leaves the screen");
+                foreach (var other in buttons)
+                    if (other != button && other.Parent == button.Parent && Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
+                        faults.Add($"{screen}: {button.Name} now covers {other.Name}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));

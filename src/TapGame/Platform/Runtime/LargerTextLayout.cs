@@ -14,6 +14,9 @@ public sealed class LargerTextLayout
     /// <summary>Room under a panel's content that its growth may use before the panel itself grows.</summary>
     private const float KeptPadding = 16;
 
+    /// <summary>Room either side of a word that widened the button it fills, so it does not touch the button's edges.</summary>
+    private const float WidenedInset = 8;
+
     private readonly Entry[] _entries;
     private readonly int[] _roots;
     private bool _applied;
@@ -170,9 +173,10 @@ public sealed class LargerTextLayout
             child.Width += child.Wider;
             var filled = child.Original.X == 0 && child.Original.Width == entry.Original.Width;
             if (!filled || entry.Node is not Button || entry.Wider >= child.Wider) continue;
-            entry.X = entry.Original.X - child.Wider / 2;
-            entry.Width = entry.Original.Width + child.Wider;
-            child.X = 0;
+            var wider = child.Wider + 2 * WidenedInset;
+            entry.X = entry.Original.X - wider / 2;
+            entry.Width = entry.Original.Width + wider;
+            (child.X, child.Width) = (0, entry.Width);
         }
     }
 
