@@ -50,18 +50,10 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _videoStarted;
     private string _rendererName = "";
     private bool _iconSet;
-    private readonly string? _placementFile;
-    private readonly WindowPlacement? _keptPlacement;
+    private readonly WindowPlacer _placer;
     // The graphics stack on which the software renderer was taken for want of a GPU; null where SDL's choice stood.
     private string? _softwareRendererOn;
-    // The window's size and place while neither fullscreen nor minimised: what the next start restores.
-    private DesktopRect _windowed;
-    private bool _fullscreen;
     private bool _unseen;
-    // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
-    // seconds is taken to be none.
-    private const int FullscreenPatience = 3;
-    private long _fullscreenAwaitedUntil;
     private bool _gamepadsStarted;
     private Action? _afterFirstFrame;
 
@@ -75,8 +67,7 @@ public sealed unsafe class WindowHost : IDisposable
         _pacing = new FramePacing(unpaced: bench.NoVsync);
         _bench = report;
         _buttonMap = buttonMap;
-        _placementFile = placementFile;
-        _keptPlacement = keptPlacement;
+        _placer = new WindowPlacer(placementFile, keptPlacement);
         _onSceneLoaded = scene =>
         {
             SetTitle(scene);
@@ -157,7 +148,7 @@ public sealed unsafe class WindowHost : IDisposable
         VideoEnvironment.Prepare();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
-        var placement = FirstPlacement(windowWidth, windowHeight);
+        var placement = _placer.First(windowWidth, windowHeight);
         // Hidden until it has its renderer, and made where it is to be: a window made without a place is shown where
         // the window manager puts new windows (the screen's middle) and moved from there a moment later.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
@@ -179,65 +170,13 @@ public sealed unsafe class WindowHost : IDisposable
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
         // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
-        _windowed = placement.Bounds;
-        if (placement.Fullscreen) SetFullscreen(true);
-        SDL_ShowWindow(_window);
-        // The first frame comes a few milliseconds after the window now: it would otherwise be drawn at the
-        // windowed size and shown stretched over the whole screen for a frame.
-        if (placement.Fullscreen) SDL_SyncWindow(_window);
+        _placer.Show(_window, placement);
         UpdateFramePeriod();
 
         _runtime.SceneLoaded += _onSceneLoaded;
         if (!_runtime.Started) _runtime.Start();
         else SetTitle(_runtime.ActiveScene);
         return null;
-    }
-
-    private WindowPlacement FirstPlacement(int windowWidth, int windowHeight)
-    {
-        SDL_Rect primary;
-        var primaryArea = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &primary) ? new DesktopRect(primary.x, primary.y, primary.w, primary.h) : (DesktopRect?)null;
-        return WindowPlacement.First(_keptPlacement, UsableAreas(), primaryArea, windowWidth, windowHeight);
-    }
-
-    private static List<DesktopRect> UsableAreas()
-    {
-        var areas = new List<DesktopRect>();
-        int count;
-        var displays = SDL_GetDisplays(&count);
-        if (displays == null) return areas;
-        for (var i = 0; i < count; i++)
-        {
-            SDL_Rect r;
-            if (SDL_GetDisplayUsableBounds(displays[i], &r)) areas.Add(new DesktopRect(r.x, r.y, r.w, r.h));
-        }
-        SDL_free(displays);
-        return areas;
-    }
-
-    private void SetFullscreen(bool fullscreen)
-    {
-        // Borderless on the desktop's own mode: the letterbox fits the layout to whatever size that is.
-        if (!SDL_SetWindowFullscreen(_window, fullscreen)) return;
-        _fullscreen = fullscreen;
-        // The window manager may resize the window a moment before it says the window is fullscreen; that size is
-        // not the windowed one to keep.
-        _fullscreenAwaitedUntil = fullscreen ? Stopwatch.GetTimestamp() + FullscreenPatience * Stopwatch.Frequency : 0;
-    }
-
-    /// <summary>
-    /// Under X11 only a window manager makes a window fullscreen; without one SDL moves the window to the screen's
-    /// corner at its own size and it stays there. Given up on, the window goes back where it was, so that neither the
-    /// window nor its kept place is left in the corner.
-    /// </summary>
-    private void GiveUpFullscreen()
-    {
-        _fullscreenAwaitedUntil = 0;
-        SDL_SetWindowFullscreen(_window, false);
-        SDL_SetWindowSize(_window, _windowed.Width, _windowed.Height);
-        SDL_SetWindowPosition(_window, _windowed.X, _windowed.Y);
-        // Until it is back, SDL still reports the corner, which is not the place to keep.
-        SDL_SyncWindow(_window);
     }
 
     /// <summary>
@@ -252,7 +191,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
         var stack = GraphicsSetup.Fingerprint();
-        if (stack != null && _keptPlacement?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
+        if (stack != null && _placer.Kept?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
         {
             _softwareRendererOn = stack;
             return known;
@@ -322,44 +261,16 @@ public sealed unsafe class WindowHost : IDisposable
             _pacing.EndFrame(frameStart);
         }
         _runtime.Quit();
-        KeepPlacement();
+        _placer.Keep(_softwareRendererOn);
         _bench?.Finish();
     }
 
     private void WatchVisibility()
     {
-        var isUnseen = RememberWindowed();
+        var isUnseen = _placer.Watch();
         if (isUnseen == _unseen) return;
         _unseen = isUnseen;
         _bench?.Visibility(!isUnseen, _runtime.Clock.Time);
-    }
-
-    /// <summary>Notes the window's size and place while it is an ordinary window on screen; true when nobody can see it.</summary>
-    private bool RememberWindowed()
-    {
-        const SDL_WindowFlags unseen = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
-        var flags = SDL_GetWindowFlags(_window);
-        var isUnseen = (flags & unseen) != 0;
-        _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (_fullscreen) _fullscreenAwaitedUntil = 0;
-        else if (_fullscreenAwaitedUntil != 0 && Stopwatch.GetTimestamp() >= _fullscreenAwaitedUntil)
-        {
-            GiveUpFullscreen();
-            return isUnseen;
-        }
-        if (isUnseen || _fullscreen || _fullscreenAwaitedUntil != 0 || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
-        int x, y, w, h;
-        SDL_GetWindowPosition(_window, &x, &y);
-        SDL_GetWindowSize(_window, &w, &h);
-        _windowed = new DesktopRect(x, y, w, h);
-        return false;
-    }
-
-    private void KeepPlacement()
-    {
-        // A move or resize that came in the same batch of events as the close counts.
-        RememberWindowed();
-        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen, _softwareRendererOn).Save(_placementFile);
     }
 
     private void Close() => _closed = true;
@@ -480,7 +391,7 @@ public sealed unsafe class WindowHost : IDisposable
         var key = e.key.key;
         if (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0))
         {
-            if (!e.key.repeat) SetFullscreen(!_fullscreen);
+            if (!e.key.repeat) _placer.ToggleFullscreen();
             return;
         }
         if (_ads.Showing is null && _runtime.FocusedInput is { } field && TextEditing.Key(_runtime, field, key)) return;
