@@ -333,8 +333,7 @@ public sealed unsafe class WindowHost : IDisposable
         SDL_SetWindowTitle(_window, _titledGame ? "TapGame — " + scene.Theme.Title : "TapGame");
     }
 
-    // Until a game is chosen the first scene stands for none of them, and the title names none.
-    private static bool GameChosen(Scene scene) => scene.Find<UserData>()?.ChoiseGame is > 0;
+    private static bool GameChosen(Scene scene) => scene.Find<IGameChoice>()?.GameChosen == true;
 
     private void UpdateTitle()
     {
