@@ -4,7 +4,7 @@ using TapGame.Platform.Runtime;
 namespace TapGame;
 
 /// <summary>The player record: the whole lasting state, shared by reference with every controller of the scene.</summary>
-public class UserData : Controller
+public class UserData : Controller, IGameChoice
 {
     public Label VersionText = null!;
 
@@ -65,6 +65,8 @@ public class UserData : Controller
     /// progress save still belongs to the game being left, and no other game's slot can be overwritten.
     /// </summary>
     public int SlotGame { get; private set; }
+
+    bool IGameChoice.GameChosen => ChoiseGame > 0;
 
     public void Save(int config)
     {
