@@ -1,6 +1,7 @@
 using System.Text;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Headless;
+using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 
@@ -134,6 +135,7 @@ public static class GameSetup
             // The real requests post their answers to the main thread: only the ads keep game time here.
             FrameServices = [ads, progressNotice],
             SceneServices = [ads],
+            TextMeasure = new FontTextMeasure(AssetsDirectory),
         };
 
     /// <summary>What the scenario runner runs with: nothing leaves the process, and the script decides every outcome.</summary>
@@ -157,6 +159,7 @@ public static class GameSetup
             AdScreen = ads,
             FrameServices = [web, ads],
             SceneServices = [ads],
+            TextMeasure = new FontTextMeasure(AssetsDirectory),
         };
 
     /// <summary>

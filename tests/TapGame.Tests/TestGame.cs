@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
@@ -9,6 +10,7 @@ namespace TapGame.Tests;
 public sealed class TestGame
 {
     private static readonly Lazy<ScreenSet> Screens = new(() => ScreenSet.Load(ScreenSet.DefaultDirectory));
+    private static readonly ThreadLocal<FontTextMeasure> Measure = new(() => new FontTextMeasure(Path.Combine(AppContext.BaseDirectory, "assets")));
 
     public TestGame(IPreferences? store = null, int seed = 1, GameSettings? settings = null, int systemLanguage = 0)
         : this(store, seed, settings, new NoWebRequests(), null, systemLanguage: systemLanguage)
@@ -32,6 +34,7 @@ public sealed class TestGame
             Extras = extras ?? new MemoryPreferences(),
             // The machine's own locale must not decide what a test sees.
             Platform = new SpeakingPlatform(systemLanguage),
+            TextMeasure = Measure.Value,
         };
         Runtime = new GameRuntime(Services, Screens.Value);
         // Presses refused where a click in the window would be, the ads on screen included.

@@ -207,6 +207,8 @@ public sealed class HeadlessGame : IDisposable
     public void SaveScreenshot(string path)
     {
         _renderer ??= new SceneRenderer(GameSetup.AssetsDirectory);
+        // A script's call changes texts between frames: the picture shows them laid out as the next frame would.
+        Runtime.FollowTextSize();
         if (_shotSize is var (width, height)) _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time, width, height);
         else _renderer.SaveScreenshot(Runtime.ActiveScene, path, Runtime.Clock.Time);
     }

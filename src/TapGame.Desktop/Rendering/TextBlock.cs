@@ -22,6 +22,7 @@ internal sealed class TextBlock : IDisposable
     private float _width;
     private float _height;
     private bool _wrap;
+    private float _floor;
 
     private readonly record struct Line(SKTextBlob? Blob, float Width, float Baseline);
 
@@ -37,12 +38,17 @@ internal sealed class TextBlock : IDisposable
 
     public float LineWidth(int line) => _lines[line].Width;
 
-    /// <summary>Lays the text out unless it already is, for this text, size and box.</summary>
-    public void Update(GameFont face, string text, float size, bool bold, float width, float height, bool wrap)
+    /// <summary>
+    /// Lays the text out unless it already is, for this text, size and box. It is shrunk to fit no further than
+    /// <paramref name="floor"/> (larger text raises it with every size), and broken inside its words below that.
+    /// </summary>
+    public void Update(GameFont face, string text, float size, bool bold, float width, float height, bool wrap,
+        float floor = Platform.Runtime.Layout.SmallestTextSize)
     {
         if (string.Equals(_text, text, StringComparison.Ordinal) && _size == size && _bold == bold && _width == width
-            && _height == height && _wrap == wrap)
+            && _height == height && _wrap == wrap && _floor == floor)
             return;
+        _floor = floor;
         _text = text;
         _size = size;
         _bold = bold;
@@ -75,7 +81,7 @@ internal sealed class TextBlock : IDisposable
         font.Embolden = _bold;
         var texts = new List<string>();
         // Shrinking to fit stops where the text would become hard to read in the smallest window.
-        var smallest = Math.Min(_size, Math.Max(Platform.Runtime.Layout.SmallestTextSize, _size * SmallestShare));
+        var smallest = Math.Min(_size, Math.Max(_floor, _size * SmallestShare));
         var size = _size;
         while (true)
         {

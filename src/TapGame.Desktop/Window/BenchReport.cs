@@ -21,6 +21,9 @@ public sealed class BenchReport : IDisposable
     private readonly char[] _line = new char[160];
     private bool _firstFrameSeen;
     private bool _policyShown, _mainShown;
+    private Scene? _watched;
+    private Node? _policyScreen, _mainScreen;
+    private Label? _counter;
     private long _warmUpEnds, _wallAtStart, _counted;
     private TimeSpan _cpuAtStart;
     private string? _shownCounter;
@@ -64,23 +67,34 @@ public sealed class BenchReport : IDisposable
             Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"first-frame-unix-ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} renderer {rendererName} pixels {pixelWidth}x{pixelHeight}", out var n), n);
             _warmUpEnds = Stopwatch.GetTimestamp() + (long)(_warmUpSeconds * Stopwatch.Frequency);
         }
-        if (!_policyShown && scene.FindNode("PolicyPanel") is { ActiveInHierarchy: true })
-        {
-            _policyShown = true;
-            Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"screen-unix-ms PolicyPanel {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}", out var n), n);
-        }
-        if (!_mainShown && scene.FindNode("MainGamePanel") is { ActiveInHierarchy: true })
-        {
-            _mainShown = true;
-            Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"screen-unix-ms MainGamePanel {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}", out var n), n);
-        }
-        WatchCounter(scene, nowNs);
+        FindWatched(scene);
+        WatchScreen(_policyScreen, ref _policyShown);
+        WatchScreen(_mainScreen, ref _mainShown);
+        WatchCounter(nowNs);
         return CountFrame();
     }
 
-    private void WatchCounter(Scene scene, ulong nowNs)
+    /// <summary>The nodes watched, found by their roles once a scene: a scene's nodes stay the same while it lasts.</summary>
+    private void FindWatched(Scene scene)
     {
-        var counter = (scene.FindRole(NodeRole.Money) as Label)?.Text;
+        if (ReferenceEquals(scene, _watched)) return;
+        _watched = scene;
+        _policyScreen = scene.FindRole(NodeRole.PolicyScreen);
+        _mainScreen = scene.FindRole(NodeRole.MainScreen);
+        _counter = scene.FindRole(NodeRole.Money) as Label;
+    }
+
+    /// <summary>The first present with <paramref name="screen"/> on it; the line names the screen's node, which bench/run.sh looks for.</summary>
+    private void WatchScreen(Node? screen, ref bool shown)
+    {
+        if (shown || screen is not { ActiveInHierarchy: true }) return;
+        shown = true;
+        Line(_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"screen-unix-ms {screen.Name} {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}", out var n), n);
+    }
+
+    private void WatchCounter(ulong nowNs)
+    {
+        var counter = _counter?.Text;
         var changed = !string.Equals(counter, _shownCounter, StringComparison.Ordinal);
         _shownCounter = counter;
         if (_releasedAtNs == 0) return;

@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using SDL;
-using SkiaSharp;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
@@ -20,26 +17,17 @@ public sealed unsafe class WindowHost : IDisposable
     // A frame longer than this (a stall, a debugger) is counted as this long, so timers do not leap.
     private const double LongestFrame = 0.25;
 
-    // Where a press is let go when it must end without pressing anything: far outside the layout.
-    private static readonly Vector2 Nowhere = new(-1e6f, -1e6f);
-
-    // The keyboard's and the gamepad's presses, apart from every mouse button (negative) and finger (the others).
-    private const long FocusPointer = long.MinValue;
-
     private readonly GameRuntime _runtime;
     private readonly SceneRenderer _renderer;
     private readonly Action<Scene> _onSceneLoaded;
-    private readonly AdPresses _adPresses = new();
-    private readonly ButtonFocus _focus = new();
-    private readonly NavigationInput _navigation = new();
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
     private readonly ButtonMap? _buttonMap;
     private FrontRequest? _frontRequests;
-    private readonly SimulatedAdService _ads;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
+    private readonly WindowInput _input;
     private readonly AllocationBudget _allocations = new();
     private readonly FramePacing _pacing;
     private bool _titledGame;
@@ -50,19 +38,10 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _videoStarted;
     private string _rendererName = "";
     private bool _iconSet;
-    private readonly string? _placementFile;
-    private readonly WindowPlacement? _keptPlacement;
+    private readonly WindowPlacer _placer;
     // The graphics stack on which the software renderer was taken for want of a GPU; null where SDL's choice stood.
     private string? _softwareRendererOn;
-    // The window's size and place while neither fullscreen nor minimised: what the next start restores.
-    private DesktopRect _windowed;
-    private bool _fullscreen;
     private bool _unseen;
-    // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
-    // seconds is taken to be none.
-    private const int FullscreenPatience = 3;
-    private long _fullscreenAwaitedUntil;
-    private bool _gamepadsStarted;
     private Action? _afterFirstFrame;
 
     private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
@@ -70,18 +49,16 @@ public sealed unsafe class WindowHost : IDisposable
     {
         _runtime = runtime;
         _renderer = renderer;
-        _ads = ads;
         _benchOptions = bench;
         _pacing = new FramePacing(unpaced: bench.NoVsync);
         _bench = report;
         _buttonMap = buttonMap;
-        _placementFile = placementFile;
-        _keptPlacement = keptPlacement;
+        _placer = new WindowPlacer(placementFile, keptPlacement);
+        _input = new WindowInput(runtime, ads, _frame, report, _placer.ToggleFullscreen);
         _onSceneLoaded = scene =>
         {
             SetTitle(scene);
-            // The buttons of the old scene are gone; in the new one nothing is focused, so A and Enter tap.
-            _focus.Clear();
+            _input.SceneChanged();
         };
     }
 
@@ -157,7 +134,7 @@ public sealed unsafe class WindowHost : IDisposable
         VideoEnvironment.Prepare();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
-        var placement = FirstPlacement(windowWidth, windowHeight);
+        var placement = _placer.First(windowWidth, windowHeight);
         // Hidden until it has its renderer, and made where it is to be: a window made without a place is shown where
         // the window manager puts new windows (the screen's middle) and moved from there a moment later.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
@@ -179,65 +156,13 @@ public sealed unsafe class WindowHost : IDisposable
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
         // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
-        _windowed = placement.Bounds;
-        if (placement.Fullscreen) SetFullscreen(true);
-        SDL_ShowWindow(_window);
-        // The first frame comes a few milliseconds after the window now: it would otherwise be drawn at the
-        // windowed size and shown stretched over the whole screen for a frame.
-        if (placement.Fullscreen) SDL_SyncWindow(_window);
+        _placer.Show(_window, placement);
         UpdateFramePeriod();
 
         _runtime.SceneLoaded += _onSceneLoaded;
         if (!_runtime.Started) _runtime.Start();
         else SetTitle(_runtime.ActiveScene);
         return null;
-    }
-
-    private WindowPlacement FirstPlacement(int windowWidth, int windowHeight)
-    {
-        SDL_Rect primary;
-        var primaryArea = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &primary) ? new DesktopRect(primary.x, primary.y, primary.w, primary.h) : (DesktopRect?)null;
-        return WindowPlacement.First(_keptPlacement, UsableAreas(), primaryArea, windowWidth, windowHeight);
-    }
-
-    private static List<DesktopRect> UsableAreas()
-    {
-        var areas = new List<DesktopRect>();
-        int count;
-        var displays = SDL_GetDisplays(&count);
-        if (displays == null) return areas;
-        for (var i = 0; i < count; i++)
-        {
-            SDL_Rect r;
-            if (SDL_GetDisplayUsableBounds(displays[i], &r)) areas.Add(new DesktopRect(r.x, r.y, r.w, r.h));
-        }
-        SDL_free(displays);
-        return areas;
-    }
-
-    private void SetFullscreen(bool fullscreen)
-    {
-        // Borderless on the desktop's own mode: the letterbox fits the layout to whatever size that is.
-        if (!SDL_SetWindowFullscreen(_window, fullscreen)) return;
-        _fullscreen = fullscreen;
-        // The window manager may resize the window a moment before it says the window is fullscreen; that size is
-        // not the windowed one to keep.
-        _fullscreenAwaitedUntil = fullscreen ? Stopwatch.GetTimestamp() + FullscreenPatience * Stopwatch.Frequency : 0;
-    }
-
-    /// <summary>
-    /// Under X11 only a window manager makes a window fullscreen; without one SDL moves the window to the screen's
-    /// corner at its own size and it stays there. Given up on, the window goes back where it was, so that neither the
-    /// window nor its kept place is left in the corner.
-    /// </summary>
-    private void GiveUpFullscreen()
-    {
-        _fullscreenAwaitedUntil = 0;
-        SDL_SetWindowFullscreen(_window, false);
-        SDL_SetWindowSize(_window, _windowed.Width, _windowed.Height);
-        SDL_SetWindowPosition(_window, _windowed.X, _windowed.Y);
-        // Until it is back, SDL still reports the corner, which is not the place to keep.
-        SDL_SyncWindow(_window);
     }
 
     /// <summary>
@@ -252,7 +177,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
         var stack = GraphicsSetup.Fingerprint();
-        if (stack != null && _keptPlacement?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
+        if (stack != null && _placer.Kept?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
         {
             _softwareRendererOn = stack;
             return known;
@@ -282,7 +207,7 @@ public sealed unsafe class WindowHost : IDisposable
             MeasureWindow();
             PollEvents();
             if (_closed) break;
-            Navigate(_navigation.Repeat(_runtime.Clock.Time));
+            _input.RepeatHeld();
 
             var now = Stopwatch.GetTimestamp();
             var elapsed = Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, LongestFrame);
@@ -310,56 +235,23 @@ public sealed unsafe class WindowHost : IDisposable
                 _afterFirstFrame?.Invoke();
                 _afterFirstFrame = null;
             }
-            // Looking for gamepads opens every input device: the first frame need not wait for that either.
-            else if (!_gamepadsStarted)
-            {
-                _gamepadsStarted = true;
-                SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
-            }
+            else _input.StartGamepads();
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
             _allocations.AfterFrame();
             _pacing.EndFrame(frameStart);
         }
         _runtime.Quit();
-        KeepPlacement();
+        _placer.Keep(_softwareRendererOn);
         _bench?.Finish();
     }
 
     private void WatchVisibility()
     {
-        var isUnseen = RememberWindowed();
+        var isUnseen = _placer.Watch();
         if (isUnseen == _unseen) return;
         _unseen = isUnseen;
         _bench?.Visibility(!isUnseen, _runtime.Clock.Time);
-    }
-
-    /// <summary>Notes the window's size and place while it is an ordinary window on screen; true when nobody can see it.</summary>
-    private bool RememberWindowed()
-    {
-        const SDL_WindowFlags unseen = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
-        var flags = SDL_GetWindowFlags(_window);
-        var isUnseen = (flags & unseen) != 0;
-        _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (_fullscreen) _fullscreenAwaitedUntil = 0;
-        else if (_fullscreenAwaitedUntil != 0 && Stopwatch.GetTimestamp() >= _fullscreenAwaitedUntil)
-        {
-            GiveUpFullscreen();
-            return isUnseen;
-        }
-        if (isUnseen || _fullscreen || _fullscreenAwaitedUntil != 0 || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
-        int x, y, w, h;
-        SDL_GetWindowPosition(_window, &x, &y);
-        SDL_GetWindowSize(_window, &w, &h);
-        _windowed = new DesktopRect(x, y, w, h);
-        return false;
-    }
-
-    private void KeepPlacement()
-    {
-        // A move or resize that came in the same batch of events as the close counts.
-        RememberWindowed();
-        if (_placementFile != null) new WindowPlacement(_windowed, _fullscreen, _softwareRendererOn).Save(_placementFile);
     }
 
     private void Close() => _closed = true;
@@ -396,45 +288,6 @@ public sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                     _closed = true;
                     break;
-                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
-                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-                    // A touch also arrives as a synthesised mouse press; the finger event already counted it.
-                    if (e.button.which == SDL_TOUCH_MOUSEID) break;
-                    if (!e.button.down) _bench?.Released(e.button.timestamp);
-                    else _focus.Clear();
-                    QueuePointer(e.button.down, -(long)e.button.button,
-                        new Vector2(e.button.x * _frame.PixelWidth / _windowWidth, e.button.y * _frame.PixelHeight / _windowHeight));
-                    break;
-                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                case SDL_EventType.SDL_EVENT_FINGER_UP:
-                    if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
-                    if (e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_UP) _bench?.Released(e.tfinger.timestamp);
-                    else _focus.Clear();
-                    QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
-                        new Vector2(e.tfinger.x * _frame.PixelWidth, e.tfinger.y * _frame.PixelHeight));
-                    break;
-                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                    // A cancelled touch lets go far outside the layout: the press ends and presses nothing.
-                    Queue(new PointerEvent(PointerAction.Up, FingerPointer(e.tfinger.fingerID), Nowhere));
-                    break;
-                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
-                    Type(Marshal.PtrToStringUTF8((nint)e.text.text));
-                    break;
-                case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                    Key(e);
-                    break;
-                case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
-                    SDL_OpenGamepad(e.gdevice.which);
-                    break;
-                case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
-                    _navigation.FromEvent(e, _runtime.Clock.Time);
-                    if (SDL_GetGamepadFromID(e.gdevice.which) is var pad && pad != null) SDL_CloseGamepad(pad);
-                    break;
-                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
-                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
-                case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
-                    Navigate(_navigation.FromEvent(e, _runtime.Clock.Time));
-                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
                     break;
@@ -450,104 +303,17 @@ public sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     _frame.TextureLost();
                     break;
+                default:
+                    _input.Dispatch(e, _windowWidth, _windowHeight);
+                    break;
             }
         }
     }
 
-    // Mouse buttons take the negative numbers and fingers the others, so a finger never ends a mouse press.
-    private static long FingerPointer(SDL_FingerID finger) => (long)((ulong)finger & long.MaxValue);
-
-    private void QueuePointer(bool down, long pointer, Vector2 pixel)
-    {
-        var point = Letterbox.Fit(_frame.PixelWidth, _frame.PixelHeight).ToLayout(pixel);
-        Queue(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
-    }
-
-    private void Queue(PointerEvent e)
-    {
-        if (_adPresses.Take(_ads, e, _runtime.Clock.Time))
-        {
-            // A game button held since before the ad came up lets go without being pressed.
-            if (e.Action == PointerAction.Up) _runtime.QueuePointer(e with { Point = Nowhere });
-            return;
-        }
-        _runtime.QueuePointer(e);
-    }
-
-    private void Key(in SDL_Event e)
-    {
-        // The window's own keys, whatever the game shows: an ad or a focused field included.
-        var key = e.key.key;
-        if (key == SDL_Keycode.SDLK_F11 || (key is SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER && (e.key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0))
-        {
-            if (!e.key.repeat) SetFullscreen(!_fullscreen);
-            return;
-        }
-        if (_ads.Showing is null && _runtime.FocusedInput is { } field && TextEditing.Key(_runtime, field, key)) return;
-        Navigate(_navigation.FromEvent(e, _runtime.Clock.Time));
-    }
-
-    /// <summary>
-    /// Does what a key or the gamepad asked. Every press is a press and a release at the button's centre, queued as
-    /// a click's are: it counts, saves and is refused exactly as a click there would be, and a burst loses none.
-    /// </summary>
-    private void Navigate(NavigationCommand command)
-    {
-        if (command == NavigationCommand.None || !_runtime.Started) return;
-        var scene = _runtime.ActiveScene;
-        var ads = _ads;
-        var time = _runtime.Clock.Time;
-        if (ads.Showing != null)
-        {
-            // The ad has the screen: going back skips or closes it once that is allowed, and the game hears nothing.
-            if (command == NavigationCommand.Back) ads.Skip();
-            return;
-        }
-        switch (command)
-        {
-            case NavigationCommand.Press when _focus.Focused is { } focused && PressableButtons.CanPress(scene, ads, focused, time):
-                PressAtCentre(focused);
-                break;
-            case NavigationCommand.Press:
-            case NavigationCommand.Tap:
-                // The tap button only when it is on screen and nothing covers it.
-                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
-                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads, time) is { } only) PressAtCentre(only);
-                break;
-            case NavigationCommand.Back:
-                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);
-                else _focus.Clear();
-                break;
-            default:
-                _focus.Move(scene, ads, time, command switch
-                {
-                    NavigationCommand.Next => FocusMove.Next,
-                    NavigationCommand.Previous => FocusMove.Previous,
-                    NavigationCommand.Up => FocusMove.Up,
-                    NavigationCommand.Down => FocusMove.Down,
-                    NavigationCommand.Left => FocusMove.Left,
-                    _ => FocusMove.Right,
-                });
-                break;
-        }
-    }
-
-    private void PressAtCentre(Node button)
-    {
-        var centre = button.LayoutCentre;
-        Queue(new PointerEvent(PointerAction.Down, FocusPointer, centre));
-        Queue(new PointerEvent(PointerAction.Up, FocusPointer, centre));
-    }
-
-    private void Type(string? typed)
-    {
-        if (_runtime.FocusedInput is { } field && _ads.Showing is null) TextEditing.Type(field, typed);
-    }
-
     private void Present()
     {
-        _renderer.PressedAd = _adPresses.Held;
-        _renderer.FocusedButton = _focus.Follow(_runtime.ActiveScene, _ads, _runtime.Clock.Time);
+        _renderer.PressedAd = _input.PressedAd;
+        _renderer.FocusedButton = _input.FollowFocus();
         // The frame buffer keeps the previous frame's pixels: only what changed since is drawn and copied.
         var changed = _renderer.DrawChanges(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight,
             _runtime.Clock.Time, _runtime.FocusedInput);
@@ -567,8 +333,7 @@ public sealed unsafe class WindowHost : IDisposable
         SDL_SetWindowTitle(_window, _titledGame ? "TapGame — " + scene.Theme.Title : "TapGame");
     }
 
-    // Until a game is chosen the first scene stands for none of them, and the title names none.
-    private static bool GameChosen(Scene scene) => scene.Find<UserData>()?.ChoiseGame is > 0;
+    private static bool GameChosen(Scene scene) => scene.Find<IGameChoice>()?.GameChosen == true;
 
     private void UpdateTitle()
     {
@@ -590,9 +355,8 @@ public sealed unsafe class WindowHost : IDisposable
         _sdlRenderer = null;
         if (_window != null) SDL_DestroyWindow(_window);
         _window = null;
+        _input.Dispose();
         // Only the video part is ours: audio, where it runs, belongs to the audio backend.
-        if (_gamepadsStarted) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
-        _gamepadsStarted = false;
         if (_videoStarted) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
         _videoStarted = false;
     }

@@ -2,8 +2,9 @@ namespace TapGame;
 
 /// <summary>
 /// The player's comfort settings: with reduced motion the glow stands still and tap texts and celebrations are brief
-/// and do not fly (a tap text's shorter life is the game's, so a window and a screenshot show the same); with larger text every text is set a quarter larger, and shrunk back only
-/// where its box has no room, so nothing is cut.
+/// and do not fly (a tap text's shorter life is the game's, so a window and a screenshot show the same); with larger
+/// text every text is set a quarter larger, in boxes that <see cref="Platform.Runtime.LargerTextLayout"/> grows to
+/// hold it.
 /// </summary>
 public sealed class Comfort
 {

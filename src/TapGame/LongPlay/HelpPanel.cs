@@ -36,7 +36,7 @@ public class HelpPanel : ClosablePanel
 
     public void Open()
     {
-        (_noticesPath, _licencePages) = ReadNotices();
+        (_noticesPath, _licencePages) = ReadNotices(Services.Comfort.LargerText);
         Page = 0;
         Show();
         Panel.SetActive(true);
@@ -76,7 +76,7 @@ public class HelpPanel : ClosablePanel
     /// Where the notices file is (or would be), and its text in pages; no pages when it is missing or unreadable,
     /// and the about page then names the licences in short and where the file belongs.
     /// </summary>
-    private static (string Path, List<string> Pages) ReadNotices()
+    private static (string Path, List<string> Pages) ReadNotices(bool largerText)
     {
         var path = Path.Combine(ShippedFiles.Directory, NoticesFileName);
         if (!File.Exists(path) && File.Exists(Path.Combine(AppContext.BaseDirectory, NoticesFileName)))
@@ -84,7 +84,9 @@ public class HelpPanel : ClosablePanel
         string text;
         try { text = InputFile.ReadText(path, 4 * InputFile.Mebibyte); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputFileException) { return (path, []); }
-        return (path, Paginate(text, LicenceLinesPerPage, LicenceLineWidth));
+        // Larger text sets fewer characters on a line and fewer lines on a page, and the page holds no more.
+        var scale = largerText ? Comfort.LargerTextScale : 1;
+        return (path, Paginate(text, (int)(LicenceLinesPerPage / scale), (int)(LicenceLineWidth / scale)));
     }
 
     /// <summary>What a line of only one repeated mark ("=====", "-----") shows as: the panel would wrap a long one.</summary>

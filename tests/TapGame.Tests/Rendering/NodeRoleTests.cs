@@ -29,6 +29,7 @@ public class NodeRoleTests
             (NodeRole.Gems, [shop.GemsValueText]), (NodeRole.TapWorth, [shop.infoMainText]), (NodeRole.Income, [shop.PassClickText]),
             (NodeRole.ShopMoney, [shop.MoneyInShop]), (NodeRole.Money, [clicker.MoneyInGame]),
             (NodeRole.Milestone, [game.Get<AchievementsPanel>().Notice]),
+            (NodeRole.PolicyScreen, [ui.PolicyPanel]), (NodeRole.MainScreen, [ui.MainGamePanel]),
         };
         Assert.Equal(Enum.GetValues<NodeRole>().Length - 1, expected.Length);
         foreach (var (role, nodes) in expected)

@@ -16,6 +16,7 @@ public sealed class GameRuntime
     private double _fixedAccumulator;
     private int? _pendingLoad;
     private Scene? _scene;
+    private LargerTextLayout? _textLayout;
 
     public GameRuntime(GameServices services, ScreenSet screens, GameClock? clock = null)
     {
@@ -88,7 +89,10 @@ public sealed class GameRuntime
         EndFrame();
     }
 
-    /// <summary>What happens when a frame ends: the store commits what the frame wrote, then a scene load takes effect.</summary>
+    /// <summary>
+    /// What happens when a frame ends: the store commits what the frame wrote, then a scene load takes effect, then
+    /// the screen is laid out for the text size the frame left, before anything is drawn or pressed.
+    /// </summary>
     public void EndFrame()
     {
         Services.Preferences.Commit();
@@ -98,7 +102,11 @@ public sealed class GameRuntime
             _pendingLoad = null;
             LoadNow(index);
         }
+        FollowTextSize();
     }
+
+    /// <summary>Lays the screen out for the text size and the texts as they stand; a frame's end does it by itself.</summary>
+    public void FollowTextSize() => _textLayout?.Follow(Services.Comfort.LargerText, Services.TextMeasure);
 
     /// <summary>The player closes the window: controllers get their last word, and the store commits it.</summary>
     public void Quit()
@@ -119,8 +127,10 @@ public sealed class GameRuntime
         _pressed.Clear();
         FocusedInput = null;
         _scene = _screens.Build(buildIndex, Services, this, Clock);
+        _textLayout = new LargerTextLayout(_scene);
         foreach (var c in _scene.Controllers) c.Awake();
         foreach (var c in _scene.Controllers) c.Start();
+        FollowTextSize();
         SceneLoaded?.Invoke(_scene);
     }
 

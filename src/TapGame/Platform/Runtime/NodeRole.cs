@@ -56,6 +56,12 @@ public enum NodeRole
 
     /// <summary>The notice of a milestone reached: its celebration lands there, since it changes no figure.</summary>
     Milestone,
+
+    /// <summary>The policy screen, the first a new player meets: the benchmarks time a first start until it shows.</summary>
+    PolicyScreen,
+
+    /// <summary>The main game screen: the benchmarks time a returning player's start until it shows.</summary>
+    MainScreen,
 }
 
 /// <summary>The names the screen data gives the roles.</summary>
@@ -69,6 +75,7 @@ public static class NodeRoles
         ("bonus-text", NodeRole.BonusText), ("rating-wait", NodeRole.RatingWait),
         ("gems", NodeRole.Gems), ("tap-worth", NodeRole.TapWorth), ("income", NodeRole.Income),
         ("shop-money", NodeRole.ShopMoney), ("money", NodeRole.Money), ("milestone", NodeRole.Milestone),
+        ("policy-screen", NodeRole.PolicyScreen), ("main-screen", NodeRole.MainScreen),
     ];
 
     public static bool TryParse(string name, out NodeRole role)

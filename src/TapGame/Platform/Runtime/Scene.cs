@@ -44,7 +44,8 @@ public sealed class Scene
     /// <summary>Asks for a scene to replace this one when the current frame ends.</summary>
     public void LoadScene(int buildIndex) => Runtime?.RequestSceneLoad(buildIndex);
 
-    public T? Find<T>() where T : Controller
+    /// <summary>The scene's controller of type <typeparamref name="T"/>, or the first that implements it.</summary>
+    public T? Find<T>() where T : class
     {
         foreach (var c in _controllers) if (c is T t) return t;
         return null;

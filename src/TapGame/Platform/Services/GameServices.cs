@@ -30,6 +30,9 @@ public sealed class GameServices
     /// <summary>Reduced motion and larger text, as the settings last set them; read by the drawing.</summary>
     public Comfort Comfort { get; } = new();
 
+    /// <summary>What lays the screen out for larger text, from the drawing's own font; without it larger text only sets the drawing larger.</summary>
+    public ITextMeasure? TextMeasure { get; init; }
+
     private PlayStatistics? _statistics;
 
     /// <summary>What the player has done, counted where it happens; kept in <see cref="Extras"/>.</summary>

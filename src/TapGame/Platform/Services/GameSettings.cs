@@ -1,47 +1,43 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace TapGame.Platform.Services;
 
 /// <summary>Settings that come with the build rather than with the code; see settings.json beside the program.</summary>
-public sealed record GameSettings
+/// <remarks>
+/// The defaults are the shipped settings.json's, so a file that leaves a field out gets what README promises. They are
+/// the constructor's because the serializer's generated code keeps a parameter's default, where it would set a
+/// property left out of the file to zero or null over its initial value.
+/// </remarks>
+public sealed record GameSettings(
+    // A list has no constant to be a default, so the shipped three stand in below for a list not given; a file's null
+    // is still refused, as any other wrong kind of value is.
+    [DisallowNull] IReadOnlyList<string>? ProbeAddresses = null!,
+    string StorePageAddress = "https://example.com/tapgame/store",
+    string MessengerAddress = "https://example.com/tapgame/channel",
+    string ArticleAddress = "https://example.com/tapgame/withdraw",
+    string AndroidGameId = "1000001",
+    // No build of the game runs on iOS, so nothing reads this one; a file naming it, the shipped one among them, still loads.
+    string IosGameId = "1000002",
+    bool AdsTestMode = true,
+    double AdLoadSeconds = 1.0,
+    double RewardedVideoSeconds = 15.0,
+    double InterstitialCloseAfterSeconds = 5.0,
+    double RequestTimeoutSeconds = 10.0,
+    int WindowWidth = 450,
+    int WindowHeight = 800)
 {
-    // The defaults are the shipped settings.json's, so a file that leaves a field out gets what README promises.
-    public IReadOnlyList<string> ProbeAddresses { get; init; } =
+    // First, as in the file, in the list of known fields a misspelt one is answered with.
+    [JsonPropertyOrder(-1)]
+    public IReadOnlyList<string> ProbeAddresses { get; init; } = ProbeAddresses ??
     [
         "http://connectivitycheck.gstatic.com/generate_204",
         "http://www.msftconnecttest.com/connecttest.txt",
         "http://captive.apple.com/hotspot-detect.html",
     ];
-    public string StorePageAddress { get; init; } = "https://example.com/tapgame/store";
-    public string MessengerAddress { get; init; } = "https://example.com/tapgame/channel";
-    public string ArticleAddress { get; init; } = "https://example.com/tapgame/withdraw";
-    public string AndroidGameId { get; init; } = "1000001";
-    public string IosGameId { get; init; } = "1000002";
-    public bool AdsTestMode { get; init; } = true;
-    public double AdLoadSeconds { get; init; } = 1.0;
-    public double RewardedVideoSeconds { get; init; } = 15.0;
-    public double InterstitialCloseAfterSeconds { get; init; } = 5.0;
-    public double RequestTimeoutSeconds { get; init; } = 10.0;
-    public int WindowWidth { get; init; } = 450;
-    public int WindowHeight { get; init; } = 800;
-
-    private static readonly Dictionary<string, JsonValueKind> Fields = new()
-    {
-        ["probeAddresses"] = JsonValueKind.Array,
-        ["storePageAddress"] = JsonValueKind.String,
-        ["messengerAddress"] = JsonValueKind.String,
-        ["articleAddress"] = JsonValueKind.String,
-        ["androidGameId"] = JsonValueKind.String,
-        ["iosGameId"] = JsonValueKind.String,
-        ["adsTestMode"] = JsonValueKind.True,
-        ["adLoadSeconds"] = JsonValueKind.Number,
-        ["rewardedVideoSeconds"] = JsonValueKind.Number,
-        ["interstitialCloseAfterSeconds"] = JsonValueKind.Number,
-        ["requestTimeoutSeconds"] = JsonValueKind.Number,
-        ["windowWidth"] = JsonValueKind.Number,
-        ["windowHeight"] = JsonValueKind.Number,
-    };
 
     /// <summary>The shipped file is about a kilobyte; a thousand times that is no settings file.</summary>
     public const long MaxFileBytes = InputFile.Mebibyte;
@@ -61,68 +57,97 @@ public sealed record GameSettings
 
     public static GameSettings Parse(string json, string file)
     {
-        using (var doc = JsonInput.Parse(json, file))
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ConfigurationException(file, "$", "must be a JSON object");
-            var s = new GameSettings();
-            foreach (var p in root.EnumerateObject())
-            {
-                var path = "$." + p.Name;
-                if (!Fields.TryGetValue(p.Name, out var kind))
-                    throw new ConfigurationException(file, path, $"unknown setting (known: {string.Join(", ", Fields.Keys)})");
-                var v = p.Value;
-                var ok = kind == JsonValueKind.True ? v.ValueKind is JsonValueKind.True or JsonValueKind.False : v.ValueKind == kind;
-                if (!ok) throw new ConfigurationException(file, path, $"must be {Describe(kind)}, not {Describe(v.ValueKind)}");
-                s = p.Name switch
-                {
-                    "probeAddresses" => s with { ProbeAddresses = ReadAddresses(v, file, path) },
-                    "storePageAddress" => s with { StorePageAddress = WebAddress(v, file, path) },
-                    "messengerAddress" => s with { MessengerAddress = WebAddress(v, file, path) },
-                    "articleAddress" => s with { ArticleAddress = WebAddress(v, file, path) },
-                    "androidGameId" => s with { AndroidGameId = Digits(v, file, path) },
-                    "iosGameId" => s with { IosGameId = Digits(v, file, path) },
-                    "adsTestMode" => s with { AdsTestMode = v.GetBoolean() },
-                    "adLoadSeconds" => s with { AdLoadSeconds = Seconds(v, file, path, 0, MaxSeconds) },
-                    "rewardedVideoSeconds" => s with { RewardedVideoSeconds = Seconds(v, file, path, 0, MaxSeconds) },
-                    "interstitialCloseAfterSeconds" => s with { InterstitialCloseAfterSeconds = Seconds(v, file, path, 0, MaxSeconds) },
-                    // A web request needs some time to be sent at all, and the web library refuses a time-out under a tick.
-                    "requestTimeoutSeconds" => s with { RequestTimeoutSeconds = Seconds(v, file, path, 0.1, MaxSeconds) },
-                    "windowWidth" => s with { WindowWidth = WindowSide(v, file, path) },
-                    "windowHeight" => s with { WindowHeight = WindowSide(v, file, path) },
-                    _ => s,
-                };
-            }
-            return s;
-        }
+        // The document is read first for what the serializer lets through: a field given twice, half a surrogate pair.
+        using var doc = JsonInput.Parse(json, file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ConfigurationException(file, "$", "must be a JSON object");
+        GameSettings settings;
+        try { settings = root.Deserialize(Contract)!; }
+        catch (JsonException e) { throw Refusal(e.Path ?? "$", root, file); }
+        settings.Validate(root, file);
+        return settings;
     }
 
-    private static List<string> ReadAddresses(JsonElement v, string file, string path)
+    private static JsonTypeInfo<GameSettings> Contract => GameSettingsJson.Default.GameSettings;
+
+    private static string JsonName(string property) => GameSettingsJson.Default.Options.PropertyNamingPolicy!.ConvertName(property);
+
+    private static string Place(string property) => "$." + JsonName(property);
+
+    /// <summary>Puts the serializer's refusal, an unknown field or a wrong kind of value, in the words of the rules below.</summary>
+    private static ConfigurationException Refusal(string path, JsonElement root, string file)
     {
-        var list = new List<string>();
-        var i = 0;
-        foreach (var item in v.EnumerateArray())
+        // The serializer writes a name holding a space, a dot or a quote as $['name'] and any other as $.name, with
+        // [i] after it for an item of a list; no setting's name needs quoting.
+        var quoted = path.StartsWith("$['", StringComparison.Ordinal);
+        var name = quoted ? path[3..^2] : path[Math.Min(2, path.Length)..].Split('[')[0];
+        var field = quoted ? null : Contract.Properties.FirstOrDefault(p => p.Name == name);
+        if (field is null)
+            return new(file, "$." + name, $"unknown setting (known: {string.Join(", ", Contract.Properties.Select(p => p.Name))})");
+        var value = root.GetProperty(name);
+        var expected = Describe(field.PropertyType);
+        if (path.Length > "$.".Length + name.Length)
         {
-            var at = $"{path}[{i++}]";
-            if (item.ValueKind != JsonValueKind.String) throw new ConfigurationException(file, at, $"must be {WebAddressRule}, not {Describe(item.ValueKind)}");
-            var address = WebAddress(item, file, at);
-            // A second copy would be probed twice each time and count twice towards the answer.
-            if (list.FindIndex(a => new Uri(a).AbsoluteUri == new Uri(address).AbsoluteUri) is var first and >= 0)
-                throw new ConfigurationException(file, at, $"is {path}[{first}] again: list each address once");
-            list.Add(address);
+            // The one list of settings is of addresses, and its items are refused as addresses.
+            value = value[int.Parse(path.AsSpan(path.IndexOf('[') + 1).TrimEnd(']'), CultureInfo.InvariantCulture)];
+            expected = WebAddressRule;
         }
-        if (list.Count == 0) throw new ConfigurationException(file, path, "must list at least one address");
-        return list;
+        // A number of the right kind that the serializer still refused is one an int cannot hold.
+        if (expected == Describe(value.ValueKind)) return new(file, path, WholePixelsRule);
+        return new(file, path, $"must be {expected}, not {Describe(value.ValueKind)}");
+    }
+
+    /// <summary>The rules the kind of a value does not tell, checked once the file is read.</summary>
+    private void Validate(JsonElement root, string file)
+    {
+        ConfigurationException Refuse(string property, string problem) => new(file, Place(property), problem);
+
+        if (ProbeAddresses.Count == 0) throw Refuse(nameof(ProbeAddresses), "must list at least one address");
+        var probes = new List<string>();
+        foreach (var address in ProbeAddresses)
+        {
+            var at = $"{Place(nameof(ProbeAddresses))}[{probes.Count}]";
+            // The serializer holds the list's items to no nullability, only the list itself.
+            if (address is null) throw new ConfigurationException(file, at, $"must be {WebAddressRule}, not {Describe(JsonValueKind.Null)}");
+            if (!IsWebAddress(address)) throw new ConfigurationException(file, at, WebAddressProblem);
+            // A second copy would be probed twice each time and count twice towards the answer.
+            var absolute = new Uri(address).AbsoluteUri;
+            if (probes.IndexOf(absolute) is var first and >= 0)
+                throw new ConfigurationException(file, at, $"is {Place(nameof(ProbeAddresses))}[{first}] again: list each address once");
+            probes.Add(absolute);
+        }
+
+        foreach (var (property, address) in new[]
+                 {
+                     (nameof(StorePageAddress), StorePageAddress), (nameof(MessengerAddress), MessengerAddress), (nameof(ArticleAddress), ArticleAddress),
+                 })
+            if (!IsWebAddress(address)) throw Refuse(property, WebAddressProblem);
+
+        foreach (var (property, id) in new[] { (nameof(AndroidGameId), AndroidGameId), (nameof(IosGameId), IosGameId) })
+            if (id.Length == 0 || !id.All(char.IsAsciiDigit)) throw Refuse(property, "must be a decimal string such as \"1234567\"");
+
+        foreach (var (property, seconds, min) in new[]
+                 {
+                     (nameof(AdLoadSeconds), AdLoadSeconds, 0.0), (nameof(RewardedVideoSeconds), RewardedVideoSeconds, 0.0),
+                     (nameof(InterstitialCloseAfterSeconds), InterstitialCloseAfterSeconds, 0.0),
+                     // A web request needs some time to be sent at all, and the web library refuses a time-out under a tick.
+                     (nameof(RequestTimeoutSeconds), RequestTimeoutSeconds, 0.1),
+                 })
+        {
+            if (seconds >= min && seconds <= MaxSeconds) continue;
+            // Only a value given in the file can be out of range, so the file has the words it was written in.
+            var written = root.GetProperty(JsonName(property)).GetRawText();
+            throw Refuse(property, $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds, not {written}");
+        }
+
+        foreach (var (property, pixels) in new[] { (nameof(WindowWidth), WindowWidth), (nameof(WindowHeight), WindowHeight) })
+            if (pixels is < 100 or > 10000) throw Refuse(property, WholePixelsRule);
     }
 
     private const string WebAddressRule = "an absolute http or https address";
-
-    private static string WebAddress(JsonElement v, string file, string path)
-    {
-        var s = v.GetString()!;
-        if (!IsWebAddress(s)) throw new ConfigurationException(file, path, $"must be {WebAddressRule}, such as \"https://example.com/\"");
-        return s;
-    }
+    private const string WebAddressProblem = $"must be {WebAddressRule}, such as \"https://example.com/\"";
+    private const string WholePixelsRule = "must be a whole number of pixels from 100 to 10000";
+    private const double MaxSeconds = 3600;
 
     /// <summary>
     /// The one rule for every address the game sends a request to or opens: http or https, a host, and no control
@@ -134,28 +159,11 @@ public sealed record GameSettings
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && uri.Host.Length > 0;
 
-    private static string Digits(JsonElement v, string file, string path)
-    {
-        var s = v.GetString()!;
-        if (s.Length == 0 || !s.All(char.IsAsciiDigit)) throw new ConfigurationException(file, path, "must be a decimal string such as \"1234567\"");
-        return s;
-    }
-
-    private const double MaxSeconds = 3600;
-
-    private static double Seconds(JsonElement v, string file, string path, double min, double max)
-    {
-        var d = v.GetDouble();
-        if (!(d >= min && d <= max))
-            throw new ConfigurationException(file, path, $"must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)} seconds, not {v.GetRawText()}");
-        return d;
-    }
-
-    private static int WindowSide(JsonElement v, string file, string path)
-    {
-        if (!v.TryGetInt32(out var n) || n < 100 || n > 10000) throw new ConfigurationException(file, path, "must be a whole number of pixels from 100 to 10000");
-        return n;
-    }
+    private static string Describe(Type type) =>
+        type == typeof(string) ? "text"
+        : type == typeof(bool) ? "true or false"
+        : type == typeof(int) || type == typeof(double) ? "a number"
+        : "a list";
 
     private static string Describe(JsonValueKind kind) => kind switch
     {
@@ -168,3 +176,17 @@ public sealed record GameSettings
         _ => kind.ToString(),
     };
 }
+
+/// <summary>
+/// The settings' shape for the serializer, generated at build time so the published program, trimmed and compiled
+/// ahead of time, reads them as the development build does.
+/// </summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    RespectNullableAnnotations = true,
+    // The element handed over is the file's own text, which a person may have commented.
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsJson : JsonSerializerContext;

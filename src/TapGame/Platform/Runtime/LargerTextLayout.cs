@@ -1,0 +1,236 @@
+using TapGame.Platform.Services;
+
+namespace TapGame.Platform.Runtime;
+
+/// <summary>
+/// The screen laid out again for larger text: every label's box grows to hold its text at the larger size, the
+/// boxes beneath it in its panel move down by what the gap between them cannot take, and panels grow to hold what
+/// they hold. A node the size of the screen keeps its size and moves what no longer fits back inside it. Presses and
+/// the keyboard's focus read the same rects as the drawing, so they follow. With larger text off every rect is the
+/// screen data's again, exactly.
+/// </summary>
+public sealed class LargerTextLayout
+{
+    /// <summary>Room under a panel's content that its growth may use before the panel itself grows.</summary>
+    private const float KeptPadding = 16;
+
+    /// <summary>Room either side of a word that widened the button it fills, so it does not touch the button's edges.</summary>
+    private const float WidenedInset = 8;
+
+    private readonly Entry[] _entries;
+    private readonly int[] _roots;
+    private bool _applied;
+
+    private sealed class Entry(Node node)
+    {
+        public readonly Node Node = node;
+        public RectF Original = node.LocalRect;
+        public int[] Children = [];
+
+        /// <summary>How far down its content reaches, from its own top, as the screen data places it.</summary>
+        public float Reach;
+        public bool ScreenSized;
+
+        /// <summary>Placed by the game as it plays (floating texts, sparkles): it grows about its centre and pushes nothing.</summary>
+        public bool Floating;
+        public string? MeasuredText;
+        public float Need, Wider;
+
+        // The layout being worked out.
+        public float X, Width, Y, Height, Growth;
+    }
+
+    public LargerTextLayout(Scene scene)
+    {
+        var entries = new List<Entry>();
+        var roots = new List<int>();
+        foreach (var root in scene.Roots) roots.Add(Add(root, entries));
+        _entries = [.. entries];
+        _roots = [.. roots];
+    }
+
+    private static int Add(Node node, List<Entry> entries)
+    {
+        var entry = new Entry(node)
+        {
+            ScreenSized = node.LocalRect is { X: 0, Y: 0, Width: Layout.Width, Height: Layout.Height },
+            Floating = node.Role is NodeRole.TapText or NodeRole.Sparkle,
+        };
+        var index = entries.Count;
+        entries.Add(entry);
+        var children = new List<int>();
+        foreach (var child in node.Children) children.Add(Add(child, entries));
+        // Top to bottom, so that whatever can push a box is laid out before it.
+        children.Sort((a, b) => entries[a].Original.Y.CompareTo(entries[b].Original.Y));
+        entry.Children = [.. children];
+        entry.Reach = entry.Original.Height;
+        foreach (var c in entry.Children)
+            if (!entries[c].Floating) entry.Reach = Math.Max(entry.Reach, entries[c].Original.Y + entries[c].Reach);
+        return index;
+    }
+
+    /// <summary>
+    /// Brings the rects in line with the setting: laid out again when it is switched on or a text changed, put back
+    /// when it is switched off. Comparing each text with the one measured costs no allocation.
+    /// </summary>
+    public void Follow(bool larger, ITextMeasure? measure)
+    {
+        if (!larger || measure is null)
+        {
+            if (_applied) Restore();
+            return;
+        }
+        var changed = !_applied;
+        foreach (var entry in _entries)
+        {
+            if (entry.Node is not Label label || ReferenceEquals(label.Text, entry.MeasuredText)) continue;
+            entry.MeasuredText = label.Text;
+            var (need, wide) = label.Text.Length == 0 ? (0, 0)
+                : measure.Measure(label.Text, label.FontSize * Comfort.LargerTextScale, label.Bold, entry.Original.Width);
+            var wider = Math.Max(0, MathF.Ceiling(wide - entry.Original.Width));
+            if (need == entry.Need && wider == entry.Wider) continue;
+            (entry.Need, entry.Wider) = (need, wider);
+            changed = true;
+        }
+        if (!changed) return;
+        foreach (var root in _roots)
+        {
+            var entry = _entries[root];
+            Lay(entry);
+            // Each root stands alone over the screen: one that grew past its bottom moves up into it.
+            entry.Y = Math.Max(0, Math.Min(entry.Original.Y, Layout.Height - entry.Height));
+            Place(entry);
+        }
+        _applied = true;
+    }
+
+    /// <summary>Works out the entry's height and its children's places; leaves its own growth of reach in Growth.</summary>
+    private void Lay(Entry entry)
+    {
+        var original = entry.Original;
+        entry.Height = entry.Node is Label ? Math.Max(original.Height, entry.Need) : original.Height;
+        (entry.X, entry.Width) = (original.X, original.Width);
+        var children = entry.Children;
+        foreach (var c in children) Lay(_entries[c]);
+        MatchRows(children);
+        Widen(entry);
+
+        float before = 0, after = 0;
+        for (var i = 0; i < children.Length; i++)
+        {
+            var child = _entries[children[i]];
+            var o = child.Original;
+            if (child.Floating)
+            {
+                child.Y = float.NaN;
+                continue;
+            }
+            var shift = 0f;
+            for (var j = 0; j < i; j++)
+            {
+                var above = _entries[children[j]];
+                var a = above.Original;
+                // Only a box that starts and ends above this one, and shares some of its width, pushes it.
+                if (above.Floating || a.Y >= o.Y || a.Y + above.Reach >= o.Y + child.Reach) continue;
+                if (a.X >= o.X + o.Width || o.X >= a.X + a.Width) continue;
+                var gap = Math.Max(0, o.Y - (a.Y + above.Reach));
+                shift = Math.Max(shift, above.Y - a.Y + above.Growth - gap);
+            }
+            child.Y = o.Y + shift;
+            before = Math.Max(before, o.Y + child.Reach);
+            after = Math.Max(after, child.Y + child.Reach + child.Growth);
+        }
+
+        if (entry.ScreenSized)
+        {
+            // The screen does not grow: what now reaches past its bottom moves up, as far as its top.
+            foreach (var c in children)
+            {
+                var child = _entries[c];
+                if (!child.Floating) child.Y = Math.Max(0, Math.Min(child.Y, original.Height - (child.Reach + child.Growth)));
+            }
+            entry.Growth = 0;
+            return;
+        }
+        if (children.Length > 0 && before <= original.Height + 0.5f)
+            entry.Height = Math.Max(entry.Height, after + Math.Min(KeptPadding, original.Height - before));
+        // Content that hangs out of its box (a flag's caption under the flag) moves what is beneath, not the box.
+        var reach = Math.Max(entry.Height, after > 0 ? after : 0);
+        entry.Growth = reach - entry.Reach;
+    }
+
+    /// <summary>
+    /// A word wider than its box cannot be broken into lines: its label widens about its centre, and so does a
+    /// button it fills (a settings button's one word), into the room beside it.
+    /// </summary>
+    private void Widen(Entry entry)
+    {
+        foreach (var c in entry.Children)
+        {
+            var child = _entries[c];
+            if (child.Wider <= 0) continue;
+            child.X -= child.Wider / 2;
+            child.Width += child.Wider;
+            var filled = child.Original.X == 0 && child.Original.Width == entry.Original.Width;
+            if (!filled || entry.Node is not Button || entry.Wider >= child.Wider) continue;
+            var wider = child.Wider + 2 * WidenedInset;
+            entry.X = entry.Original.X - wider / 2;
+            entry.Width = entry.Original.Width + wider;
+            (child.X, child.Width) = (0, entry.Width);
+        }
+    }
+
+    /// <summary>Labels side by side in one row (a name and its value) keep one height, so their texts stay level.</summary>
+    private void MatchRows(int[] children)
+    {
+        for (var i = 0; i < children.Length; i++)
+        {
+            var a = _entries[children[i]];
+            if (a.Node is not Label) continue;
+            for (var j = i + 1; j < children.Length; j++)
+            {
+                var b = _entries[children[j]];
+                if (b.Original.Y != a.Original.Y) break;
+                if (b.Node is not Label || b.Original.Height != a.Original.Height) continue;
+                var height = Math.Max(a.Height, b.Height);
+                a.Height = b.Height = height;
+                a.Growth = b.Growth = height - a.Original.Height;
+            }
+        }
+    }
+
+    private void Place(Entry entry)
+    {
+        var node = entry.Node;
+        if (entry.Floating)
+        {
+            var now = node.LocalRect;
+            node.LocalRect = now with { Y = now.Y + (now.Height - entry.Height) / 2, Height = entry.Height };
+        }
+        else
+        {
+            node.LocalRect = new RectF(entry.X, entry.Y, entry.Width, entry.Height);
+        }
+        foreach (var c in entry.Children) Place(_entries[c]);
+    }
+
+    private void Restore()
+    {
+        foreach (var entry in _entries)
+        {
+            var node = entry.Node;
+            if (entry.Floating)
+            {
+                var now = node.LocalRect;
+                node.LocalRect = now with { Y = now.Y + (now.Height - entry.Original.Height) / 2, Height = entry.Original.Height };
+            }
+            else
+            {
+                node.LocalRect = entry.Original;
+            }
+            entry.MeasuredText = null;
+            entry.Need = 0;
+        }
+        _applied = false;
+    }
+}

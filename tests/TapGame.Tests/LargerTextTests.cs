@@ -1,0 +1,160 @@
+using System.Numerics;
+using TapGame.Desktop.Rendering;
+using TapGame.Platform.Runtime;
+using TapGame.Platform.Services;
+
+namespace TapGame.Tests;
+
+/// <summary>Larger text grows the boxes, not only the drawing: every text a quarter larger, held whole by its box.</summary>
+public class LargerTextTests
+{
+    private static readonly GameFont Face = GameFont.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+
+    /// <summary>Every panel a player can reach, with its texts filled in as the game fills them.</summary>
+    private static IEnumerable<string> Tour(TestGame g)
+    {
+        yield return "main";
+        g.Press("ButtonFunctions", 4);
+        yield return "shop";
+        g.Press("ButtonFunctions", 0);
+        g.Press("ButtonFunctions", 1);
+        yield return "game choice";
+        g.Press("ButtonFunctions", 0);
+        g.Press("ButtonFunctions", 2);
+        yield return "settings";
+        g.Get<StatisticsPanel>().Open();
+        yield return "statistics";
+        g.Get<StatisticsPanel>().Close();
+        g.Get<AchievementsPanel>().Open();
+        yield return "achievements";
+        g.Get<AchievementsPanel>().Close();
+        var help = g.Get<HelpPanel>();
+        help.Open();
+        for (var page = 0; page < help.PageCount; page++, help.Turn(1)) yield return $"help page {page + 1}";
+        help.Close();
+        g.Get<BackupPanel>().Open();
+        yield return "backup";
+        g.Get<BackupPanel>().Close();
+        g.Ui.ButtonFunctions(30);
+        yield return "language";
+        g.Press("ButtonFunctions", 0);
+        g.Press("ButtonFunctions", 3);
+        yield return "export";
+        g.Press("ButtonFunctions", 0);
+        g.Ui.ButtonFunctions(33);
+        yield return "export final";
+        g.Press("ButtonFunctions", 0);
+        g.Ui.CalculateRewardForVideo();
+        yield return "video bonus";
+        g.Ui.ButtonFunctions(36);
+        g.Ui.CalculateFreePresent();
+        yield return "present";
+        g.Ui.ButtonFunctions(37);
+        g.Wait(0.5);
+        for (var i = 0; i < 5; i++) g.Ui.DevelButton(1);
+        yield return "developer";
+    }
+
+    private static (float Size, bool Fits) Drawn(Label label, float scale)
+    {
+        using var block = new TextBlock();
+        var box = label.LocalRect;
+        block.Update(Face, label.Text, label.FontSize * scale, label.Bold, box.Width, box.Height, wrap: true, Layout.SmallestTextSize * scale);
+        return (block.FontSize, block.Width <= box.Width + 0.5f && block.LineCount * block.LineHeight <= box.Height + 0.5f);
+    }
+
+    private static RectF OnScreen(Node node) => new(node.LayoutOrigin.X, node.LayoutOrigin.Y, node.LocalRect.Width, node.LocalRect.Height);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Every_text_of_every_panel_is_drawn_a_quarter_larger_whole_in_its_box_and_on_the_screen(int language)
+    {
+        var g = TestGame.Playing(language);
+        g.Record.Money = 2_500_000;
+        var faults = new List<string>();
+        foreach (var screen in Tour(g))
+        {
+            g.Services.Comfort.LargerText = false;
+            g.Runtime.RunFrame(1.0 / 60);
+            var labels = g.Scene.AllNodes().OfType<Label>().Where(l => l.ActiveInHierarchy && l.Text.Length > 0).ToList();
+            var normal = labels.ToDictionary(l => l, l => Drawn(l, 1));
+            var buttons = g.Scene.AllNodes().OfType<Button>().Where(b => b.ActiveInHierarchy).ToList();
+            var boxes = labels.Concat<Node>(buttons).ToDictionary(n => n, OnScreen);
+
+            g.Services.Comfort.LargerText = true;
+            g.Runtime.EndFrame();
+            foreach (var label in labels)
+            {
+                var (size, fits) = Drawn(label, Comfort.LargerTextScale);
+                var was = normal[label];
+                if (size < was.Size * 1.2f) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({label.Text})");
+                else if (was.Fits && !fits) faults.Add($"{screen}: {label.Name} does not fit its box ({label.Text})");
+                var box = OnScreen(label);
+                if (box.Y < 0 || box.Y + box.Height > Layout.Height + 0.5f) faults.Add($"{screen}: {label.Name} leaves the screen at {box.Y:0}..{box.Y + box.Height:0}");
+                // A box laid over one that it did not cover before hides the other's text.
+                foreach (var other in labels)
+                    if (other != label && other.Parent == label.Parent && Overlap(box, OnScreen(other)) > Overlap(boxes[label], boxes[other]) + 1)
+                        faults.Add($"{screen}: {label.Name} now covers {other.Name}");
+            }
+            foreach (var button in buttons)
+            {
+                var area = button.HitArea;
+                if (area.Y < 0 || area.Y + area.Height > Layout.Height + 0.5f) faults.Add($"{screen}: {button.Name} leaves the screen");
+                foreach (var other in buttons)
+                    if (other != button && other.Parent == button.Parent && Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
+                        faults.Add($"{screen}: {button.Name} now covers {other.Name}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    private static float Overlap(RectF a, RectF b)
+    {
+        var w = Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X);
+        var h = Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    [Fact]
+    public void Switched_on_the_boxes_grow_at_once_take_presses_where_drawn_and_switched_off_are_the_screen_data_s_again()
+    {
+        var g = TestGame.Playing();
+        var before = g.Scene.AllNodes().ToDictionary(n => n, n => n.LocalRect);
+        g.Press("ButtonFunctions", 2);
+        PressAtCentre(g, "LargerTextButton");
+        Assert.True(g.Services.Comfort.LargerText);
+
+        // "Achievements" is one word too wide for its button at the larger size: the button widens about its centre.
+        var settings = g.Scene.FindNode("SettingPanel")!;
+        var moved = g.Scene.AllNodes().OfType<Button>().Where(b => b.ActiveInHierarchy && b.LocalRect != before[b] && Within(b, settings)).ToList();
+        Assert.Contains(moved, b => b.Name == "AchievementsButton");
+        Assert.All(moved, b => Assert.Null(g.Scene.CoverOf(b)));
+        PressAtCentre(g, "AchievementsButton");
+        Assert.True(g.Get<AchievementsPanel>().Panel.ActiveSelf);
+        g.Get<AchievementsPanel>().Close();
+
+        PressAtCentre(g, "LargerTextButton");
+        Assert.Empty(g.Scene.AllNodes().Where(n => n.Role is not (NodeRole.TapText or NodeRole.Sparkle) && n.LocalRect != before[n]).Select(n => n.Name));
+    }
+
+    private static bool Within(Node node, Node panel)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n == panel) return true;
+        return false;
+    }
+
+    private static void PressAtCentre(TestGame g, string button)
+    {
+        var centre = g.Scene.FindNode(button)!.LayoutCentre;
+        g.Runtime.QueuePointer(new PointerEvent(PointerAction.Down, 1, centre));
+        g.Runtime.QueuePointer(new PointerEvent(PointerAction.Up, 1, centre));
+        g.Wait(1.0 / 60);
+    }
+}
