@@ -7,7 +7,6 @@ namespace TapGame;
 public class Ads : Controller, IAdInitializationListener
 {
     public string androidGameID = "";
-    public string iOSGameID = "";
     [LayoutValue] public bool testMode;
     public string gameID = "";
 
@@ -17,16 +16,12 @@ public class Ads : Controller, IAdInitializationListener
     public void InitializeAds()
     {
         TakeGameIds();
-        // The game runs on no iOS device: the Android identifiers are the ones in use, the iOS ones stay with the unit.
+        // The game runs on no iOS device: the Android identifier is the one in use.
         gameID = androidGameID;
         Services.Ads.Initialize(gameID, testMode, this);
     }
 
-    private void TakeGameIds()
-    {
-        androidGameID = Services.Settings.AndroidGameId;
-        iOSGameID = Services.Settings.IosGameId;
-    }
+    private void TakeGameIds() => androidGameID = Services.Settings.AndroidGameId;
 
     public void OnInitializationComplete() => DebugLog.Write("Инициализация прошла успешно!");
 

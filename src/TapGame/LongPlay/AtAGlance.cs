@@ -33,13 +33,7 @@ public class AtAGlance : Controller
         var themes = Scene.Themes;
         for (var g = 1; g <= GameSummaries.Length && g <= 4; g++)
         {
-            int money, resources;
-            if (g == userData.SlotGame) (money, resources) = (userData.Money, userData.Resourse);
-            else
-            {
-                var keys = UserData.SlotKeysOf(g)!;
-                (money, resources) = (Services.Preferences.GetInt(keys[0]), Services.Preferences.GetInt(keys[1]));
-            }
+            var (money, resources) = userData.MoneyAndResourcesOf(g);
             var currency = g - 1 < themes.Count ? themes[g - 1].Currency.For(userData.Language) : "";
             GameSummaries[g - 1].Text = LargeNumbers.Abbreviated(money) + "$  ·  " + LargeNumbers.Abbreviated(resources) + " " + currency;
         }

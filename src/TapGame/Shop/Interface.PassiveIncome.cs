@@ -18,7 +18,7 @@ public partial class Interface
             // What was paid, which at the largest balance is less than the income.
             var paid = userData.Money - before;
             Services.Statistics.Earned(userData.SlotGame, paid);
-            clicker.TextConvert();
+            // The shop's refresh redraws the main money counter as well, so one call brings every money label up to date.
             shop.UpdateValue();
             PassClickObjText.Text = NumberForms.IncomeAmount(paid);
             PassClickObj.SetActive(true);

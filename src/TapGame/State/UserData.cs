@@ -49,6 +49,17 @@ public class UserData : Controller, IGameChoice
     private Platform.Services.IPreferences Store => Services.Preferences;
 
     /// <summary>
+    /// A game's money and resources: the fields' for the game whose slot they hold, which may not be saved yet, and
+    /// the store's for any other.
+    /// </summary>
+    public (int Money, int Resources) MoneyAndResourcesOf(int game)
+    {
+        if (game == SlotGame) return (Money, Resourse);
+        if (SlotKeysOf(game) is not { } keys) return (0, 0);
+        return (Store.GetInt(keys[MoneyKey]), Store.GetInt(keys[ResourseKey]));
+    }
+
+    /// <summary>
     /// The game whose save slot the six slot fields hold: the one <see cref="Load"/> read. A game choice changes
     /// <see cref="ChoiseGame"/> at once but brings the new game's slot only with its scene, so until then every
     /// progress save still belongs to the game being left, and no other game's slot can be overwritten.

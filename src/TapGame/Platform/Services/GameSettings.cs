@@ -20,6 +20,7 @@ public sealed record GameSettings(
     string MessengerAddress = "https://example.com/tapgame/channel",
     string ArticleAddress = "https://example.com/tapgame/withdraw",
     string AndroidGameId = "1000001",
+    // No build of the game runs on iOS, so nothing reads this one; a file naming it, the shipped one among them, still loads.
     string IosGameId = "1000002",
     bool AdsTestMode = true,
     double AdLoadSeconds = 1.0,
