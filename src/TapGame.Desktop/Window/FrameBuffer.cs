@@ -18,6 +18,11 @@ public sealed unsafe class FrameBuffer : IDisposable
     private int _rowBytes;
     private bool _copyAll;
     private bool _presentDue = true;
+    // SDL's software renderer draws into the window's own surface, which keeps its pixels from one present to the
+    // next: only what changed need be copied onto it. A GPU's back buffer holds nothing worth keeping after a present.
+    private bool _targetKept;
+    private bool _targetWhole = true;
+    private int _targetWidth, _targetHeight;
 
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
@@ -36,7 +41,8 @@ public sealed unsafe class FrameBuffer : IDisposable
             SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, PixelWidth, PixelHeight);
         if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + SDL_GetError());
         SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        _copyAll = _presentDue = true;
+        _targetKept = SDL_GetRendererName(renderer) == "software";
+        _copyAll = _presentDue = _targetWhole = true;
         // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
         _rowBytes = PixelWidth * 4;
         _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * PixelHeight));
@@ -59,6 +65,7 @@ public sealed unsafe class FrameBuffer : IDisposable
         {
             SDL_UpdateTexture(_texture, null, _pixels, _rowBytes);
             _copyAll = false;
+            _targetWhole = true;
         }
         else if (!changed.IsEmpty)
         {
@@ -67,16 +74,40 @@ public sealed unsafe class FrameBuffer : IDisposable
         }
         _presentDue = false;
         // The texture is opaque and covers the whole target, so the target needs no clear under it.
-        SDL_RenderTexture(renderer, _texture, null, null);
+        if (TargetKeeps(renderer) && !_targetWhole)
+        {
+            if (!changed.IsEmpty)
+            {
+                var box = new SDL_FRect { x = changed.Left, y = changed.Top, w = changed.Width, h = changed.Height };
+                SDL_RenderTexture(renderer, _texture, &box, &box);
+            }
+        }
+        else SDL_RenderTexture(renderer, _texture, null, null);
+        _targetWhole = false;
         SDL_RenderPresent(renderer);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the target still holds the last frame presented, pixel for pixel: a resized window gets a new surface,
+    /// which the texture is copied onto whole (stretched until the next frame fits it).
+    /// </summary>
+    private bool TargetKeeps(SDL_Renderer* renderer)
+    {
+        if (!_targetKept) return false;
+        int w, h;
+        if (!SDL_GetCurrentRenderOutputSize(renderer, &w, &h)) return false;
+        var same = w == _targetWidth && h == _targetHeight && w == PixelWidth && h == PixelHeight;
+        _targetWidth = w;
+        _targetHeight = h;
+        return same;
     }
 
     /// <summary>The renderer lost what its textures held (a device reset): the next present copies every pixel.</summary>
     public void TextureLost() => _copyAll = true;
 
-    /// <summary>The window's shown pixels were lost (uncovered, moved to another screen): the next frame presents again.</summary>
-    public void Exposed() => _presentDue = true;
+    /// <summary>The window's shown pixels were lost (uncovered, moved to another screen): the next frame presents again, whole.</summary>
+    public void Exposed() => _presentDue = _targetWhole = true;
 
     private void Release()
     {
