@@ -2,14 +2,14 @@ using System.Diagnostics;
 using SDL;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 using static SDL.SDL3;
 
 namespace TapGame.Desktop.Window;
 
 /// <summary>
-/// The SDL3 window: every press and release becomes its own input event, frames run on real time, and each frame
-/// is drawn by Skia into memory and copied into a streaming texture.
+/// The SDL3 window's loop: frames run on real time, each drawn by Skia into memory and copied into a streaming texture.
+/// It wires the parts that do the work: <see cref="WindowPlacer"/> places the window, <see cref="WindowInput"/> turns
+/// every press and release into its own input event, <see cref="FramePacing"/> paces the frames.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
     private readonly ButtonMap? _buttonMap;
-    private FrontRequest? _frontRequests;
+    private readonly FrontRequest? _frontRequests;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
@@ -43,17 +43,18 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _unseen;
     private Action? _afterFirstFrame;
 
-    private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
-        ButtonMap? buttonMap, string? placementFile, WindowPlacement? keptPlacement)
+    private WindowHost(WindowRunOptions run)
     {
-        _runtime = runtime;
-        _renderer = renderer;
-        _benchOptions = bench;
-        _pacing = new FramePacing(unpaced: bench.NoVsync);
-        _bench = report;
-        _buttonMap = buttonMap;
-        _placer = new WindowPlacer(placementFile, keptPlacement);
-        _input = new WindowInput(runtime, ads, _frame, report, _placer.ToggleFullscreen);
+        _runtime = run.Runtime;
+        _renderer = run.Renderer;
+        _benchOptions = run.Bench ?? new BenchOptions();
+        _pacing = new FramePacing(unpaced: _benchOptions.NoVsync);
+        _bench = run.Report;
+        _buttonMap = run.ButtonMap;
+        _afterFirstFrame = run.AfterFirstFrame;
+        _frontRequests = run.FrontRequests;
+        _placer = new WindowPlacer(run.PlacementFile, run.KeptPlacement);
+        _input = new WindowInput(run.Runtime, run.Ads, run.Report, _placer.ToggleFullscreen);
         _onSceneLoaded = scene =>
         {
             SetTitle(scene);
@@ -67,12 +68,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// </summary>
     public static int Run(WindowRunOptions run)
     {
-        using var host = new WindowHost(run.Runtime, run.Renderer, run.Ads, run.Bench ?? new BenchOptions(), run.Report, run.ButtonMap,
-            run.PlacementFile, run.KeptPlacement)
-        {
-            _afterFirstFrame = run.AfterFirstFrame,
-            _frontRequests = run.FrontRequests,
-        };
+        using var host = new WindowHost(run);
         run.Signals.WhenHeard(host.Close);
         if (host.Open(run.WindowWidth, run.WindowHeight) is { } problem)
         {
@@ -240,7 +236,7 @@ public sealed unsafe class WindowHost : IDisposable
                     _frame.TextureLost();
                     break;
                 default:
-                    _input.Dispatch(e, _windowWidth, _windowHeight);
+                    _input.Dispatch(e, new WindowSize(_windowWidth, _windowHeight, _frame.PixelWidth, _frame.PixelHeight));
                     break;
             }
         }

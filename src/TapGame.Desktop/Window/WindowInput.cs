@@ -13,7 +13,7 @@ namespace TapGame.Desktop.Window;
 /// each press and release its own, none merged and none read back from a button's state. An ad on screen takes the
 /// presses meant for it, and the keys and the gamepad move a focus over the buttons.
 /// </summary>
-internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService ads, FrameBuffer frame, BenchReport? bench, Action toggleFullscreen)
+internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService ads, BenchReport? bench, Action toggleFullscreen)
     : IDisposable
 {
     // Where a press is let go when it must end without pressing anything: far outside the layout.
@@ -50,11 +50,8 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
         SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
     }
 
-    /// <summary>
-    /// Hands one of the player's events to the game; any other event is left alone. A mouse position is in the
-    /// window's points, <paramref name="windowWidth"/> by <paramref name="windowHeight"/>.
-    /// </summary>
-    public void Dispatch(in SDL_Event e, int windowWidth, int windowHeight)
+    /// <summary>Hands one of the player's events to the game, in the window as it is <paramref name="size"/>; any other event is left alone.</summary>
+    public void Dispatch(in SDL_Event e, WindowSize size)
     {
         switch ((SDL_EventType)e.type)
         {
@@ -64,16 +61,16 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
                 if (e.button.which == SDL_TOUCH_MOUSEID) break;
                 if (!e.button.down) bench?.Released(e.button.timestamp);
                 else _focus.Clear();
-                QueuePointer(e.button.down, -(long)e.button.button,
-                    new Vector2(e.button.x * frame.PixelWidth / windowWidth, e.button.y * frame.PixelHeight / windowHeight));
+                QueuePointer(e.button.down, -(long)e.button.button, size,
+                    new Vector2(e.button.x * size.PixelWidth / size.Width, e.button.y * size.PixelHeight / size.Height));
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
             case SDL_EventType.SDL_EVENT_FINGER_UP:
                 if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
                 if (e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_UP) bench?.Released(e.tfinger.timestamp);
                 else _focus.Clear();
-                QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
-                    new Vector2(e.tfinger.x * frame.PixelWidth, e.tfinger.y * frame.PixelHeight));
+                QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID), size,
+                    new Vector2(e.tfinger.x * size.PixelWidth, e.tfinger.y * size.PixelHeight));
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                 // A cancelled touch lets go far outside the layout: the press ends and presses nothing.
@@ -103,9 +100,9 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
     // Mouse buttons take the negative numbers and fingers the others, so a finger never ends a mouse press.
     private static long FingerPointer(SDL_FingerID finger) => (long)((ulong)finger & long.MaxValue);
 
-    private void QueuePointer(bool down, long pointer, Vector2 pixel)
+    private void QueuePointer(bool down, long pointer, WindowSize size, Vector2 pixel)
     {
-        var point = Letterbox.Fit(frame.PixelWidth, frame.PixelHeight).ToLayout(pixel);
+        var point = Letterbox.Fit(size.PixelWidth, size.PixelHeight).ToLayout(pixel);
         Queue(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
     }
 
