@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using SDL;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
@@ -95,36 +94,6 @@ public sealed unsafe class WindowHost : IDisposable
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
-    /// <summary>A problem that keeps the game from starting, said on screen too, for a player who started it without a terminal.</summary>
-    public static void ShowProblem(string problem, bool asSentence = true) =>
-        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", asSentence ? BoxText(problem) : problem, null);
-
-    /// <summary>Characters a message box line holds: the box is as wide as its longest line, and the screen may be small.</summary>
-    internal const int BoxLineLength = 60;
-
-    /// <summary>The problem as a sentence broken between words into lines a small screen shows whole.</summary>
-    internal static string BoxText(string problem)
-    {
-        var text = new StringBuilder();
-        var lineLength = 0;
-        foreach (var word in (char.ToUpperInvariant(problem[0]) + problem[1..] + ".").Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (lineLength > 0 && lineLength + 1 + word.Length > BoxLineLength)
-            {
-                text.Append('\n');
-                lineLength = 0;
-            }
-            else if (lineLength > 0)
-            {
-                text.Append(' ');
-                lineLength++;
-            }
-            text.Append(word);
-            lineLength += word.Length;
-        }
-        return text.ToString();
-    }
-
     /// <summary>Undoes <see cref="StartVideo"/>, after the window has closed.</summary>
     public static void StopVideo() => SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
 
@@ -151,7 +120,7 @@ public sealed unsafe class WindowHost : IDisposable
         // Before the window is shown: a renderer that needs another kind of window (OpenGL's, under X11) makes the
         // window again. Shown, the player saw a window come, go and come back, and the second one was placed by what
         // SDL had heard of the first one's frame by then: now and again a title bar off.
-        _sdlRenderer = CreateRenderer();
+        _sdlRenderer = RendererChoice.Create(_window, _placer.Kept?.SoftwareRendererOn, out _softwareRendererOn);
         if (_sdlRenderer == null) return Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
         // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
@@ -163,39 +132,6 @@ public sealed unsafe class WindowHost : IDisposable
         if (!_runtime.Started) _runtime.Start();
         else SetTitle(_runtime.ActiveScene);
         return null;
-    }
-
-    /// <summary>
-    /// SDL's own choice of renderer, unless its device is the CPU standing in for a GPU (llvmpipe, WARP, a machine
-    /// without a display driver): Skia has drawn the frame already and the renderer only copies it, which SDL's
-    /// software renderer does for a small share of what such a device costs. Learning that costs a GPU renderer made
-    /// and destroyed (about 75 ms with llvmpipe), so the answer is kept with the placement, for the graphics stack it
-    /// was learnt on; a start on that same stack takes the software renderer at once. A renderer named in
-    /// SDL_RENDER_DRIVER is always kept.
-    /// </summary>
-    private SDL_Renderer* CreateRenderer()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
-        var stack = GraphicsSetup.Fingerprint();
-        if (stack != null && _placer.Kept?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
-        {
-            _softwareRendererOn = stack;
-            return known;
-        }
-        var renderer = SDL_CreateRenderer(_window, (byte*)null);
-        if (renderer == null || !RendererDevice.DrawsOnCpu(renderer)) return renderer;
-        SDL_DestroyRenderer(renderer);
-        var software = SoftwareRenderer();
-        if (software == null) return SDL_CreateRenderer(_window, (byte*)null);
-        _softwareRendererOn = stack;
-        return software;
-    }
-
-    private SDL_Renderer* SoftwareRenderer()
-    {
-        // The window's own framebuffer, not one emulated through the GPU's interface again.
-        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        return SDL_CreateRenderer(_window, "software");
     }
 
     private void Loop()

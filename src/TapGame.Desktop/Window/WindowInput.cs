@@ -31,7 +31,7 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
     public AdTarget PressedAd => _adPresses.Held;
 
     /// <summary>The button the keys or the gamepad have focused, if it is still there to press.</summary>
-    public Node? FollowFocus() => _focus.Follow(runtime.ActiveScene, ads, runtime.Clock.Time);
+    public Node? FollowFocus() => _focus.Follow(runtime.ActiveScene, ads);
 
     /// <summary>The buttons of the old scene are gone; in the new one nothing is focused, so A and Enter tap.</summary>
     public void SceneChanged() => _focus.Clear();
@@ -141,7 +141,6 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
     {
         if (command == NavigationCommand.None || !runtime.Started) return;
         var scene = runtime.ActiveScene;
-        var time = runtime.Clock.Time;
         if (ads.Showing != null)
         {
             // The ad has the screen: going back skips or closes it once that is allowed, and the game hears nothing.
@@ -150,21 +149,21 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
         }
         switch (command)
         {
-            case NavigationCommand.Press when _focus.Focused is { } focused && PressableButtons.CanPress(scene, ads, focused, time):
+            case NavigationCommand.Press when _focus.Focused is { } focused && PressableButtons.CanPress(scene, ads, focused):
                 PressAtCentre(focused);
                 break;
             case NavigationCommand.Press:
             case NavigationCommand.Tap:
                 // The tap button only when it is on screen and nothing covers it.
-                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
-                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads, time) is { } only) PressAtCentre(only);
+                if (_focus.FindPressable(scene, ads, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
+                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads) is { } only) PressAtCentre(only);
                 break;
             case NavigationCommand.Back:
-                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);
+                if (_focus.FindPressable(scene, ads, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);
                 else _focus.Clear();
                 break;
             default:
-                _focus.Move(scene, ads, time, command switch
+                _focus.Move(scene, ads, command switch
                 {
                     NavigationCommand.Next => FocusMove.Next,
                     NavigationCommand.Previous => FocusMove.Previous,
