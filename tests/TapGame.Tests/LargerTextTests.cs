@@ -53,6 +53,15 @@ public class LargerTextTests
         g.Wait(0.5);
         for (var i = 0; i < 5; i++) g.Ui.DevelButton(1);
         yield return "developer";
+        // The rest shows on its own occasions (the rating's steps, a lost connection, a store that cannot keep):
+        // shown here one by one, in the words they show.
+        foreach (var name in new[] { "DearStarsPanel", "AcceptPanelStars", "FakeLoadPanel", "ErrorInternetPanel", "ProgressNotKept", "PolicyPanel" })
+        {
+            var panel = g.Scene.FindNode(name)!;
+            panel.SetActive(true);
+            yield return name;
+            panel.SetActive(false);
+        }
     }
 
     private static (float Size, bool Fits) Drawn(Label label, float scale)
