@@ -119,7 +119,7 @@ public sealed unsafe class WindowHost : IDisposable
         _sdlRenderer = RendererChoice.Create(_window, _placer.Kept?.SoftwareRendererOn, out _softwareRendererOn);
         if (_sdlRenderer == null) return Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
-        // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
+        // Vsync paces the loop where the display offers it; FramePacing covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
         _placer.Show(_window, placement);
         UpdateFramePeriod();
@@ -167,6 +167,7 @@ public sealed unsafe class WindowHost : IDisposable
                 _afterFirstFrame?.Invoke();
                 _afterFirstFrame = null;
             }
+            // Nor for the gamepads, whose search opens every input device.
             else _input.StartGamepads();
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
@@ -197,7 +198,6 @@ public sealed unsafe class WindowHost : IDisposable
         _windowHeight = Math.Max(1, h);
         _frame.Fit(_sdlRenderer, pw, ph);
     }
-
 
     /// <summary>A second copy was started: the player wants this window, shown and on top.</summary>
     private void ComeForward()
