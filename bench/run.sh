@@ -433,6 +433,8 @@ TABLE=$OUT/figures.md
         v=$(a alloc-drawn-frame-bytes "$WORK/alloc.txt" 2); echo "| managed bytes per steady frame, runtime and drawing | 0 | — | $v | — | $(met "$v" 0) |"
         v=$(a alloc-tap-bytes "$WORK/alloc.txt" 2); echo "| managed bytes per tap | ≤ 1024 | — | $v | — | $(met "$v" 1024) |"
         v=$(a save-stored-ms "$WORK/saves.txt" 5); echo "| progress save stored, p50 / p99 of 10,000 (ms) | p99 ≤ 2 | — | $(a save-stored-ms "$WORK/saves.txt" 3) / $v | — | $(met "$v" 2) |"
+        echo "| the same nine keys committed on a bare SQLite connection, same folder and settings, p50 / p99 (ms) | — | — | $(a bare-sqlite-commit-ms "$WORK/saves.txt" 3) / $(a bare-sqlite-commit-ms "$WORK/saves.txt" 5) | — | — |"
+        echo "| one 4 KB page rewritten in place and synced, same folder, p50 / p99 (ms) | — | — | $(a page-fsync-ms "$WORK/saves.txt" 3) / $(a page-fsync-ms "$WORK/saves.txt" 5) | — | — |"
         v=$(a saving-frame-ms "$WORK/saves.txt" 7); echo "| worst frame that saves (ms) | ≤ 16.7 | — | $v | — | $(met "$v" 16.7) |"
         v=$(grep -m1 '^headless-speed' "$WORK/headless.txt" | awk '{print substr($2, 2)}')
         echo "| headless speed, 24 h seeded random play (× real time) | ≥ 10,000 | — | $v | — | $(awk -v v="$v" 'BEGIN { print (v >= 10000 ? "yes" : "**no**") }') |"

@@ -29,9 +29,9 @@ public sealed class ButtonFocus
         _coveredFocus.Clear();
     }
 
-    public void Move(Scene scene, IAdScreen? ads, double time, FocusMove move)
+    public void Move(Scene scene, IAdScreen? ads, FocusMove move)
     {
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        PressableButtons.Collect(scene, ads, _candidates);
         if (_candidates.Count == 0) return;
         var from = Focused is { } f && _candidates.Contains(f) ? f : null;
         // The first arrow shows the focus where it would arrive; Tab starts at the top.
@@ -43,11 +43,11 @@ public sealed class ButtonFocus
     /// After a frame: moves a focus whose button can no longer be pressed. Returns the focused button to draw the ring
     /// on, or null when none shows (no focus, or nothing can be pressed now, as under a loading screen or an ad).
     /// </summary>
-    public Node? Follow(Scene scene, IAdScreen? ads, double time)
+    public Node? Follow(Scene scene, IAdScreen? ads)
     {
         if (Focused is not { } focused) return null;
-        if (PressableButtons.CanPress(scene, ads, focused, time)) return focused;
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        if (PressableButtons.CanPress(scene, ads, focused)) return focused;
+        PressableButtons.Collect(scene, ads, _candidates);
         // Nothing to go to yet: the focus waits where it was, unseen.
         if (_candidates.Count == 0) return null;
 
@@ -89,9 +89,9 @@ public sealed class ButtonFocus
     /// Enter or the gamepad's A with nothing pressable focused and no tap button: the one button there is, to press at
     /// once (the policy's accept); otherwise none, and the focus arrives, on a panel's way out where it has one.
     /// </summary>
-    public Node? PressWithoutFocus(Scene scene, IAdScreen? ads, double time)
+    public Node? PressWithoutFocus(Scene scene, IAdScreen? ads)
     {
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        PressableButtons.Collect(scene, ads, _candidates);
         if (_candidates.Count == 0) return null;
         // A focus left waiting under a panel that came by itself means the player was pressing something else.
         if (_candidates.Count == 1 && Focused is null) return _candidates[0];
@@ -130,9 +130,9 @@ public sealed class ButtonFocus
             or Button { On: { Target: ClosablePanel, Operation: nameof(ClosablePanel.Close) } };
 
     /// <summary>The pressable button of a kind, the one drawn on top when several are.</summary>
-    public Node? FindPressable(Scene scene, IAdScreen? ads, double time, Func<Node, bool> kind)
+    public Node? FindPressable(Scene scene, IAdScreen? ads, Func<Node, bool> kind)
     {
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        PressableButtons.Collect(scene, ads, _candidates);
         for (var i = _candidates.Count - 1; i >= 0; i--)
             if (kind(_candidates[i])) return _candidates[i];
         return null;
