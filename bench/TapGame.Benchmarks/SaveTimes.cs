@@ -73,14 +73,13 @@ public static class SaveTimes
         connection.Open();
         using (var setUp = connection.CreateCommand())
         {
-            setUp.CommandText = "PRAGMA journal_mode=DELETE; PRAGMA synchronous=FULL; " +
-                                "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
+            setUp.CommandText = "PRAGMA journal_mode=DELETE; PRAGMA synchronous=FULL; " + PreferencesTable.Definition;
             setUp.ExecuteNonQuery();
         }
         using var upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        var key = upsert.Parameters.Add("$key", SqliteType.Text);
-        var value = upsert.Parameters.Add("$value", SqliteType.Integer);
+        upsert.CommandText = PreferencesTable.UpsertInto();
+        var key = upsert.Parameters.Add(PreferencesTable.KeyParameter, SqliteType.Text);
+        var value = upsert.Parameters.Add(PreferencesTable.ValueParameter, SqliteType.Integer);
         var times = new double[saves];
         for (var i = -saves / 10; i < saves; i++)
         {

@@ -181,7 +181,7 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
     public static readonly string[] Files =
     [
         SqlitePreferences.FileName, SqlitePreferences.FileName + "-journal",
-        GameSetup.ExtrasFileName, GameSetup.ExtrasFileName + "-journal", WindowPlacement.FileName, FrontRequest.FileName,
+        GameStores.ExtrasFileName, GameStores.ExtrasFileName + "-journal", WindowPlacement.FileName, FrontRequest.FileName,
     ];
 
     /// <summary>
@@ -195,7 +195,7 @@ public sealed class DataDirectoryClaim : IDisposable, IStoreClaim
             var file = Path.Combine(dataDirectory, name);
             // A folder in either store's place is kept aside by the store itself, as damage.
             if (FileKinds.Of(file, followLinks: false) is var kind && !FileKinds.IsPlainOrAbsent(kind)
-                && !(kind == FileKind.Folder && name is SqlitePreferences.FileName or GameSetup.ExtrasFileName))
+                && !(kind == FileKind.Folder && name is SqlitePreferences.FileName or GameStores.ExtrasFileName))
                 return $"{file} {FileKinds.Describe(kind)}";
         }
         return null;

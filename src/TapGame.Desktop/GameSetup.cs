@@ -15,12 +15,6 @@ public static class GameSetup
 {
     public const string LogFileName = "tapgame.log";
 
-    /// <summary>The game's own keys for long play, in a store of the same kind beside the saved game.</summary>
-    public const string ExtrasFileName = "extras.db";
-
-    /// <summary>What the extras' file is called in the log's lines about it.</summary>
-    public const string ExtrasWhat = "The file of statistics, achievements and settings";
-
     /// <summary>Logger category of the game's debug lines.</summary>
     public const string LogCategory = "TapGame";
 

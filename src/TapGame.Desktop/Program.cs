@@ -198,8 +198,8 @@ public static class Program
                 // Nothing to save: a stop from outside, heard already or while the message box shows, ends a refused
                 // start at once with its own exit code.
                 signals.WhenHeard(() => Environment.Exit(code));
-                if (refusal.AnotherCopy) WindowHost.ShowProblem(OwnTexts.SecondCopy.For(new DesktopPlatform().SystemLanguage), asSentence: false);
-                else if (refusal.OnScreen) WindowHost.ShowProblem(refusal.Problem);
+                if (refusal.AnotherCopy) ProblemBox.Show(OwnTexts.SecondCopy.For(new DesktopPlatform().SystemLanguage), asSentence: false);
+                else if (refusal.OnScreen) ProblemBox.Show(refusal.Problem);
                 return code;
             }
             var buttonMap = options.ButtonMapFile is { } map ? new ButtonMap(Path.GetFullPath(map)) : null;

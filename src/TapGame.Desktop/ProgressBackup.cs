@@ -22,8 +22,7 @@ public static class ProgressBackup
         if (FileKinds.Of(full, followLinks: false) is var kind && kind is not (FileKind.Absent or FileKind.Regular))
             return ($"{file} {FileKinds.Describe(kind)}; give a regular file or a new name; nothing was written", ExitCodes.BadConfiguration);
         ProgressFile.Contents contents;
-        var store = Path.Combine(dataDirectory, SqlitePreferences.FileName);
-        try { contents = new(ReadStore(store), ReadStore(Path.Combine(dataDirectory, GameSetup.ExtrasFileName))); }
+        try { contents = new(ReadStore(GameStores.RecordPath(dataDirectory)), ReadStore(GameStores.ExtrasPath(dataDirectory))); }
         catch (SqliteException e) { return ($"cannot read the saved game in {dataDirectory}: {e.Message.TrimEnd('.')}; nothing was written", ExitCodes.Failed); }
         // An empty backup would wipe every game it is imported into.
         if (contents.Record.Count == 0)
@@ -51,9 +50,9 @@ public static class ProgressBackup
     /// The settings' backup, while the game runs: what both stores hold is on disk first, then it is written to a new
     /// file in the data directory's backups folder.
     /// </summary>
-    public static Func<(string? Path, string? Problem)> ForRunningGame(string dataDirectory, SqlitePreferences store, SqlitePreferences extras) => () =>
+    public static Func<(string? Path, string? Problem)> ForRunningGame(string dataDirectory, GameStores stores) => () =>
     {
-        if (!store.Flush() || !extras.Flush()) return (null, "the saved game cannot be written right now");
+        if (!stores.Flush()) return (null, "the saved game cannot be written right now");
         var folder = Path.Combine(dataDirectory, BackupsFolder);
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"cannot make {folder}: {e.Message.TrimEnd('.')}"); }
@@ -83,8 +82,8 @@ public static class ProgressBackup
         if (anotherCopy)
             return ($"a copy of the game is running on {dataDirectory}: close it, then import again; nothing was changed", ExitCodes.DataDirectoryInUse);
         if (refusal != null) return ($"{refusal}; nothing was changed", ExitCodes.DataDirectoryInUse);
-        var store = Path.Combine(dataDirectory, SqlitePreferences.FileName);
-        var extras = Path.Combine(dataDirectory, GameSetup.ExtrasFileName);
+        var store = GameStores.RecordPath(dataDirectory);
+        var extras = GameStores.ExtrasPath(dataDirectory);
         try
         {
             // Opened once the game's way, so each file is there with the game's own table (a damaged one kept aside).
@@ -100,28 +99,15 @@ public static class ProgressBackup
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         if (!File.Exists(path)) return values;
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 5,
-        }.ToString());
-        connection.Open();
-        using var read = connection.CreateCommand();
-        read.CommandText = "SELECT key, value FROM prefs";
-        using var reader = read.ExecuteReader();
-        while (reader.Read())
-            if (!reader.IsDBNull(0) && !reader.IsDBNull(1))
-                values[reader.GetString(0)] = (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue);
+        using var connection = PreferencesTable.Open(path, SqliteOpenMode.ReadOnly, timeoutSeconds: 5);
+        foreach (var (key, value) in PreferencesTable.ReadAll(connection)) values[key] = value;
         return values;
     }
 
     // Both files in one transaction: SQLite commits a transaction over attached files whole, through a journal of its own.
     private static void ReplaceBoth(string store, string extras, ProgressFile.Contents contents)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = store, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 5,
-        }.ToString());
-        connection.Open();
+        using var connection = PreferencesTable.Open(store, SqliteOpenMode.ReadWrite, timeoutSeconds: 5);
         using (var attach = connection.CreateCommand())
         {
             attach.CommandText = "ATTACH DATABASE $extras AS extras";
@@ -131,15 +117,15 @@ public static class ProgressBackup
         using var transaction = connection.BeginTransaction();
         using (var clear = connection.CreateCommand())
         {
-            clear.CommandText = "DELETE FROM main.prefs; DELETE FROM extras.prefs";
+            clear.CommandText = $"{PreferencesTable.DeleteAllIn("main")}; {PreferencesTable.DeleteAllIn("extras")}";
             clear.ExecuteNonQuery();
         }
-        foreach (var (table, values) in new[] { ("main", contents.Record), ("extras", contents.Extras) })
+        foreach (var (schema, values) in new[] { ("main", contents.Record), ("extras", contents.Extras) })
         {
             using var insert = connection.CreateCommand();
-            insert.CommandText = $"INSERT INTO {table}.prefs(key, value) VALUES($key, $value)";
-            var key = insert.Parameters.Add("$key", SqliteType.Text);
-            var value = insert.Parameters.Add("$value", SqliteType.Integer);
+            insert.CommandText = PreferencesTable.UpsertInto(schema);
+            var key = insert.Parameters.Add(PreferencesTable.KeyParameter, SqliteType.Text);
+            var value = insert.Parameters.Add(PreferencesTable.ValueParameter, SqliteType.Integer);
             foreach (var (k, v) in values)
             {
                 key.Value = k;

@@ -20,8 +20,7 @@ internal sealed class WindowGame : IDisposable
     private DataDirectoryClaim? _claim;
     private LateAudioBackend? _audio;
     private ILoggerFactory? _logging;
-    private SqlitePreferences? _store;
-    private SqlitePreferences? _extras;
+    private GameStores? _stores;
     private HttpWebRequests? _web;
 
     /// <summary>Why the game cannot start, when it cannot: the line to say, the exit code, and whether a player without a terminal is shown it too.</summary>
@@ -109,8 +108,8 @@ internal sealed class WindowGame : IDisposable
         // The store's lines wait for the log, and come before the lines of what starts after it.
         var storeLog = new HeldLog();
         _claim!.Log = storeLog;
-        var opening = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, SqlitePreferences.FileName), storeLog, _claim, knownKeys: UserData.StoredKeys));
-        var openingExtras = GameSetup.Lane(() => new SqlitePreferences(Path.Combine(DataDirectory, GameSetup.ExtrasFileName), storeLog, _claim, GameSetup.ExtrasWhat));
+        var opening = GameSetup.Lane(() => GameStores.OpenRecord(DataDirectory, storeLog, _claim));
+        var openingExtras = GameSetup.Lane(() => GameStores.OpenExtras(DataDirectory, storeLog, _claim));
         var mainThread = new MainThreadQueue();
         var connecting = GameSetup.Lane(() => new HttpWebRequests(mainThread, Settings.RequestTimeoutSeconds));
         // The sound device opens after the first frame; until then the sources wait (see LateAudioBackend).
@@ -118,21 +117,20 @@ internal sealed class WindowGame : IDisposable
         _logging = settingUpLog.GetAwaiter().GetResult();
         if (logFile != null) _logging.AddProvider(logFile);
         Log = new DebugLog(_logging.CreateLogger(GameSetup.LogCategory));
-        _store = opening.GetAwaiter().GetResult();
-        _extras = openingExtras.GetAwaiter().GetResult();
+        var stores = _stores = new GameStores(opening.GetAwaiter().GetResult(), openingExtras.GetAwaiter().GetResult());
         storeLog.Release(Log);
         _web = connecting.GetAwaiter().GetResult();
 
         Ads = new SimulatedAdService(Settings, AdOutcomeMode.Player);
-        var notice = new ProgressNotice(() => _store.IsWritable && _extras.IsWritable, () => Runtime);
-        var services = GameSetup.WindowServices(Settings, DataDirectory, _store, _extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed,
-            ProgressBackup.ForRunningGame(DataDirectory, _store, _extras));
+        var notice = new ProgressNotice(() => stores.IsWritable, () => Runtime);
+        var services = GameSetup.WindowServices(Settings, DataDirectory, stores.Record, stores.Extras, Log, _audio, _web, mainThread, Ads, notice, options.Seed,
+            ProgressBackup.ForRunningGame(DataDirectory, stores));
         Runtime = new GameRuntime(services, screenSet);
         Runtime.Start(0);
     }
 
     /// <summary>Waits for what the game handed the store at its end; false when some of it could not be stored.</summary>
-    public bool ProgressStored() => _store!.Flush() & _extras!.Flush();
+    public bool ProgressStored() => _stores!.Flush();
 
     /// <summary>The one line a quit with progress lost ends on.</summary>
     public static string ProgressLost(string dataDirectory)
@@ -147,8 +145,7 @@ internal sealed class WindowGame : IDisposable
     {
         Renderer?.Dispose();
         _web?.Dispose();
-        _store?.Dispose();
-        _extras?.Dispose();
+        _stores?.Dispose();
         _logging?.Dispose();
         _audio?.Dispose();
         _claim?.Dispose();

@@ -84,9 +84,9 @@ public class AllocationTests
     {
         for (var i = 0; i < SteadyFrames; i++)
         {
-            if (i % 10 == 0) focus.Move(g.Scene, g.Ads, g.Runtime.Clock.Time, i % 80 < 40 ? FocusMove.Left : FocusMove.Right);
+            if (i % 10 == 0) focus.Move(g.Scene, g.Ads, i % 80 < 40 ? FocusMove.Left : FocusMove.Right);
             g.Runtime.RunFrame(Frame);
-            renderer.FocusedButton = focus.Follow(g.Scene, g.Ads, g.Runtime.Clock.Time);
+            renderer.FocusedButton = focus.Follow(g.Scene, g.Ads);
             renderer.DrawChanges(canvas, g.Scene, 450, 800, g.Runtime.Clock.Time);
         }
     }

@@ -53,6 +53,15 @@ public class LargerTextTests
         g.Wait(0.5);
         for (var i = 0; i < 5; i++) g.Ui.DevelButton(1);
         yield return "developer";
+        // The rest shows on its own occasions (the rating's steps, a lost connection, a store that cannot keep):
+        // shown here one by one, in the words they show.
+        foreach (var name in new[] { "DearStarsPanel", "AcceptPanelStars", "FakeLoadPanel", "ErrorInternetPanel", "ProgressNotKept", "PolicyPanel" })
+        {
+            var panel = g.Scene.FindNode(name)!;
+            panel.SetActive(true);
+            yield return name;
+            panel.SetActive(false);
+        }
     }
 
     private static (float Size, bool Fits) Drawn(Label label, float scale)
@@ -96,7 +105,7 @@ public class LargerTextTests
                 if (size < was.Size * 1.2f) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({label.Text})");
                 else if (was.Fits && !fits) faults.Add($"{screen}: {label.Name} does not fit its box ({label.Text})");
                 var box = OnScreen(label);
-                if (box.Y < 0 || box.Y + box.Height > Layout.Height + 0.5f) faults.Add($"{screen}: {label.Name} leaves the screen at {box.Y:0}..{box.Y + box.Height:0}");
+                if (!Inside(box)) faults.Add($"{screen}: {label.Name} leaves the screen at {box}");
                 // A box laid over one that it did not cover before hides the other's text.
                 foreach (var other in labels)
                     if (other != label && other.Parent == label.Parent && Overlap(box, OnScreen(other)) > Overlap(boxes[label], boxes[other]) + 1)
@@ -105,7 +114,7 @@ public class LargerTextTests
             foreach (var button in buttons)
             {
                 var area = button.HitArea;
-                if (area.Y < 0 || area.Y + area.Height > Layout.Height + 0.5f) faults.Add($"{screen}: {button.Name} leaves the screen");
+                if (!Inside(area)) faults.Add($"{screen}: {button.Name} leaves the screen at {area}");
                 foreach (var other in buttons)
                     if (other != button && other.Parent == button.Parent && Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
                         faults.Add($"{screen}: {button.Name} now covers {other.Name}");
@@ -113,6 +122,9 @@ public class LargerTextTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
+
+    private static bool Inside(RectF box) =>
+        box.X >= -0.5f && box.Y >= -0.5f && box.X + box.Width <= Layout.Width + 0.5f && box.Y + box.Height <= Layout.Height + 0.5f;
 
     private static float Overlap(RectF a, RectF b)
     {

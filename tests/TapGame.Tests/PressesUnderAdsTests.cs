@@ -73,7 +73,7 @@ public class PressesUnderAdsTests
         g.Wait(0.1);
         Assert.NotNull(g.Ads.Showing);
         // The export and settings buttons lie where the skip button will be: until it is active they were let through.
-        var pressable = g.Scene.AllNodes().Where(n => PressableButtons.CanPress(g.Scene, g.Ads, n, g.Runtime.Clock.Time)).Select(n => n.Name);
+        var pressable = g.Scene.AllNodes().Where(n => PressableButtons.CanPress(g.Scene, g.Ads, n)).Select(n => n.Name);
         Assert.Empty(pressable);
     }
 }

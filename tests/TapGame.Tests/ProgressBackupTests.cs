@@ -20,7 +20,7 @@ public sealed class ProgressBackupTests : IDisposable
     }
 
     private static (Dictionary<string, long> Record, Dictionary<string, long> Extras) Read(string folder) =>
-        (ReadIfThere(Path.Combine(folder, SqlitePreferences.FileName)), ReadIfThere(Path.Combine(folder, GameSetup.ExtrasFileName)));
+        (ReadIfThere(Path.Combine(folder, SqlitePreferences.FileName)), ReadIfThere(Path.Combine(folder, GameStores.ExtrasFileName)));
 
     private static Dictionary<string, long> ReadIfThere(string path) => File.Exists(path) ? StoredFile.Read(path) : [];
 
@@ -28,7 +28,7 @@ public sealed class ProgressBackupTests : IDisposable
     {
         var from = Folder("from");
         Store(from, SqlitePreferences.FileName, ("Lang", 7), ("ChoiseGame", 3), ("PUBGMoney", int.MaxValue), ("PUBGRes", -4));
-        Store(from, GameSetup.ExtrasFileName, ("stats.3.Taps", 12), ("ach.taps.1", 1));
+        Store(from, GameStores.ExtrasFileName, ("stats.3.Taps", 12), ("ach.taps.1", 1));
         var file = Path.Combine(_dir.FullName, "progress.txt");
         Assert.Null(ProgressBackup.Export(from, file));
         return file;
@@ -40,7 +40,7 @@ public sealed class ProgressBackupTests : IDisposable
         var file = Exported();
         var to = Folder("to");
         Store(to, SqlitePreferences.FileName, ("BrawlMoney", 5), ("Lang", 1));
-        Store(to, GameSetup.ExtrasFileName, ("stats.1.Taps", 99));
+        Store(to, GameStores.ExtrasFileName, ("stats.1.Taps", 99));
 
         Assert.Null(ProgressBackup.Import(to, file));
         Assert.Equal(Read(Folder("from")), Read(to), new TwoStoresEqual());
@@ -170,14 +170,13 @@ public sealed class ProgressBackupTests : IDisposable
     public void The_settings_backup_writes_what_the_running_game_has_committed_into_the_backups_folder()
     {
         var dir = Folder("running");
-        using var store = new SqlitePreferences(Path.Combine(dir, SqlitePreferences.FileName), new NullDebugLog());
-        using var extras = new SqlitePreferences(Path.Combine(dir, GameSetup.ExtrasFileName), new NullDebugLog());
-        store.SetInt("BrawlMoney", 42);
-        store.Commit();
-        extras.SetInt("stats.1.Taps", 3);
-        extras.Commit();
+        using var stores = GameStores.Open(dir, new NullDebugLog(), claim: null);
+        stores.Record.SetInt("BrawlMoney", 42);
+        stores.Record.Commit();
+        stores.Extras.SetInt("stats.1.Taps", 3);
+        stores.Extras.Commit();
 
-        var (path, problem) = ProgressBackup.ForRunningGame(dir, store, extras)();
+        var (path, problem) = ProgressBackup.ForRunningGame(dir, stores)();
         Assert.Null(problem);
         Assert.Equal(Path.Combine(dir, ProgressBackup.BackupsFolder), Path.GetDirectoryName(path));
         var contents = ProgressFile.Read(File.ReadAllText(path!), out _)!;

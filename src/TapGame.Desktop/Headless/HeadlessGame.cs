@@ -18,9 +18,9 @@ public sealed class HeadlessGame : IDisposable
     private readonly GameSettings _settings;
     private readonly ScreenSet _screens;
     private readonly int _seed;
+    private readonly string _dataDirectory;
     private readonly string _storePath;
-    private SqlitePreferences? _sqlite;
-    private SqlitePreferences? _extras;
+    private GameStores? _stores;
     private ListedPreferences? _store;
     private GameRuntime? _runtime;
     private SceneRenderer? _renderer;
@@ -37,13 +37,15 @@ public sealed class HeadlessGame : IDisposable
         Log = new DebugLog(logger);
         Lines = new TimedLog(Log, () => _runtime?.Clock.Time ?? 0);
         if (claim != null) claim.Log = Log;
-        _storePath = Path.Combine(dataDirectory, SqlitePreferences.FileName);
+        _storePath = GameStores.RecordPath(dataDirectory);
+        // As the lines about it have always named it: without a separator at its end.
+        _dataDirectory = Path.GetDirectoryName(_storePath)!;
     }
 
     public ListedPreferences Store => _store ?? throw new InvalidOperationException("The game has not started.");
 
     /// <summary>The game's own keys for long play, beside the store.</summary>
-    public SqlitePreferences Extras => _extras ?? throw new InvalidOperationException("The game has not started.");
+    public SqlitePreferences Extras => _stores?.Extras ?? throw new InvalidOperationException("The game has not started.");
     public DebugLog Log { get; }
     public TimedLog Lines { get; }
     public RecordingBrowser Browser { get; } = new();
@@ -71,8 +73,8 @@ public sealed class HeadlessGame : IDisposable
         foreach (var (address, mode, status) in _net) _web.Script(address, mode, status);
         Ads = new SimulatedAdService(_settings, AdOutcomeMode.Scripted);
         ApplyAdScript();
-        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, Path.GetDirectoryName(_storePath)!, Store, Extras, Log, Browser, _web,
-            mainThread, Ads, _seed, ProgressBackup.ForRunningGame(Path.GetDirectoryName(_storePath)!, _sqlite!, Extras)), _screens);
+        _runtime = new GameRuntime(GameSetup.HeadlessServices(_settings, _dataDirectory, Store, Extras, Log, Browser, _web,
+            mainThread, Ads, _seed, ProgressBackup.ForRunningGame(_dataDirectory, _stores!)), _screens);
         _runtime.PressRule = new ClickPressRule(_runtime);
         _runtime.Start(0);
     }
@@ -140,20 +142,18 @@ public sealed class HeadlessGame : IDisposable
         {
             // Through a store of its own, closed before the game's opens, as a program run before would.
             var said = new List<string>();
-            using var before = new SqlitePreferences(_storePath, new ListLog(said, Log), knownKeys: UserData.StoredKeys);
+            using var before = GameStores.OpenRecord(_dataDirectory, new ListLog(said, Log), claim: null);
             before.SetInt(key, value);
             before.Commit();
             return before.Flush() ? null : $"{key} could not be stored before the start; the store said: {string.Join(" ", said)}";
         }
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = _storePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 2 };
-            using var connection = new SqliteConnection(builder.ToString());
-            connection.Open();
+            using var connection = PreferencesTable.Open(_storePath, SqliteOpenMode.ReadWrite, timeoutSeconds: 2);
             using var write = connection.CreateCommand();
-            write.CommandText = "PRAGMA busy_timeout=2000; INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-            write.Parameters.AddWithValue("$key", key);
-            write.Parameters.AddWithValue("$value", value);
+            write.CommandText = "PRAGMA busy_timeout=2000; " + PreferencesTable.UpsertInto();
+            write.Parameters.AddWithValue(PreferencesTable.KeyParameter, key);
+            write.Parameters.AddWithValue(PreferencesTable.ValueParameter, value);
             write.ExecuteNonQuery();
             return null;
         }
@@ -166,13 +166,12 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The store opens as the program starts, after whatever the script stored before that.</summary>
     private void OpenStore()
     {
-        _sqlite = new SqlitePreferences(_storePath, Log, _claim, knownKeys: UserData.StoredKeys);
-        _store = new ListedPreferences(_sqlite, StoredKeys(_storePath));
-        _extras = new SqlitePreferences(Path.Combine(Path.GetDirectoryName(_storePath)!, GameSetup.ExtrasFileName), Log, _claim, GameSetup.ExtrasWhat);
+        _stores = GameStores.Open(_dataDirectory, Log, _claim);
+        _store = new ListedPreferences(_stores.Record, _stores.Record.Keys);
     }
 
     /// <summary>Waits for what the game handed the store; false when some of it could not be stored.</summary>
-    public bool ProgressStored() => (_sqlite?.Flush() ?? true) & (_extras?.Flush() ?? true);
+    public bool ProgressStored() => _stores?.Flush() ?? true;
 
     /// <summary>One frame of 1/60 s of game time.</summary>
     public void RunFrame()
@@ -191,10 +190,8 @@ public sealed class HeadlessGame : IDisposable
     {
         Quit();
         _runtime = null;
-        _sqlite?.Dispose();
-        _sqlite = null;
-        _extras?.Dispose();
-        _extras = null;
+        _stores?.Dispose();
+        _stores = null;
         Start();
     }
 
@@ -221,8 +218,7 @@ public sealed class HeadlessGame : IDisposable
     {
         _web?.Dispose();
         _renderer?.Dispose();
-        _sqlite?.Dispose();
-        _extras?.Dispose();
+        _stores?.Dispose();
     }
 
     /// <summary>What the store before the start says goes to the game's log, and to the line that failed.</summary>
@@ -239,30 +235,5 @@ public sealed class HeadlessGame : IDisposable
             lock (lines) lines.Add(line);
             log.Problem(line);
         }
-    }
-
-    /// <summary>The keys already in the file, read beside the store's own connection.</summary>
-    private static List<string> StoredKeys(string path)
-    {
-        var keys = new List<string>();
-        if (!File.Exists(path)) return keys;
-        try
-        {
-            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-            using var connection = new SqliteConnection(builder.ToString());
-            connection.Open();
-            using var read = connection.CreateCommand();
-            read.CommandText = "SELECT key FROM prefs";
-            using var reader = read.ExecuteReader();
-            // Another program may have left a row without a key; the game reads past it too.
-            while (reader.Read())
-                if (!reader.IsDBNull(0))
-                    keys.Add(reader.GetString(0));
-        }
-        catch (SqliteException)
-        {
-            // The store has already said what it thinks of the file, and keeps its values in memory only.
-        }
-        return keys;
     }
 }

@@ -90,6 +90,17 @@ internal sealed class ArtLibrary : IDisposable
 
     private readonly PixelCache<ArtKey> _kept = new();
 
+    /// <summary>
+    /// Whether the art, drawn tinted into (0, 0, w, h) with this matrix, is copied from a kept opaque image that
+    /// covers all of <paramref name="pixels"/>: whatever is drawn there before it is lost under it.
+    /// </summary>
+    public bool CoversOpaque(string? name, float w, float h, Rgba tint, in SKMatrix m, SKRectI pixels)
+    {
+        if (name is null || tint.A < 1 || !KeepsPictures || Find(name) is not { Picture: null } piece) return false;
+        if (piece.Kind is ArtKind.None or ArtKind.Glow or ArtKind.Spinner) return false;
+        return _kept.CoversOpaque(new ArtKey(piece.Kind, piece.Variant, w, h, new SKColor(Byte(tint.R), Byte(tint.G), Byte(tint.B))), m, pixels);
+    }
+
     private readonly record struct ArtKey(ArtKind Kind, int Variant, float W, float H, SKColor Colour);
 
     // Some pieces reach a little past their box (rims, shadows); a kept picture takes in this share around it.

@@ -84,6 +84,15 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         (clip.Left > area.Left && clip.Left > _screen.Left + 1) || (clip.Top > area.Top && clip.Top > _screen.Top + 1)
         || (clip.Right < area.Right && clip.Right < _screen.Right - 1) || (clip.Bottom < area.Bottom && clip.Bottom < _screen.Bottom - 1);
 
+    /// <summary>
+    /// Whether the drawing of <paramref name="key"/> is kept where the matrix puts it as an opaque image over every
+    /// one of <paramref name="pixels"/>: copied there, it leaves nothing of what lay beneath.
+    /// </summary>
+    public bool CoversOpaque(in TKey key, in SKMatrix m, SKRectI pixels) =>
+        Lands(m, _scale) && _entries.TryGetValue((key, m.TransX, m.TransY), out var entry)
+        && entry.Image is { AlphaType: SKAlphaType.Opaque } image
+        && new SKRectI(entry.Left, entry.Top, entry.Left + image.Width, entry.Top + image.Height).Contains(pixels);
+
     /// <summary>Keeps what was drawn into the target <see cref="TryCopy"/> gave, and copies it onto the canvas.</summary>
     public void Keep(SKCanvas canvas)
     {

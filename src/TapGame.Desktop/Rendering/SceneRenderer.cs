@@ -59,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
     private Rgba _barTint;
     private double _time;
     private InputField? _focusedInput;
+    private SKRectI _layoutPixels;
 
     // Skia keeps every size of every glyph it has drawn, up to this many bytes for the process (2 MB unless told).
     // The floating texts alone come in dozens of sizes; what one more of them costs to rasterise again is nothing
@@ -129,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
         var layoutPixels = SKRectI.Ceiling(new SKRect(box.OffsetX, box.OffsetY, box.OffsetX + Layout.Width * box.Scale,
             box.OffsetY + Layout.Height * box.Scale), outwards: true);
         var frame = SKMatrix.CreateScaleTranslation(box.Scale, box.Scale, box.OffsetX, box.OffsetY);
+        _layoutPixels = layoutPixels;
 
         _damage.BeginFrame(canvas.Handle, pixelWidth, pixelHeight, layoutPixels, onlyChanges);
         _drawn.Clear();
@@ -308,8 +310,9 @@ public sealed class SceneRenderer : IDisposable
         if (_damage.Whole) PaintBars(c, frame);
         c.SetMatrix(frame);
         c.ClipRect(new SKRect(0, 0, Layout.Width, Layout.Height));
-        c.DrawRect(0, 0, Layout.Width, Layout.Height, _paints.Fill(SKColors.Black));
         var drawn = CollectionsMarshal.AsSpan(_drawn);
+        // Under a background copied opaque over the whole layout the black would be painted only to be covered.
+        if (drawn.Length == 0 || !CoversLayout(drawn[0])) c.DrawRect(0, 0, Layout.Width, Layout.Height, _paints.Fill(SKColors.Black));
         for (var i = 0; i < drawn.Length; i++)
         {
             while (_layerEnds.Count > 0 && _layerEnds.Peek() == i)
@@ -372,6 +375,18 @@ public sealed class SceneRenderer : IDisposable
         c.Restore();
     }
 
+    private bool CoversLayout(in Drawn d) =>
+        d.Alpha == 255 && d.Node.Fill.A <= 0 && _art.CoversOpaque(d.Node.Art, d.W, d.H, ArtTint(d), d.Matrix, _layoutPixels);
+
+    /// <summary>The tint a node's art is drawn with: its image colour, shaded while pressed or locked.</summary>
+    private static Rgba ArtTint(in Drawn d)
+    {
+        var tint = d.Node is ImageNode image ? image.Color : Rgba.White;
+        if (d.Look.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
+        if (d.Look.Row == RowState.Locked) tint = new Rgba(tint.R * LockedShade, tint.G * LockedShade, tint.B * LockedShade, tint.A);
+        return tint;
+    }
+
     private void PaintOwn(SKCanvas c, in Drawn d)
     {
         var node = d.Node;
@@ -385,10 +400,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (node.Art != null)
         {
-            var tint = node is ImageNode image ? image.Color : Rgba.White;
-            if (d.Look.Pressed) tint = new Rgba(tint.R * PressedShade, tint.G * PressedShade, tint.B * PressedShade, tint.A);
-            if (d.Look.Row == RowState.Locked) tint = new Rgba(tint.R * LockedShade, tint.G * LockedShade, tint.B * LockedShade, tint.A);
-            _art.Draw(c, node.Art, node is Button, w, h, tint, _time, d.ArtTurn, d.Look.Flare);
+            _art.Draw(c, node.Art, node is Button, w, h, ArtTint(d), _time, d.ArtTurn, d.Look.Flare);
             if (d.Look.Row == RowState.Affordable)
             {
                 // A row the player can buy now wears the game's accent round its edge.

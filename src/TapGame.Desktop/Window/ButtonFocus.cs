@@ -29,9 +29,9 @@ public sealed class ButtonFocus
         _coveredFocus.Clear();
     }
 
-    public void Move(Scene scene, IAdScreen? ads, double time, FocusMove move)
+    public void Move(Scene scene, IAdScreen? ads, FocusMove move)
     {
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        PressableButtons.Collect(scene, ads, _candidates);
         if (_candidates.Count == 0) return;
         var from = Focused is { } f && _candidates.Contains(f) ? f : null;
         // The first arrow shows the focus where it would arrive; Tab starts at the top.
@@ -43,11 +43,11 @@ public sealed class ButtonFocus
     /// After a frame: moves a focus whose button can no longer be pressed. Returns the focused button to draw the ring
     /// on, or null when none shows (no focus, or nothing can be pressed now, as under a loading screen or an ad).
     /// </summary>
-    public Node? Follow(Scene scene, IAdScreen? ads, double time)
+    public Node? Follow(Scene scene, IAdScreen? ads)
     {
         if (Focused is not { } focused) return null;
-        if (PressableButtons.CanPress(scene, ads, focused, time)) return focused;
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        if (PressableButtons.CanPress(scene, ads, focused)) return focused;
+        PressableButtons.Collect(scene, ads, _candidates);
         // Nothing to go to yet: the focus waits where it was, unseen.
         if (_candidates.Count == 0) return null;
 
@@ -89,9 +89,9 @@ public sealed class ButtonFocus
     /// Enter or the gamepad's A with nothing pressable focused and no tap button: the one button there is, to press at
     /// once (the policy's accept); otherwise none, and the focus arrives, on a panel's way out where it has one.
     /// </summary>
-    public Node? PressWithoutFocus(Scene scene, IAdScreen? ads, double time)
+    public Node? PressWithoutFocus(Scene scene, IAdScreen? ads)
     {
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        PressableButtons.Collect(scene, ads, _candidates);
         if (_candidates.Count == 0) return null;
         // A focus left waiting under a panel that came by itself means the player was pressing something else.
         if (_candidates.Count == 1 && Focused is null) return _candidates[0];
@@ -118,21 +118,16 @@ public sealed class ButtonFocus
         return FocusRule.First(candidates, except: IsBackButton);
     }
 
-    /// <summary>The button that taps.</summary>
-    public static bool IsTapButton(Node node) => node is Button { On.Operation: "Click" };
+    /// <summary>The button that taps (see <see cref="NodeRole.TapButton"/>).</summary>
+    public static bool IsTapButton(Node node) => node is Button { Role: NodeRole.TapButton };
 
-    /// <summary>
-    /// A button that closes its panel or turns its offer down: the close and back buttons, the video bonus's close
-    /// and the rating prompt's "later". Escape and the gamepad's B press it.
-    /// </summary>
-    public static bool IsBackButton(Node node) =>
-        node is Button { On: { Target: Interface, Operation: nameof(Interface.ButtonFunctions), Code: 0 or 34 or 36 } }
-            or Button { On: { Target: ClosablePanel, Operation: nameof(ClosablePanel.Close) } };
+    /// <summary>A button that closes or turns down (see <see cref="NodeRole.BackButton"/>).</summary>
+    public static bool IsBackButton(Node node) => node is Button { Role: NodeRole.BackButton };
 
     /// <summary>The pressable button of a kind, the one drawn on top when several are.</summary>
-    public Node? FindPressable(Scene scene, IAdScreen? ads, double time, Func<Node, bool> kind)
+    public Node? FindPressable(Scene scene, IAdScreen? ads, Func<Node, bool> kind)
     {
-        PressableButtons.Collect(scene, ads, time, _candidates);
+        PressableButtons.Collect(scene, ads, _candidates);
         for (var i = _candidates.Count - 1; i >= 0; i--)
             if (kind(_candidates[i])) return _candidates[i];
         return null;

@@ -109,7 +109,7 @@ public sealed class ButtonMap(string path)
         foreach (var node in scene.AllNodes())
         {
             if (node is not (Button or InputField) || !node.ActiveInHierarchy) continue;
-            var onTop = PressableButtons.CanPress(scene, ads, node, time);
+            var onTop = PressableButtons.CanPress(scene, ads, node);
             json.WriteStartObject();
             json.WriteString("name", node.Name);
             json.WriteString("kind", node is Button ? "button" : "input");

@@ -11,7 +11,7 @@ namespace TapGame.Desktop.Window;
 /// </summary>
 public static class PressableButtons
 {
-    public static bool CanPress(Scene scene, IAdScreen? ads, Node node, double time) =>
+    public static bool CanPress(Scene scene, IAdScreen? ads, Node node) =>
         node is Button or InputField && node.ActiveInHierarchy && CoveredBy(scene, ads, node) is null;
 
     /// <summary>Null when a click at the node's centre lands on it; else what takes the click there, named for a person.</summary>
@@ -19,22 +19,22 @@ public static class PressableButtons
         (ads is null ? null : AdOverlayLayout.CoverAt(ads, node.LayoutCentre)) ?? scene.CoverOf(node);
 
     /// <summary>Fills <paramref name="into"/> with the pressable buttons in tree order; allocates nothing once the list has grown.</summary>
-    public static void Collect(Scene scene, IAdScreen? ads, double time, List<Node> into)
+    public static void Collect(Scene scene, IAdScreen? ads, List<Node> into)
     {
         into.Clear();
         // While an ad has the screen every press is the ad's.
         if (ads?.Showing != null) return;
-        Collect(scene, ads, time, scene.Roots, into);
+        Collect(scene, ads, scene.Roots, into);
     }
 
-    private static void Collect(Scene scene, IAdScreen? ads, double time, IReadOnlyList<Node> nodes, List<Node> into)
+    private static void Collect(Scene scene, IAdScreen? ads, IReadOnlyList<Node> nodes, List<Node> into)
     {
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             if (!node.Displayed) continue;
-            if (CanPress(scene, ads, node, time)) into.Add(node);
-            Collect(scene, ads, time, node.Children, into);
+            if (CanPress(scene, ads, node)) into.Add(node);
+            Collect(scene, ads, node.Children, into);
         }
     }
 

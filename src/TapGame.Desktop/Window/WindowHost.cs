@@ -1,16 +1,15 @@
 using System.Diagnostics;
-using System.Text;
 using SDL;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 using static SDL.SDL3;
 
 namespace TapGame.Desktop.Window;
 
 /// <summary>
-/// The SDL3 window: every press and release becomes its own input event, frames run on real time, and each frame
-/// is drawn by Skia into memory and copied into a streaming texture.
+/// The SDL3 window's loop: frames run on real time, each drawn by Skia into memory and copied into a streaming texture.
+/// It wires the parts that do the work: <see cref="WindowPlacer"/> places the window, <see cref="WindowInput"/> turns
+/// every press and release into its own input event, <see cref="FramePacing"/> paces the frames.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -23,7 +22,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly BenchOptions _benchOptions;
     private readonly BenchReport? _bench;
     private readonly ButtonMap? _buttonMap;
-    private FrontRequest? _frontRequests;
+    private readonly FrontRequest? _frontRequests;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame = new();
@@ -44,17 +43,18 @@ public sealed unsafe class WindowHost : IDisposable
     private bool _unseen;
     private Action? _afterFirstFrame;
 
-    private WindowHost(GameRuntime runtime, SceneRenderer renderer, SimulatedAdService ads, BenchOptions bench, BenchReport? report,
-        ButtonMap? buttonMap, string? placementFile, WindowPlacement? keptPlacement)
+    private WindowHost(WindowRunOptions run)
     {
-        _runtime = runtime;
-        _renderer = renderer;
-        _benchOptions = bench;
-        _pacing = new FramePacing(unpaced: bench.NoVsync);
-        _bench = report;
-        _buttonMap = buttonMap;
-        _placer = new WindowPlacer(placementFile, keptPlacement);
-        _input = new WindowInput(runtime, ads, _frame, report, _placer.ToggleFullscreen);
+        _runtime = run.Runtime;
+        _renderer = run.Renderer;
+        _benchOptions = run.Bench ?? new BenchOptions();
+        _pacing = new FramePacing(unpaced: _benchOptions.NoVsync);
+        _bench = run.Report;
+        _buttonMap = run.ButtonMap;
+        _afterFirstFrame = run.AfterFirstFrame;
+        _frontRequests = run.FrontRequests;
+        _placer = new WindowPlacer(run.PlacementFile, run.KeptPlacement);
+        _input = new WindowInput(run.Runtime, run.Ads, run.Report, _placer.ToggleFullscreen);
         _onSceneLoaded = scene =>
         {
             SetTitle(scene);
@@ -68,12 +68,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// </summary>
     public static int Run(WindowRunOptions run)
     {
-        using var host = new WindowHost(run.Runtime, run.Renderer, run.Ads, run.Bench ?? new BenchOptions(), run.Report, run.ButtonMap,
-            run.PlacementFile, run.KeptPlacement)
-        {
-            _afterFirstFrame = run.AfterFirstFrame,
-            _frontRequests = run.FrontRequests,
-        };
+        using var host = new WindowHost(run);
         run.Signals.WhenHeard(host.Close);
         if (host.Open(run.WindowWidth, run.WindowHeight) is { } problem)
         {
@@ -93,36 +88,6 @@ public sealed unsafe class WindowHost : IDisposable
     {
         VideoEnvironment.Prepare();
         return SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
-    }
-
-    /// <summary>A problem that keeps the game from starting, said on screen too, for a player who started it without a terminal.</summary>
-    public static void ShowProblem(string problem, bool asSentence = true) =>
-        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "TapGame", asSentence ? BoxText(problem) : problem, null);
-
-    /// <summary>Characters a message box line holds: the box is as wide as its longest line, and the screen may be small.</summary>
-    internal const int BoxLineLength = 60;
-
-    /// <summary>The problem as a sentence broken between words into lines a small screen shows whole.</summary>
-    internal static string BoxText(string problem)
-    {
-        var text = new StringBuilder();
-        var lineLength = 0;
-        foreach (var word in (char.ToUpperInvariant(problem[0]) + problem[1..] + ".").Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (lineLength > 0 && lineLength + 1 + word.Length > BoxLineLength)
-            {
-                text.Append('\n');
-                lineLength = 0;
-            }
-            else if (lineLength > 0)
-            {
-                text.Append(' ');
-                lineLength++;
-            }
-            text.Append(word);
-            lineLength += word.Length;
-        }
-        return text.ToString();
     }
 
     /// <summary>Undoes <see cref="StartVideo"/>, after the window has closed.</summary>
@@ -151,10 +116,10 @@ public sealed unsafe class WindowHost : IDisposable
         // Before the window is shown: a renderer that needs another kind of window (OpenGL's, under X11) makes the
         // window again. Shown, the player saw a window come, go and come back, and the second one was placed by what
         // SDL had heard of the first one's frame by then: now and again a title bar off.
-        _sdlRenderer = CreateRenderer();
+        _sdlRenderer = RendererChoice.Create(_window, _placer.Kept?.SoftwareRendererOn, out _softwareRendererOn);
         if (_sdlRenderer == null) return Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
-        // Vsync paces the loop where the display offers it; Pace() covers the displays that do not (Xvfb).
+        // Vsync paces the loop where the display offers it; FramePacing covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
         _placer.Show(_window, placement);
         UpdateFramePeriod();
@@ -163,39 +128,6 @@ public sealed unsafe class WindowHost : IDisposable
         if (!_runtime.Started) _runtime.Start();
         else SetTitle(_runtime.ActiveScene);
         return null;
-    }
-
-    /// <summary>
-    /// SDL's own choice of renderer, unless its device is the CPU standing in for a GPU (llvmpipe, WARP, a machine
-    /// without a display driver): Skia has drawn the frame already and the renderer only copies it, which SDL's
-    /// software renderer does for a small share of what such a device costs. Learning that costs a GPU renderer made
-    /// and destroyed (about 75 ms with llvmpipe), so the answer is kept with the placement, for the graphics stack it
-    /// was learnt on; a start on that same stack takes the software renderer at once. A renderer named in
-    /// SDL_RENDER_DRIVER is always kept.
-    /// </summary>
-    private SDL_Renderer* CreateRenderer()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(_window, (byte*)null);
-        var stack = GraphicsSetup.Fingerprint();
-        if (stack != null && _placer.Kept?.SoftwareRendererOn == stack && SoftwareRenderer() is var known && known != null)
-        {
-            _softwareRendererOn = stack;
-            return known;
-        }
-        var renderer = SDL_CreateRenderer(_window, (byte*)null);
-        if (renderer == null || !RendererDevice.DrawsOnCpu(renderer)) return renderer;
-        SDL_DestroyRenderer(renderer);
-        var software = SoftwareRenderer();
-        if (software == null) return SDL_CreateRenderer(_window, (byte*)null);
-        _softwareRendererOn = stack;
-        return software;
-    }
-
-    private SDL_Renderer* SoftwareRenderer()
-    {
-        // The window's own framebuffer, not one emulated through the GPU's interface again.
-        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-        return SDL_CreateRenderer(_window, "software");
     }
 
     private void Loop()
@@ -235,6 +167,7 @@ public sealed unsafe class WindowHost : IDisposable
                 _afterFirstFrame?.Invoke();
                 _afterFirstFrame = null;
             }
+            // Nor for the gamepads, whose search opens every input device.
             else _input.StartGamepads();
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
@@ -265,7 +198,6 @@ public sealed unsafe class WindowHost : IDisposable
         _windowHeight = Math.Max(1, h);
         _frame.Fit(_sdlRenderer, pw, ph);
     }
-
 
     /// <summary>A second copy was started: the player wants this window, shown and on top.</summary>
     private void ComeForward()
@@ -304,7 +236,7 @@ public sealed unsafe class WindowHost : IDisposable
                     _frame.TextureLost();
                     break;
                 default:
-                    _input.Dispatch(e, _windowWidth, _windowHeight);
+                    _input.Dispatch(e, new WindowSize(_windowWidth, _windowHeight, _frame.PixelWidth, _frame.PixelHeight));
                     break;
             }
         }

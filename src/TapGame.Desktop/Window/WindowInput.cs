@@ -13,7 +13,7 @@ namespace TapGame.Desktop.Window;
 /// each press and release its own, none merged and none read back from a button's state. An ad on screen takes the
 /// presses meant for it, and the keys and the gamepad move a focus over the buttons.
 /// </summary>
-internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService ads, FrameBuffer frame, BenchReport? bench, Action toggleFullscreen)
+internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService ads, BenchReport? bench, Action toggleFullscreen)
     : IDisposable
 {
     // Where a press is let go when it must end without pressing anything: far outside the layout.
@@ -31,7 +31,7 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
     public AdTarget PressedAd => _adPresses.Held;
 
     /// <summary>The button the keys or the gamepad have focused, if it is still there to press.</summary>
-    public Node? FollowFocus() => _focus.Follow(runtime.ActiveScene, ads, runtime.Clock.Time);
+    public Node? FollowFocus() => _focus.Follow(runtime.ActiveScene, ads);
 
     /// <summary>The buttons of the old scene are gone; in the new one nothing is focused, so A and Enter tap.</summary>
     public void SceneChanged() => _focus.Clear();
@@ -50,11 +50,8 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
         SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
     }
 
-    /// <summary>
-    /// Hands one of the player's events to the game; any other event is left alone. A mouse position is in the
-    /// window's points, <paramref name="windowWidth"/> by <paramref name="windowHeight"/>.
-    /// </summary>
-    public void Dispatch(in SDL_Event e, int windowWidth, int windowHeight)
+    /// <summary>Hands one of the player's events to the game, in the window as it is <paramref name="size"/>; any other event is left alone.</summary>
+    public void Dispatch(in SDL_Event e, WindowSize size)
     {
         switch ((SDL_EventType)e.type)
         {
@@ -64,16 +61,16 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
                 if (e.button.which == SDL_TOUCH_MOUSEID) break;
                 if (!e.button.down) bench?.Released(e.button.timestamp);
                 else _focus.Clear();
-                QueuePointer(e.button.down, -(long)e.button.button,
-                    new Vector2(e.button.x * frame.PixelWidth / windowWidth, e.button.y * frame.PixelHeight / windowHeight));
+                QueuePointer(e.button.down, -(long)e.button.button, size,
+                    new Vector2(e.button.x * size.PixelWidth / size.Width, e.button.y * size.PixelHeight / size.Height));
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
             case SDL_EventType.SDL_EVENT_FINGER_UP:
                 if (e.tfinger.touchID == SDL_MOUSE_TOUCHID) break;
                 if (e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_UP) bench?.Released(e.tfinger.timestamp);
                 else _focus.Clear();
-                QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID),
-                    new Vector2(e.tfinger.x * frame.PixelWidth, e.tfinger.y * frame.PixelHeight));
+                QueuePointer(e.type == (uint)SDL_EventType.SDL_EVENT_FINGER_DOWN, FingerPointer(e.tfinger.fingerID), size,
+                    new Vector2(e.tfinger.x * size.PixelWidth, e.tfinger.y * size.PixelHeight));
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                 // A cancelled touch lets go far outside the layout: the press ends and presses nothing.
@@ -103,9 +100,9 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
     // Mouse buttons take the negative numbers and fingers the others, so a finger never ends a mouse press.
     private static long FingerPointer(SDL_FingerID finger) => (long)((ulong)finger & long.MaxValue);
 
-    private void QueuePointer(bool down, long pointer, Vector2 pixel)
+    private void QueuePointer(bool down, long pointer, WindowSize size, Vector2 pixel)
     {
-        var point = Letterbox.Fit(frame.PixelWidth, frame.PixelHeight).ToLayout(pixel);
+        var point = Letterbox.Fit(size.PixelWidth, size.PixelHeight).ToLayout(pixel);
         Queue(new PointerEvent(down ? PointerAction.Down : PointerAction.Up, pointer, point));
     }
 
@@ -141,7 +138,6 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
     {
         if (command == NavigationCommand.None || !runtime.Started) return;
         var scene = runtime.ActiveScene;
-        var time = runtime.Clock.Time;
         if (ads.Showing != null)
         {
             // The ad has the screen: going back skips or closes it once that is allowed, and the game hears nothing.
@@ -150,21 +146,21 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
         }
         switch (command)
         {
-            case NavigationCommand.Press when _focus.Focused is { } focused && PressableButtons.CanPress(scene, ads, focused, time):
+            case NavigationCommand.Press when _focus.Focused is { } focused && PressableButtons.CanPress(scene, ads, focused):
                 PressAtCentre(focused);
                 break;
             case NavigationCommand.Press:
             case NavigationCommand.Tap:
                 // The tap button only when it is on screen and nothing covers it.
-                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
-                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads, time) is { } only) PressAtCentre(only);
+                if (_focus.FindPressable(scene, ads, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
+                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads) is { } only) PressAtCentre(only);
                 break;
             case NavigationCommand.Back:
-                if (_focus.FindPressable(scene, ads, time, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);
+                if (_focus.FindPressable(scene, ads, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);
                 else _focus.Clear();
                 break;
             default:
-                _focus.Move(scene, ads, time, command switch
+                _focus.Move(scene, ads, command switch
                 {
                     NavigationCommand.Next => FocusMove.Next,
                     NavigationCommand.Previous => FocusMove.Previous,

@@ -18,7 +18,8 @@ public partial class Interface
             // What was paid, which at the largest balance is less than the income.
             var paid = userData.Money - before;
             Services.Statistics.Earned(userData.SlotGame, paid);
-            // The shop's refresh redraws the main money counter as well, so one call brings every money label up to date.
+            // The shop's refresh redraws the counter as well; the payment still redraws it first, in its own order.
+            clicker.TextConvert();
             shop.UpdateValue();
             PassClickObjText.Text = NumberForms.IncomeAmount(paid);
             PassClickObj.SetActive(true);

@@ -18,14 +18,14 @@ public class ButtonFocusTests
 
     private string? Move(FocusMove move)
     {
-        _focus.Move(_game.Scene, _game.Ads, _game.Runtime.Clock.Time, move);
+        _focus.Move(_game.Scene, _game.Ads, move);
         return _focus.Focused?.Name;
     }
 
     private string? AfterAFrame()
     {
         _game.Runtime.RunFrame(1.0 / 60);
-        return _focus.Follow(_game.Scene, _game.Ads, _game.Runtime.Clock.Time)?.Name;
+        return _focus.Follow(_game.Scene, _game.Ads)?.Name;
     }
 
     // As the window presses: down and up at the button's centre, through the runtime's queue.
@@ -95,7 +95,7 @@ public class ButtonFocusTests
         PressFocused();
         Assert.Equal(first, AfterAFrame());
         Assert.True(_game.Scene.FindNode(panel)!.ActiveInHierarchy);
-        var back = _focus.FindPressable(_game.Scene, _game.Ads, _game.Runtime.Clock.Time, ButtonFocus.IsBackButton)!;
+        var back = _focus.FindPressable(_game.Scene, _game.Ads, ButtonFocus.IsBackButton)!;
         _focus.Clear();
         var centre = back.LayoutCentre;
         _game.Runtime.QueuePointer(new PointerEvent(PointerAction.Down, long.MinValue, centre));
@@ -121,9 +121,9 @@ public class ButtonFocusTests
         var fresh = TestGame.WithWeb(new ScriptedWebRequests(10));
         fresh.Wait(3);
         var focus = new ButtonFocus();
-        Assert.Equal("AcceptPolicyButton", focus.PressWithoutFocus(fresh.Scene, fresh.Ads, fresh.Runtime.Clock.Time)?.Name);
+        Assert.Equal("AcceptPolicyButton", focus.PressWithoutFocus(fresh.Scene, fresh.Ads)?.Name);
         fresh.Press("AcceptPolicy");
-        Assert.Null(focus.PressWithoutFocus(fresh.Scene, fresh.Ads, fresh.Runtime.Clock.Time));
+        Assert.Null(focus.PressWithoutFocus(fresh.Scene, fresh.Ads));
         Assert.Equal("FlagRU", focus.Focused?.Name);
     }
 

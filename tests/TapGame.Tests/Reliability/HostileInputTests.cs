@@ -213,9 +213,9 @@ public sealed class HostileInputTests : IDisposable
     public void A_refusal_in_a_message_box_is_a_few_short_lines_of_the_same_words()
     {
         var problem = $"the data directory {Path.Combine(_dir, "data")} is in use by another copy of the game: close that one first, or give this one another --data-dir";
-        var lines = WindowHost.BoxText(problem).Split('\n');
+        var lines = ProblemBox.Text(problem).Split('\n');
         Assert.InRange(lines.Length, 2, 3);
-        Assert.All(lines, l => Assert.True(l.Length <= WindowHost.BoxLineLength || !l.Contains(' ', StringComparison.Ordinal), l));
+        Assert.All(lines, l => Assert.True(l.Length <= ProblemBox.LineLength || !l.Contains(' ', StringComparison.Ordinal), l));
         Assert.Equal("T" + problem[1..] + ".", string.Join(' ', lines));
     }
 }

@@ -87,7 +87,10 @@ public sealed class LargerTextLayout
             entry.MeasuredText = label.Text;
             var (need, wide) = label.Text.Length == 0 ? (0, 0)
                 : measure.Measure(label.Text, label.FontSize * Comfort.LargerTextScale, label.Bold, entry.Original.Width);
-            var wider = Math.Max(0, MathF.Ceiling(wide - entry.Original.Width));
+            // A word that fits its box at the normal size needs at most a quarter more; one that does not (a long
+            // path) is broken as it is at the normal size, and widens nothing.
+            var wider = MathF.Ceiling(wide - entry.Original.Width);
+            if (wider <= 0 || wider > entry.Original.Width * (Comfort.LargerTextScale - 1) + 1) wider = 0;
             if (need == entry.Need && wider == entry.Wider) continue;
             (entry.Need, entry.Wider) = (need, wider);
             changed = true;

@@ -1,55 +1,22 @@
-using System.Diagnostics;
-using Microsoft.Data.Sqlite;
-
 namespace TapGame.Platform.Services;
 
 /// <summary>
 /// The store on disk: one SQLite table of text keys and integers. Reads come from memory; the writes of a frame are
 /// kept until <see cref="Commit"/> and then stored in one transaction, so a group of keys saved together is never
 /// half-stored, whenever the program dies. When the file cannot be written (a read-only folder, a full disk, another
-/// program holding it), progress stays in memory and is stored as soon as writing works again. A file the game
-/// cannot use is kept aside and a new one begun, and a file deleted or replaced under the running game gets the
-/// whole progress in memory written to a new one.
+/// program holding it), progress stays in memory and is stored as soon as writing works again.
 /// </summary>
-/// <remarks>
-/// The file keeps a rollback journal, not SQLite's write-ahead log: the log's index is a memory-mapped file beside
-/// the store, and anyone who truncates that file kills the program with SIGBUS at its next read. A journal is read
-/// and written with plain file calls, so a damaged neighbour is at worst an error the store can answer.
-/// </remarks>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The store itself: its write-behind thread, the wait for it at shutdown and the time stamp of a file kept aside never reach game code.")]
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
     public const string FileName = "preferences.db";
 
-    // The writer waits a little for a file another program holds, then tries again later.
-    private const int BusyTimeoutMs = 200;
+    public const string SavedGame = "The saved game";
 
-    /// <summary>The game's one table, as SQLite keeps its definition: anything else in the file is not a saved game.</summary>
-    private const string TableDefinition = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID";
-
-    // SQLite's answer when the file was deleted or renamed since it was opened (SQLITE_READONLY_DBMOVED).
-    private const int FileMoved = 8 | (4 << 8);
-
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _values;
     private readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
-    // What the file holds, as the writer thread knows it: what a new file must be given when the old one is lost.
-    private readonly Dictionary<string, int> _stored;
-    private bool _fileLost;
-    private readonly IDebugLog _log;
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert, _deleteAll;
-    private SqliteParameter? _key, _value;
     private bool _pendingDeleteAll;
-    private volatile bool _failing;
-
-    private readonly object _gate = new();
-    private Batch? _queued;
-    private bool _writing, _stopping;
-    private Thread? _writer;
-
-    private readonly IStoreClaim? _claim;
-    private volatile bool _claimLost;
-    private readonly IReadOnlySet<string>? _knownKeys;
+    private readonly PreferencesFile _file;
+    private readonly WriteBehind _writer;
 
     /// <param name="path">The file.</param>
     /// <param name="log">Where its troubles are told.</param>
@@ -58,39 +25,42 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <param name="knownKeys">The keys the game writes, so that a file holding another is damaged; null takes any key.</param>
     public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame, IReadOnlySet<string>? knownKeys = null)
     {
-        _log = log;
-        _what = what;
-        _claim = claim;
-        _knownKeys = knownKeys;
-        Path = System.IO.Path.GetFullPath(path);
-        if (TryConnect(loadValues: true) != null) LoadReadOnly();
-        _stored = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        _file = new PreferencesFile(path, log, claim, what, knownKeys);
+        _values = new Dictionary<string, int>(_file.Opened, StringComparer.Ordinal);
+        _writer = new WriteBehind(_file);
     }
 
-    public string Path { get; }
+    public string Path => _file.Path;
 
-    public const string SavedGame = "The saved game";
+    /// <inheritdoc cref="PreferencesFile.Prepare"/>
+    public static void Prepare() => PreferencesFile.Prepare();
 
-    private readonly string _what;
-
-    /// <summary>
-    /// Opens a store in memory the way the file is opened, twice (the second time it finds its table, as a saved game
-    /// does): SQLite's library loads and the code that opens the store runs once, which is most of what opening the
-    /// file costs. It touches no file, so the window has it done while the configuration is still being checked.
-    /// </summary>
-    public static void Prepare()
+    /// <inheritdoc cref="WriteBehind.RetryAfter"/>
+    internal TimeSpan RetryAfter
     {
-        using var connection = OpenConnection(":memory:");
-        SetUp(connection);
-        SetUp(connection);
+        get => _writer.RetryAfter;
+        set => _writer.RetryAfter = value;
     }
 
-    /// <summary>How long a failed commit waits before the next try, so a full disk costs one attempt a second, not one a frame.</summary>
-    internal TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(1);
+    /// <inheritdoc cref="WriteBehind.IdleEnd"/>
+    internal TimeSpan WriterIdleEnd
+    {
+        get => _writer.IdleEnd;
+        init => _writer.IdleEnd = value;
+    }
 
+    /// <inheritdoc cref="PreferencesFile.SteadyAfter"/>
+    internal TimeSpan SteadyAfter
+    {
+        get => _file.SteadyAfter;
+        init => _file.SteadyAfter = value;
+    }
+
+    /// <inheritdoc cref="WriteBehind.Running"/>
+    internal bool WriterRunning => _writer.Running;
 
     /// <summary>False while progress lives in memory only, waiting for the file to be writable.</summary>
-    public bool IsWritable => _connection != null && !_failing;
+    public bool IsWritable => _file.IsWritable;
 
     public int GetInt(string key) => _values.GetValueOrDefault(key);
 
@@ -109,455 +79,29 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     public int Count => _values.Count;
 
+    /// <summary>Every key the store holds, stored or still to be.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
+
     public bool HasPendingWrites => _pendingDeleteAll || _pending.Count > 0;
 
-    /// <summary>
-    /// Hands the frame's writes to the writer thread, which stores them in one transaction. The frame never waits
-    /// for the disk; batches that could not be stored yet are merged with later ones, so a save group still
-    /// reaches the file whole.
-    /// </summary>
+    /// <summary>Hands the frame's writes to the writer, which stores them in one transaction; the frame never waits for the disk.</summary>
     public void Commit()
     {
         if (!HasPendingWrites) return;
-        var batch = new Batch(_pendingDeleteAll, new Dictionary<string, int>(_pending, StringComparer.Ordinal));
+        var batch = new PreferencesBatch(_pendingDeleteAll, new Dictionary<string, int>(_pending, StringComparer.Ordinal));
         _pending.Clear();
         _pendingDeleteAll = false;
-        lock (_gate)
-        {
-            _queued = _queued is null ? batch : _queued.Then(batch);
-            Monitor.PulseAll(_gate);
-            EnsureWriter();
-        }
+        _writer.Enqueue(batch);
     }
 
     /// <summary>Waits until everything committed so far is on disk; false if writing does not work right now.</summary>
-    public bool Flush(TimeSpan? timeout = null)
-    {
-        var deadline = Stopwatch.GetTimestamp() + (long)((timeout ?? TimeSpan.FromSeconds(5)).TotalSeconds * Stopwatch.Frequency);
-        lock (_gate)
-        {
-            while (_queued != null || _writing)
-            {
-                if (_failing && !_writing) return false;
-                var left = deadline - Stopwatch.GetTimestamp();
-                if (left <= 0) return false;
-                Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Min(0.05, left / (double)Stopwatch.Frequency)));
-            }
-            return !_failing;
-        }
-    }
-
-    private sealed record Batch(bool DeleteAll, Dictionary<string, int> Values)
-    {
-        /// <summary>This batch followed by a later one, as one: the later values win, a later wipe clears the earlier.</summary>
-        public Batch Then(Batch later)
-        {
-            if (later.DeleteAll) return later;
-            foreach (var (k, v) in later.Values) Values[k] = v;
-            return this;
-        }
-    }
-
-    // A player who stops tapping stops saving; the writer thread goes after this long with nothing to write, and
-    // the next save starts one again.
-    internal TimeSpan WriterIdleEnd { get; init; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>Whether the writer thread is there now.</summary>
-    internal bool WriterRunning
-    {
-        get { lock (_gate) return _writer != null; }
-    }
-
-    // Called holding the gate, as the writer's own ending is decided under it.
-    private void EnsureWriter()
-    {
-        if (_writer != null) return;
-        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "tapgame-store" };
-        _writer.Start();
-    }
-
-    private void WriteLoop()
-    {
-        while (true)
-        {
-            Batch batch;
-            lock (_gate)
-            {
-                while (_queued is null && !_stopping)
-                {
-                    if (Monitor.Wait(_gate, WriterIdleEnd) || _queued != null || _stopping) continue;
-                    _writer = null;
-                    return;
-                }
-                if (_queued is null) return;
-                batch = _queued;
-                _queued = null;
-                _writing = true;
-            }
-            var stored = TryWrite(batch);
-            lock (_gate)
-            {
-                _writing = false;
-                if (!stored) _queued = _queued is null ? batch : batch.Then(_queued);
-                Monitor.PulseAll(_gate);
-                if (!stored)
-                {
-                    // Each frame's commit wakes the writer; a failing disk still gets one try a RetryAfter, no more.
-                    var retry = Stopwatch.GetTimestamp() + (long)(RetryAfter.TotalSeconds * Stopwatch.Frequency);
-                    for (long left; !_stopping && (left = retry - Stopwatch.GetTimestamp()) > 0;)
-                        Monitor.Wait(_gate, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
-                    if (_stopping) return;
-                }
-            }
-        }
-    }
-
-    private bool TryWrite(Batch batch, bool again = false)
-    {
-        // The claim said so in its line: from here on another copy saves into this folder, and this one keeps out.
-        if (_claimLost || (_claim != null && !_claim.Confirm()))
-        {
-            _claimLost = _failing = true;
-            return false;
-        }
-        if (_connection is null && TryConnect(loadValues: false) is { } problem)
-        {
-            Failed($"cannot be opened for writing ({problem})");
-            return false;
-        }
-        try
-        {
-            Store(_fileLost ? new Batch(DeleteAll: true, new Dictionary<string, int>(_stored, StringComparer.Ordinal)).Then(batch) : batch);
-        }
-        catch (SqliteException e) when (!again && (e.SqliteExtendedErrorCode == FileMoved || IsDamage(e)))
-        {
-            // The file is no longer the one the game has been saving to: everything the game holds goes into a new one.
-            Disconnect();
-            _fileLost = true;
-            var moved = e.SqliteExtendedErrorCode == FileMoved;
-            if (!KeepAside(moved ? "was deleted or replaced while the game ran" : $"became unusable ({Describe(e)})", moved ? "replaced" : "damaged"))
-            {
-                _saidFailing = _failing = true;
-                return false;
-            }
-            return TryWrite(batch, again: true);
-        }
-        catch (SqliteException e)
-        {
-            // The next try opens the file anew: whatever this connection learnt about it (read-only) may have changed.
-            Disconnect();
-            Failed($"cannot be written ({Describe(e)})");
-            return false;
-        }
-        _fileLost = false;
-        _failing = false;
-        _lastWriteWorked = true;
-        // A nearly full disk takes one save and refuses the next, and each line said about it takes room too: the
-        // trouble is over only once saves have gone on working for a while.
-        if (_saidFailing && Stopwatch.GetElapsedTime(_lastFailure) >= SteadyAfter)
-        {
-            _saidFailing = false;
-            _log.Problem($"{_what} at {Path} can be written again; the progress kept in memory is stored.");
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// The store and its journal must each be a regular file of the data directory, or absent: SQLite opens both
-    /// without asking, and a FIFO would hold the opening for ever, a link make SQLite write beside whatever it names.
-    /// </summary>
-    private string? NotPlain()
-    {
-        foreach (var file in new[] { Path, Path + Neighbours[0] })
-            if (FileKinds.Of(file, followLinks: false) is var kind && !FileKinds.IsPlainOrAbsent(kind) && kind != FileKind.Folder)
-                return $"{file} {FileKinds.Describe(kind)}";
-        return null;
-    }
-
-    private void Store(Batch batch)
-    {
-        if (NotPlain() is { } notPlain) throw new SqliteException(notPlain, 14 /* cannot open */);
-        using (var transaction = _connection!.BeginTransaction())
-        {
-            _upsert!.Transaction = transaction;
-            _deleteAll!.Transaction = transaction;
-            if (batch.DeleteAll) _deleteAll.ExecuteNonQuery();
-            foreach (var (key, value) in batch.Values)
-            {
-                _key!.Value = key;
-                _value!.Value = value;
-                _upsert.ExecuteNonQuery();
-            }
-            transaction.Commit();
-        }
-        if (batch.DeleteAll) _stored.Clear();
-        foreach (var (key, value) in batch.Values) _stored[key] = value;
-    }
-
-    /// <summary>A key as read from a damaged file, quoted and cut short, with nothing in it that could break a log line.</summary>
-    private static string Quoted(string key) =>
-        "\"" + new string([.. key.Take(40).Select(c => char.IsControl(c) ? '?' : c)]) + (key.Length > 40 ? "…\"" : "\"");
-
-    private static string Describe(Exception e) => e.Message.TrimEnd('.');
-
-    private void Failed(string what)
-    {
-        // Nothing is dropped: the batch stays queued and goes out with the next attempt that works.
-        // Once a streak of failures: a failure soon after a save that worked belongs to the same one.
-        var newStreak = !_saidFailing || (_lastWriteWorked && Stopwatch.GetElapsedTime(_lastFailure) >= SteadyAfter);
-        if (newStreak) _log.Problem($"{_what} at {Path} {what}; progress is kept in memory and stored when writing works again.");
-        _saidFailing = _failing = true;
-        _lastWriteWorked = false;
-        _lastFailure = Stopwatch.GetTimestamp();
-    }
-
-    private bool _saidFailing, _lastWriteWorked;
-    private long _lastFailure;
-
-    /// <summary>How long saves must go on working after a failure before the log says writing works again.</summary>
-    internal TimeSpan SteadyAfter { get; init; } = TimeSpan.FromSeconds(10);
-
-    /// <summary>Null when the file is open for writing; else what stood in the way, said once in the log when loading.</summary>
-    private string? TryConnect(bool loadValues)
-    {
-        try
-        {
-            Connect(loadValues);
-            return null;
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            if (!KeepAside($"was damaged ({Describe(e)})", "damaged")) return Describe(e);
-            try
-            {
-                Connect(loadValues);
-                return null;
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                // The line above said a new one was started; this one says it could not be, and that nothing is kept.
-                _saidFailing = false;
-                Failed($"cannot be begun anew ({Describe(again)})");
-                return Describe(again);
-            }
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            if (loadValues) Failed($"cannot be opened for writing ({Describe(e)})");
-            return Describe(e);
-        }
-    }
-
-    /// <summary>
-    /// A file that would fail every save, or every load, forever. Busy, full, read-only and I/O errors pass with time
-    /// or a person's help; these do not.
-    /// </summary>
-    private static bool IsDamage(SqliteException e) =>
-        e.SqliteErrorCode is 1 /* error: a table or trigger not the game's, a format too new */ or 11 /* corrupt */
-            or 19 /* constraint */ or 20 /* mismatch */ or 24 /* format */ or 25 /* range */ or 26 /* not a database */;
-
-    /// <summary>A file the game cannot use is kept for whoever wants to look at it; the game goes on with a fresh store.</summary>
-    private bool KeepAside(string reason, string label)
-    {
-        var aside = FreeName($"{Path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}");
-        try
-        {
-            SqliteConnection.ClearAllPools();
-            if (Directory.Exists(Path)) Directory.Move(Path, aside);
-            else if (File.Exists(Path)) File.Move(Path, aside);
-            else aside = null;
-            foreach (var suffix in Neighbours)
-                if (aside != null && File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Problem($"{_what} at {Path} {reason} and cannot be moved aside ({e.Message}); progress is kept in memory only.");
-            return false;
-        }
-        _log.Problem(aside is null
-            ? $"{_what} at {Path} {reason}; the progress in memory is stored in a new one."
-            : $"{_what} at {Path} {reason}; it was kept as {aside} and a new one was started.");
-        return true;
-    }
-
-    /// <summary>A second damage within the same second must not fail for want of a name: a number follows the first.</summary>
-    private static string FreeName(string name)
-    {
-        var free = name;
-        for (var n = 2; Taken(free) && n < 1000; n++) free = $"{name}-{n}";
-        return free;
-
-        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || Neighbours.Any(s => File.Exists(path + s));
-    }
-
-    /// <summary>The files SQLite keeps beside the store: the journal, and the log and its index of earlier versions.</summary>
-    private static readonly string[] Neighbours = ["-journal", "-wal", "-shm"];
-
-    private void Disconnect()
-    {
-        _upsert?.Dispose();
-        _deleteAll?.Dispose();
-        _connection?.Dispose();
-        (_upsert, _deleteAll, _connection) = (null, null, null);
-    }
-
-    private void Connect(bool loadValues)
-    {
-        if (Directory.Exists(Path)) throw new SqliteException("a folder stands where the file should be", 26);
-        if (NotPlain() is { } notPlain) throw new IOException(notPlain);
-        if (new FileInfo(Path) is { Exists: true, Length: 0 }) throw new SqliteException("the file is empty", 26);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        var made = !File.Exists(Path);
-        var connection = OpenConnection(Path);
-        try
-        {
-            var stored = SetUp(connection, _knownKeys);
-            // SQLite opens a file it may not write read-only without a word; a store must know it can save.
-            Execute(connection, "BEGIN IMMEDIATE; COMMIT");
-            if (loadValues)
-                foreach (var (k, v) in stored) _values[k] = v;
-        }
-        catch
-        {
-            connection.Dispose();
-            // A new file the disk had no room to begin is left empty: it is this program's own, not a damaged game.
-            if (made && new FileInfo(Path) is { Exists: true, Length: 0 })
-                try { File.Delete(Path); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        _connection = connection;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _value = _upsert.Parameters.Add("$value", SqliteType.Integer);
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
-    }
-
-    private static SqliteConnection OpenConnection(string dataSource)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource, Pooling = false, DefaultTimeout = 1,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            using var wait = connection.CreateCommand();
-            wait.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}";
-            wait.ExecuteNonQuery();
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    /// <summary>Reads what the database holds, then makes it the game's: the journal's mode, and the table.</summary>
-    private static List<(string Key, int Value)> SetUp(SqliteConnection connection, IReadOnlySet<string>? knownKeys = null)
-    {
-        // Exclusive while the file is first read: a file an earlier version left in write-ahead mode is then read
-        // without the memory-mapped index, and turned into a journal file before anyone else may open it.
-        Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
-        // Read before anything is written, so a file that is not a saved game is kept aside as it was found.
-        var stored = ReadStored(connection, knownKeys);
-        Execute(connection, "PRAGMA journal_mode=DELETE; PRAGMA synchronous=FULL; PRAGMA locking_mode=NORMAL; " +
-                            "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
-        // The lock is still held here, so nobody can be using the earlier version's index.
-        if (connection.DataSource is { Length: > 0 } file)
-            try { File.Delete(file + "-shm"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return stored;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>
-    /// What a saved game holds: nothing for a new file, and damage for anything but the game's one table, as it was
-    /// made: a table without its key, an extra trigger or index would make every save fail.
-    /// </summary>
-    private static List<(string Key, int Value)> ReadStored(SqliteConnection connection, IReadOnlySet<string>? knownKeys)
-    {
-        using var schema = connection.CreateCommand();
-        schema.CommandText = "SELECT type, name, sql FROM sqlite_master";
-        var objects = new List<(string Type, string Name, string? Sql)>();
-        using (var reader = schema.ExecuteReader())
-            while (reader.Read())
-                objects.Add((reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
-        // A damaged page can read as a table with rows missing, or none at all: the file is checked whole before what
-        // it holds is believed. At the size of a saved game the full check costs well under a millisecond.
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA integrity_check(1)";
-            if (check.ExecuteScalar() is not "ok" and var problem) throw new SqliteException($"it fails SQLite's integrity check ({problem})", 11);
-        }
-        if (objects.Count == 0) return [];
-        if (!objects.Any(o => o is { Type: "table", Name: "prefs" })) throw new SqliteException("it is a database of another program", 26);
-        if (objects is not [{ Type: "table", Name: "prefs", Sql: TableDefinition }])
-            throw new SqliteException("its table is not the game's", 26);
-        var stored = ReadAll(connection);
-        // A changed byte in a key's name passes SQLite's check, and the key then reads as never saved.
-        if (knownKeys != null && stored.FirstOrDefault(s => !knownKeys.Contains(s.Key)) is { Key: { } unknown })
-            throw new SqliteException($"it holds a key the game never writes ({Quoted(unknown)})", 26);
-        return stored;
-    }
-
-    private static List<(string Key, int Value)> ReadAll(SqliteConnection connection)
-    {
-        using var read = connection.CreateCommand();
-        read.CommandText = "SELECT key, value FROM prefs";
-        using var reader = read.ExecuteReader();
-        var list = new List<(string, int)>();
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
-            list.Add((reader.GetString(0), (int)Math.Clamp(reader.GetInt64(1), int.MinValue, int.MaxValue)));
-        }
-        return list;
-    }
-
-    /// <summary>When the file cannot be opened for writing, what it holds is still worth playing on with.</summary>
-    private void LoadReadOnly()
-    {
-        if (!File.Exists(Path) || NotPlain() != null) return;
-        // A file of the log's kind needs its index file beside it, which a read-only disk cannot give; such a disk
-        // cannot change under us either, so the file is then read as one that never changes.
-        foreach (var source in new[] { Path, new Uri(Path).AbsoluteUri + "?immutable=1" })
-        {
-            try
-            {
-                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-                }.ToString());
-                connection.Open();
-                foreach (var (k, v) in ReadAll(connection)) _values[k] = v;
-                return;
-            }
-            catch (SqliteException) { }
-        }
-    }
+    public bool Flush(TimeSpan? timeout = null) => _writer.Flush(timeout);
 
     public void Dispose()
     {
         Commit();
         Flush();
-        lock (_gate)
-        {
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
-        Thread? writer;
-        lock (_gate) writer = _writer;
-        writer?.Join(TimeSpan.FromSeconds(2));
-        Disconnect();
+        _writer.Stop();
+        _file.Dispose();
     }
 }
