@@ -277,7 +277,7 @@ public sealed class SceneRenderer : IDisposable
             // still spill over.
             var block = TextOf(label);
             block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true,
-                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale);
+                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale, _scene.Services.Comfort.LargerText);
             var tall = block.LineCount * block.LineHeight;
             var wide = block.Width;
             var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => w - wide, _ => (w - wide) / 2 };
@@ -523,7 +523,7 @@ public sealed class SceneRenderer : IDisposable
         if (label.Text.Length == 0 || label.TextColour.A <= 0) return;
         var block = TextOf(label);
         block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true,
-                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale);
+                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale, _scene.Services.Comfort.LargerText);
         var colour = ToSk(label.TextColour);
         if (flash > 0)
         {

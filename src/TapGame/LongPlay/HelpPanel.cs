@@ -27,6 +27,9 @@ public class HelpPanel : ClosablePanel
     public const int LicenceLinesPerPage = 18, LicenceLineWidth = 40;
     private const int OwnPages = 4;
 
+    /// <summary>Where the notices are read from; null for the file beside the program.</summary>
+    public string? NoticesFile;
+
     private List<string> _licencePages = [];
     private string _noticesPath = "";
 
@@ -36,7 +39,7 @@ public class HelpPanel : ClosablePanel
 
     public void Open()
     {
-        (_noticesPath, _licencePages) = ReadNotices(Services.Comfort.LargerText);
+        (_noticesPath, _licencePages) = ReadNotices(NoticesFile, Services.Comfort.LargerText);
         Page = 0;
         Show();
         Panel.SetActive(true);
@@ -76,9 +79,9 @@ public class HelpPanel : ClosablePanel
     /// Where the notices file is (or would be), and its text in pages; no pages when it is missing or unreadable,
     /// and the about page then names the licences in short and where the file belongs.
     /// </summary>
-    private static (string Path, List<string> Pages) ReadNotices(bool largerText)
+    private static (string Path, List<string> Pages) ReadNotices(string? path, bool largerText)
     {
-        var path = Path.Combine(ShippedFiles.Directory, NoticesFileName);
+        path ??= Path.Combine(ShippedFiles.Directory, NoticesFileName);
         if (!File.Exists(path) && File.Exists(Path.Combine(AppContext.BaseDirectory, NoticesFileName)))
             path = Path.Combine(AppContext.BaseDirectory, NoticesFileName);
         string text;

@@ -11,10 +11,16 @@ namespace TapGame.Platform.Runtime;
 /// </summary>
 public sealed class LargerTextLayout
 {
+    /// <summary>What a gap between two boxes keeps of itself when the upper one grows into it, so they never touch.</summary>
+    private const float KeptGap = 10;
+
     /// <summary>Room under a panel's content that its growth may use before the panel itself grows.</summary>
     private const float KeptPadding = 16;
 
-    /// <summary>Room either side of a word that widened the button it fills, so it does not touch the button's edges.</summary>
+    /// <summary>
+    /// Room either side of a word that widened the button it fills, so it does not touch the button's edges; and
+    /// what a widened box keeps clear of its parent's edges.
+    /// </summary>
     private const float WidenedInset = 8;
 
     private readonly Entry[] _entries;
@@ -26,6 +32,10 @@ public sealed class LargerTextLayout
         public readonly Node Node = node;
         public RectF Original = node.LocalRect;
         public int[] Children = [];
+        public Entry? Parent;
+
+        /// <summary>How far it may widen about its centre and stay inside its parent: the smaller margin beside it.</summary>
+        public float Room;
 
         /// <summary>How far down its content reaches, from its own top, as the screen data places it.</summary>
         public float Reach;
@@ -44,22 +54,26 @@ public sealed class LargerTextLayout
     {
         var entries = new List<Entry>();
         var roots = new List<int>();
-        foreach (var root in scene.Roots) roots.Add(Add(root, entries));
+        foreach (var root in scene.Roots) roots.Add(Add(root, null, entries));
         _entries = [.. entries];
         _roots = [.. roots];
     }
 
-    private static int Add(Node node, List<Entry> entries)
+    private static int Add(Node node, Entry? parent, List<Entry> entries)
     {
+        var rect = node.LocalRect;
+        var within = parent?.Original.Width ?? Layout.Width;
         var entry = new Entry(node)
         {
+            Parent = parent,
+            Room = Math.Min(rect.X, within - rect.X - rect.Width),
             ScreenSized = node.LocalRect is { X: 0, Y: 0, Width: Layout.Width, Height: Layout.Height },
             Floating = node.Role is NodeRole.TapText or NodeRole.Sparkle,
         };
         var index = entries.Count;
         entries.Add(entry);
         var children = new List<int>();
-        foreach (var child in node.Children) children.Add(Add(child, entries));
+        foreach (var child in node.Children) children.Add(Add(child, entry, entries));
         // Top to bottom, so that whatever can push a box is laid out before it.
         children.Sort((a, b) => entries[a].Original.Y.CompareTo(entries[b].Original.Y));
         entry.Children = [.. children];
@@ -85,12 +99,15 @@ public sealed class LargerTextLayout
         {
             if (entry.Node is not Label label || ReferenceEquals(label.Text, entry.MeasuredText)) continue;
             entry.MeasuredText = label.Text;
-            var (need, wide) = label.Text.Length == 0 ? (0, 0)
-                : measure.Measure(label.Text, label.FontSize * Comfort.LargerTextScale, label.Bold, entry.Original.Width);
-            // A word that fits its box at the normal size needs at most a quarter more; one that does not (a long
-            // path) is broken as it is at the normal size, and widens nothing.
-            var wider = MathF.Ceiling(wide - entry.Original.Width);
-            if (wider <= 0 || wider > entry.Original.Width * (Comfort.LargerTextScale - 1) + 1) wider = 0;
+            var size = label.FontSize * Comfort.LargerTextScale;
+            var width = entry.Original.Width;
+            var (need, wide) = label.Text.Length == 0 ? (0, 0) : measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
+            // A word that fits its box at the normal size needs at most a quarter more, and widens its box where
+            // the room beside it allows; one that does not (a long path, an address) or has no room is broken at
+            // the box's edge, and the box grows to hold the lines that makes.
+            var wider = MathF.Ceiling(wide - width);
+            if (wider <= 0 || wider > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoom(entry, wider)) wider = 0;
+            if (wider == 0 && wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
             if (need == entry.Need && wider == entry.Wider) continue;
             (entry.Need, entry.Wider) = (need, wider);
             changed = true;
@@ -136,7 +153,7 @@ public sealed class LargerTextLayout
                 // Only a box that starts and ends above this one, and shares some of its width, pushes it.
                 if (above.Floating || a.Y >= o.Y || a.Y + above.Reach >= o.Y + child.Reach) continue;
                 if (a.X >= o.X + o.Width || o.X >= a.X + a.Width) continue;
-                var gap = Math.Max(0, o.Y - (a.Y + above.Reach));
+                var gap = Math.Max(0, o.Y - (a.Y + above.Reach) - KeptGap);
                 shift = Math.Max(shift, above.Y - a.Y + above.Growth - gap);
             }
             child.Y = o.Y + shift;
@@ -174,14 +191,36 @@ public sealed class LargerTextLayout
             if (child.Wider <= 0) continue;
             child.X -= child.Wider / 2;
             child.Width += child.Wider;
-            var filled = child.Original.X == 0 && child.Original.Width == entry.Original.Width;
-            if (!filled || entry.Node is not Button || entry.Wider >= child.Wider) continue;
+            if (!FillsButton(child) || entry.Wider >= child.Wider) continue;
             var wider = child.Wider + 2 * WidenedInset;
             entry.X = entry.Original.X - wider / 2;
             entry.Width = entry.Original.Width + wider;
             (child.X, child.Width) = (0, entry.Width);
         }
     }
+
+    /// <summary>Whether the box it widens stays inside its parent, clear of the parent's edges.</summary>
+    private bool HasRoom(Entry label, float wider)
+    {
+        var box = FillsButton(label) ? label.Parent! : label;
+        if (box.Room < wider / 2 + WidenedInset || box.Parent is not { } parent) return box.Room >= wider / 2 + WidenedInset;
+        // Nor over a neighbour in its row (a page counter between its buttons).
+        var o = box.Original;
+        var widened = o with { X = o.X - wider / 2 - WidenedInset, Width = o.Width + wider + 2 * WidenedInset };
+        foreach (var c in parent.Children)
+        {
+            var other = _entries[c];
+            if (other == box || other.Floating) continue;
+            if (Overlaps(widened, other.Original) && !Overlaps(o, other.Original)) return false;
+        }
+        return true;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool FillsButton(Entry label) =>
+        label.Parent is { Node: Button } parent && label.Original.X == 0 && label.Original.Width == parent.Original.Width;
 
     /// <summary>Labels side by side in one row (a name and its value) keep one height, so their texts stay level.</summary>
     private void MatchRows(int[] children)
