@@ -87,6 +87,11 @@ if wanted pixels && { [ $BUILD = 1 ] || [ ! -x "$TAP_PIXELS" ]; }; then
     [ -n "$XTST" ] || { echo "run.sh: tap to pixels needs libXtst: apt-get install -y libxtst6 (or leave out pixels)" >&2; exit 2; }
     cc -O2 -o "$TAP_PIXELS" "$ROOT/bench/tap-pixels/tap-pixels.c" -lX11 "$XTST" -lm
 fi
+# And for the first frame as the X server has it: libX11 only.
+FIRST_PIXELS=$OUT/first-pixels
+if wanted startup && { [ $BUILD = 1 ] || [ ! -x "$FIRST_PIXELS" ]; }; then
+    cc -O2 -o "$FIRST_PIXELS" "$ROOT/bench/tap-pixels/first-pixels.c" -lX11
+fi
 
 # ---- the display, the probe answerer and the stores --------------------------------------------------------
 
@@ -179,8 +184,14 @@ finish() { kill "$PID" 2>/dev/null || true; wait "$PID" 2>/dev/null || true; }
 
 cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }   # user + system, in clock ticks
 
-measure_startup() {   # program store : ms to the first frame, and to the first panel where the game shows one
+measure_startup() {   # program store : ms to the first frame (the program's and the X server's), and to the first panel where the game shows one
     local program=$1 store=$2 panel=$3
+    # Listening for the window before the program starts, so the start is timed from the same moment.
+    local seen=$WORK/first-pixels-$RUN_ID.txt
+    : >"$seen"
+    "$FIRST_PIXELS" >"$seen" 2>>"$WORK/first-pixels.log" &
+    local watcher=$!
+    for _ in $(seq 2000); do grep -q '^ready' "$seen" && break; sleep 0.005; done
     if [ "$program" = floor ]; then
         launch floor "$store" --frames 1
     else
@@ -188,8 +199,11 @@ measure_startup() {   # program store : ms to the first frame, and to the first 
         launch game "$store" --bench-warmup $((WARM_UP_SECONDS - 1)) --frames 1
     fi
     wait "$PID" || true
+    kill "$watcher" 2>/dev/null || true; wait "$watcher" 2>/dev/null || true
     local first; first=$(field first-frame-unix-ms)
     if [ -n "$first" ]; then append "$WORK/startup-$program-$store" "$((first - T0))"; fi
+    local pixels; pixels=$(awk '$1 == "first-pixels-unix-ms" {printf "%.0f", $2}' "$seen")
+    if [ -n "$pixels" ]; then append "$WORK/xstartup-$program-$store" "$((pixels - T0))"; fi
     if [ "$program" = game ]; then
         local shown; shown=$(grep -m1 "screen-unix-ms $panel" "$REPORT" | awk '{print $3}' || true)
         if [ -n "$shown" ]; then append "$WORK/panel-$store" "$((shown - T0))"; fi
@@ -374,6 +388,10 @@ TABLE=$OUT/figures.md
     echo "| figure | target | floor min / median / max | tapgame min / median / max | tapgame ÷ floor | met |"
     echo "| --- | --- | --- | --- | --- | --- |"
     if wanted startup; then
+        r=$(ratio "$WORK/xstartup-game-fresh" "$WORK/xstartup-floor-fresh")
+        echo "| start-up to first pixels at the X server, fresh store (ms) | ≤ 1.1 × floor | $(stats "$WORK/xstartup-floor-fresh") | $(stats "$WORK/xstartup-game-fresh") | $r | $(met "$r" 1.1) |"
+        r=$(ratio "$WORK/xstartup-game-stored" "$WORK/xstartup-floor-fresh")
+        echo "| start-up to first pixels at the X server, stored game (ms) | ≤ 1.1 × floor | $(stats "$WORK/xstartup-floor-fresh") | $(stats "$WORK/xstartup-game-stored") | $r | $(met "$r" 1.1) |"
         r=$(ratio "$WORK/startup-game-fresh" "$WORK/startup-floor-fresh")
         echo "| start-up to first frame, fresh store (ms) | ≤ 1.1 × floor | $(stats "$WORK/startup-floor-fresh") | $(stats "$WORK/startup-game-fresh") | $r | $(met "$r" 1.1) |"
         r=$(ratio "$WORK/startup-game-stored" "$WORK/startup-floor-fresh")

@@ -168,6 +168,14 @@ public static class Program
     }
 
     /// <summary>
+    /// The start-up allocates about 8 MB, most of it garbage by the first frame (the screen data's documents, a trial
+    /// build of every scene), and then the frames allocate next to nothing, so no collection ever came to it: the
+    /// garbage stayed resident for the whole game. One full collection, once the first frame is on screen, hands
+    /// that memory back to the system (about 6 MB; some 5 ms, on the start screen).
+    /// </summary>
+    private static void ReleaseStartUpGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
     /// The game is made on a thread of its own (<see cref="WindowGame"/>), its first frame drawn ahead, while the
     /// main thread starts the display, which SDL wants it for; the window then opens with little left to draw. The
     /// main thread starts the threads and nothing more before the display.
@@ -202,7 +210,11 @@ public static class Program
                 WindowWidth = game.Settings.WindowWidth, WindowHeight = game.Settings.WindowHeight,
                 PlacementFile = game.PlacementFile, KeptPlacement = game.KeptPlacement,
                 Bench = options.Bench, Report = game.Report, ButtonMap = buttonMap,
-                AfterFirstFrame = () => game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log)),
+                AfterFirstFrame = () =>
+                {
+                    game.Audio.Open(SdlAudioBackend.TryCreate(GameSetup.AssetsDirectory, game.Log));
+                    ReleaseStartUpGarbage();
+                },
                 FrontRequests = new FrontRequest(game.DataDirectory),
             });
             return ended == ExitCodes.Done && !game.ProgressStored() ? Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored) : ended;

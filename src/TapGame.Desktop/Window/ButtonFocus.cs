@@ -118,16 +118,11 @@ public sealed class ButtonFocus
         return FocusRule.First(candidates, except: IsBackButton);
     }
 
-    /// <summary>The button that taps.</summary>
-    public static bool IsTapButton(Node node) => node is Button { On.Operation: "Click" };
+    /// <summary>The button that taps (see <see cref="NodeRole.TapButton"/>).</summary>
+    public static bool IsTapButton(Node node) => node is Button { Role: NodeRole.TapButton };
 
-    /// <summary>
-    /// A button that closes its panel or turns its offer down: the close and back buttons, the video bonus's close
-    /// and the rating prompt's "later". Escape and the gamepad's B press it.
-    /// </summary>
-    public static bool IsBackButton(Node node) =>
-        node is Button { On: { Target: Interface, Operation: nameof(Interface.ButtonFunctions), Code: 0 or 34 or 36 } }
-            or Button { On: { Target: ClosablePanel, Operation: nameof(ClosablePanel.Close) } };
+    /// <summary>A button that closes or turns down (see <see cref="NodeRole.BackButton"/>).</summary>
+    public static bool IsBackButton(Node node) => node is Button { Role: NodeRole.BackButton };
 
     /// <summary>The pressable button of a kind, the one drawn on top when several are.</summary>
     public Node? FindPressable(Scene scene, IAdScreen? ads, Func<Node, bool> kind)

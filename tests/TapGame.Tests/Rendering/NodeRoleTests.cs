@@ -16,6 +16,9 @@ public class NodeRoleTests
         var shop = game.Get<Shop>();
         var ui = game.Ui;
         Node[] WithRole(NodeRole role) => scene.Nodes.Values.Where(n => n.Role == role).ToArray();
+        // Every button the game binds so, in the layout's order.
+        IEnumerable<Node> ButtonsBound(Func<ButtonBinding, bool> binding) =>
+            scene.Nodes.Values.Where(n => n is Button { On: { } on } && binding(on));
         Node DetectButton(int code) => scene.Nodes.Values.Single(n =>
             n is Button { On: { Operation: nameof(RewardedAds.DetectButton), Code: var c } } && c == code);
 
@@ -30,6 +33,9 @@ public class NodeRoleTests
             (NodeRole.ShopMoney, [shop.MoneyInShop]), (NodeRole.Money, [clicker.MoneyInGame]),
             (NodeRole.Milestone, [game.Get<AchievementsPanel>().Notice]),
             (NodeRole.PolicyScreen, [ui.PolicyPanel]), (NodeRole.MainScreen, [ui.MainGamePanel]),
+            (NodeRole.TapButton, [.. ButtonsBound(b => b.Operation == nameof(Clicker.Click))]),
+            (NodeRole.BackButton, [.. ButtonsBound(b => b is { Target: Interface, Operation: nameof(Interface.ButtonFunctions), Code: 0 or 34 or 36 }
+                or { Target: ClosablePanel, Operation: nameof(ClosablePanel.Close) })]),
         };
         Assert.Equal(Enum.GetValues<NodeRole>().Length - 1, expected.Length);
         foreach (var (role, nodes) in expected)

@@ -62,6 +62,15 @@ public enum NodeRole
 
     /// <summary>The main game screen: the benchmarks time a returning player's start until it shows.</summary>
     MainScreen,
+
+    /// <summary>The button that taps: Space and the gamepad press it wherever the focus is.</summary>
+    TapButton,
+
+    /// <summary>
+    /// A button that closes its panel or turns its offer down: the close and back buttons, the video bonus's close
+    /// and the rating prompt's "later". Escape and the gamepad's B press it.
+    /// </summary>
+    BackButton,
 }
 
 /// <summary>The names the screen data gives the roles.</summary>
@@ -76,6 +85,7 @@ public static class NodeRoles
         ("gems", NodeRole.Gems), ("tap-worth", NodeRole.TapWorth), ("income", NodeRole.Income),
         ("shop-money", NodeRole.ShopMoney), ("money", NodeRole.Money), ("milestone", NodeRole.Milestone),
         ("policy-screen", NodeRole.PolicyScreen), ("main-screen", NodeRole.MainScreen),
+        ("tap", NodeRole.TapButton), ("back", NodeRole.BackButton),
     ];
 
     public static bool TryParse(string name, out NodeRole role)
