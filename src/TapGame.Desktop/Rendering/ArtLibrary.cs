@@ -293,6 +293,9 @@ internal sealed class ArtLibrary : IDisposable
         return _flare;
     }
 
+    /// <summary>Degrees of the glow's turn from one of its pictures to the next.</summary>
+    public const float GlowStepDegrees = GlowPeriod / GlowSteps;
+
     /// <summary>Which of the pictures of its turn the glow is drawn from at this turn.</summary>
     public static int GlowStep(float turnDegrees)
     {

@@ -82,6 +82,16 @@ internal static class Motions
         }
     }
 
+    /// <summary>Whether a node this many seconds on screen is still moving; a still one keeps its pose until shown anew.</summary>
+    public static bool Moving(MotionKind kind, double age, bool still = false) => !still && age < kind switch
+    {
+        MotionKind.Open => OpenSeconds,
+        MotionKind.Fade => FadeSeconds,
+        MotionKind.TapText => TapTextSeconds,
+        MotionKind.Sparkle => SparkleSeconds,
+        _ => PopSeconds,
+    };
+
     private static float Share(float age, double seconds) => Math.Clamp(age / (float)seconds, 0, 1);
 
     private static float EaseOut(float p)

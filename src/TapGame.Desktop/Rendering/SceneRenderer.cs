@@ -60,6 +60,14 @@ public sealed class SceneRenderer : IDisposable
     private double _time;
     private InputField? _focusedInput;
     private SKRectI _layoutPixels;
+    // When the frame being measured would next look different on its own, in game time.
+    private double _changesAt;
+    // The glow's turn at the last fixed step drawn, and how much each fixed step turns it: the game's to decide.
+    private float _glowTurn;
+    private long _glowTurnedAtStep;
+    private float _glowTurnPerStep = float.NaN;
+    // Fixed steps further apart than this between two draws are a stall, not a speed.
+    private const long GlowSpeedSteps = 10;
 
     // Skia keeps every size of every glyph it has drawn, up to this many bytes for the process (2 MB unless told).
     // The floating texts alone come in dozens of sizes; what one more of them costs to rasterise again is nothing
@@ -79,6 +87,18 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The part of the simulated ads a press is holding down, drawn pressed; the window sets it.</summary>
     public AdTarget PressedAd { get; set; }
+
+    /// <summary>
+    /// Seconds from the last frame drawn until it would look different with nothing changed in the game: 0 while
+    /// something moves on its own, infinity while nothing does. The glow's next picture is foreseen from how far it
+    /// has turned by each of the game's fixed steps.
+    /// </summary>
+    public double StillFor { get; private set; }
+
+    /// <summary>The game's fixed steps run so far, and game seconds to the next: the window sets them before each frame.</summary>
+    public long FixedStepsRun { get; set; }
+
+    public double UntilFixedStep { get; set; }
 
     /// <summary>The button the keyboard or gamepad is on, drawn with a ring; the window sets it.</summary>
     public Node? FocusedButton { get; set; }
@@ -134,6 +154,7 @@ public sealed class SceneRenderer : IDisposable
 
         _damage.BeginFrame(canvas.Handle, pixelWidth, pixelHeight, layoutPixels, onlyChanges);
         _drawn.Clear();
+        _changesAt = double.PositiveInfinity;
         Node? before = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++) Measure(roots[i], frame, withParent: false, outlined: false, 255, ref before);
@@ -141,6 +162,8 @@ public sealed class SceneRenderer : IDisposable
         var ads = scene.Services.AdScreen;
         _damage.Overlay(ads is null ? default : new OverlayLook(ads.BannerShown != null, ads.BannerPosition, ads.TestMode,
             ads.Showing != null, PressedAd));
+        if (_celebrations.Any || ads?.Showing != null) _changesAt = time;
+        StillFor = Math.Max(0, _changesAt - time);
         var changed = _damage.EndFrame(CollectionsMarshal.AsSpan(_drawn), CollectionsMarshal.AsSpan(_drawnBefore));
         if (!changed.IsEmpty)
         {
@@ -194,6 +217,9 @@ public sealed class SceneRenderer : IDisposable
             Node = node, Matrix = m, W = w, H = h, Alpha = alpha, ArtTurn = turnedByArt ? turn : 0, Before = before,
             Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, flash, parentAlpha * alpha / 255),
         };
+        if (Motions.Moving(motion, age, comfort.ReduceMotion) || flare > 0 || drawn.Look.ChangesWithTime) _changesAt = _time;
+        else if (turnedByArt) ForeseeGlowStep(turn);
+        if (drawn.Look.Focused) _changesAt = Math.Min(_changesAt, _time + CaretBlink - _time % CaretBlink);
         drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
         drawn.WholeOrNone = FillsCurves(node, drawn.Look, m, w);
         _drawn.Add(drawn);
@@ -216,6 +242,32 @@ public sealed class SceneRenderer : IDisposable
             foreach (ref readonly var inside in CollectionsMarshal.AsSpan(_drawn)[(index + 1)..]) reach = Union(reach, inside.Pixels);
             written.LayerPixels = reach;
         }
+    }
+
+    /// <summary>
+    /// When the glow comes to its next picture, turning by as much each fixed step as it last did: the game turns it
+    /// in fixed steps, so it gets there at one of them.
+    /// </summary>
+    private void ForeseeGlowStep(float turn)
+    {
+        var steps = FixedStepsRun - _glowTurnedAtStep;
+        if (steps > 0)
+        {
+            _glowTurnPerStep = steps < GlowSpeedSteps ? (turn - _glowTurn) / steps : float.NaN;
+            _glowTurn = turn;
+            _glowTurnedAtStep = FixedStepsRun;
+        }
+        if (float.IsNaN(_glowTurnPerStep))
+        {
+            _changesAt = _time;
+            return;
+        }
+        if (_glowTurnPerStep == 0) return;
+        // Each picture stands for the turns within half a step of its own.
+        var step = MathF.Round(turn / ArtLibrary.GlowStepDegrees);
+        var edge = (step + (_glowTurnPerStep > 0 ? 0.5f : -0.5f)) * ArtLibrary.GlowStepDegrees;
+        var stepsToEdge = Math.Max(1, MathF.Ceiling((edge - turn) / _glowTurnPerStep));
+        _changesAt = Math.Min(_changesAt, _time + UntilFixedStep + (stepsToEdge - 1) * GameRuntime.FixedStep);
     }
 
     /// <summary>Everything of a node's own drawing that can change while it stays where it is.</summary>
@@ -478,6 +530,7 @@ public sealed class SceneRenderer : IDisposable
         // The tap effects move in their own ways, and a shop row is drawn by whether its lock icon shows: the screen
         // data names the nodes by their roles.
         _glow = scene.FindRole(NodeRole.Glow);
+        _glowTurnPerStep = float.NaN;
         _lastTap = double.NegativeInfinity;
         _rowLocks.Clear();
         foreach (var node in scene.Nodes.Values)
@@ -574,7 +627,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // The caret blinks twice a second.
-    private static bool CaretShown(double time) => time % 1.0 < 0.5;
+    private const double CaretBlink = 0.5;
+    private static bool CaretShown(double time) => time % (2 * CaretBlink) < CaretBlink;
 
     private void DrawInput(SKCanvas c, InputField input, float w, float h, bool focused, bool caret)
     {

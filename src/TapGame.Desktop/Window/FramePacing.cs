@@ -5,8 +5,9 @@ namespace TapGame.Desktop.Window;
 
 /// <summary>
 /// How long the window waits after a frame: out the rest of a display refresh where presenting did not wait for one;
-/// longer while nobody can see the window, or while it has no focus and nobody has pressed anything in it for a
-/// moment. Any event ends a longer wait at once, so a press is handled on the next frame.
+/// longer while nobody can see the window, while it has no focus, or while the next refresh would show nothing new,
+/// once nobody has pressed anything in it for a moment. Any event ends a longer wait at once, so a press is handled
+/// on the next frame.
 /// </summary>
 internal sealed unsafe class FramePacing(bool unpaced)
 {
@@ -33,11 +34,31 @@ internal sealed unsafe class FramePacing(bool unpaced)
         _framePeriodTicks = unpaced ? 0 : (long)(Stopwatch.Frequency / rate);
     }
 
-    public void EndFrame(long frameStart)
+    /// <summary>
+    /// Waits for the next frame. <paramref name="stillFor"/> is how long the frame just drawn would stay as it is
+    /// with nothing changed in the game: a refresh that would show nothing new is slept through, waking at once for
+    /// any event, but a wait spans at most <see cref="StillRefreshes"/> refreshes, so that whatever the game itself
+    /// changes shows soon and a node that comes on screen meanwhile still starts its motion.
+    /// </summary>
+    public void EndFrame(long frameStart, double stillFor = 0)
     {
-        if (!Focused && !unpaced && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds)
-            WaitForEvents(frameStart, UnfocusedFrameMs);
+        var resting = !unpaced && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds;
+        if (!Focused && resting) WaitForEvents(frameStart, UnfocusedFrameMs);
+        else if (resting && _framePeriodTicks > 0 && stillFor * Stopwatch.Frequency >= StillRefreshes * _framePeriodTicks)
+            WaitUntil(frameStart + StillRefreshes * _framePeriodTicks);
         else Pace(frameStart);
+    }
+
+    // The drawing takes draws further apart than three refreshes for a stall, across which no motion starts.
+    private const int StillRefreshes = 2;
+
+    /// <summary>Sleeps until the given timestamp, or until an event comes.</summary>
+    private static void WaitUntil(long until)
+    {
+        var ms = (until - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
+        if (ms >= 1 && SDL_WaitEventTimeout(null, (int)ms)) return;
+        var rest = until - Stopwatch.GetTimestamp();
+        if (rest > 0) SDL_DelayNS((ulong)(rest * 1_000_000_000.0 / Stopwatch.Frequency));
     }
 
     public static void WaitUnseen(long frameStart) => WaitForEvents(frameStart, UnseenFrameMs);

@@ -172,7 +172,7 @@ public sealed unsafe class WindowHost : IDisposable
             // The benchmarks' last frame closes the window as a player would.
             if (benchDone) _closed = true;
             _allocations.AfterFrame();
-            _pacing.EndFrame(frameStart);
+            _pacing.EndFrame(frameStart, _renderer.StillFor);
         }
         _runtime.Quit();
         _placer.Keep(_softwareRendererOn);
@@ -246,6 +246,8 @@ public sealed unsafe class WindowHost : IDisposable
     {
         _renderer.PressedAd = _input.PressedAd;
         _renderer.FocusedButton = _input.FollowFocus();
+        _renderer.FixedStepsRun = _runtime.FixedSteps;
+        _renderer.UntilFixedStep = _runtime.UntilFixedStep;
         // The frame buffer keeps the previous frame's pixels: only what changed since is drawn and copied.
         var changed = _renderer.DrawChanges(_frame.Canvas, _runtime.ActiveScene, _frame.PixelWidth, _frame.PixelHeight,
             _runtime.Clock.Time, _runtime.FocusedInput);

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
+using TapGame.Platform.Runtime;
 
 namespace TapGame.Tests.Rendering;
 
@@ -89,6 +90,55 @@ public class FrameDamageTests
         Run("after the video", 400);
 
         Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
+    }
+
+    /// <summary>
+    /// The window sleeps through refreshes that the drawing says would show nothing new. Drawn at every refresh
+    /// anyway, with nothing changed by the game, each frame that comes sooner than the last one said must change
+    /// nothing, while the glow still turns;
+    /// the tap effects keep every refresh, and with motion reduced nothing moves on its own at all.
+    /// </summary>
+    [Fact]
+    public void A_frame_sooner_than_the_drawing_said_it_would_change_changes_nothing()
+    {
+        var game = TestGame.Playing();
+        using var renderer = new SceneRenderer(Assets);
+        using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        var sparkle = game.Scene.FindRole(NodeRole.Sparkle)!;
+        // Past the notices of a new game, which the game itself shows and hides.
+        game.Wait(15);
+        SKRectI Frame()
+        {
+            game.Runtime.RunFrame(1.0 / 60);
+            renderer.FixedStepsRun = game.Runtime.FixedSteps;
+            renderer.UntilFixedStep = game.Runtime.UntilFixedStep;
+            return renderer.DrawChanges(surface.Canvas, game.Scene, Width, Height, game.Runtime.Clock.Time);
+        }
+
+        var (foreseen, changed, still) = (0, 0, 0);
+        for (var i = 0; i < 600; i++)
+        {
+            var stillUntil = game.Runtime.Clock.Time + renderer.StillFor;
+            var change = Frame();
+            if (sparkle.ActiveSelf || i < 30) continue;
+            if (!change.IsEmpty) changed++;
+            if (game.Runtime.Clock.Time < stillUntil - 1e-9)
+            {
+                foreseen++;
+                Assert.True(change.IsEmpty, $"frame {i}: drawn {change} within the {renderer.StillFor:F4} s it was to stay still");
+            }
+            if (renderer.StillFor > 0) still++;
+        }
+        Assert.True(changed > 20 && foreseen > changed && still > changed, $"{changed} frames changed, {foreseen} were foreseen to stay still");
+
+        game.Runtime.PressBound("Click", null);
+        Frame();
+        Assert.Equal(0, renderer.StillFor);
+
+        game.Services.Comfort.ReduceMotion = true;
+        // Once the tap's effects are over.
+        for (var i = 0; i < 120; i++) Frame();
+        Assert.Equal(double.PositiveInfinity, renderer.StillFor);
     }
 
     /// <summary>

@@ -62,6 +62,12 @@ public sealed class GameRuntime
     /// <summary>How many frames have run.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>How many fixed steps have run.</summary>
+    public long FixedSteps { get; private set; }
+
+    /// <summary>Game seconds until the next fixed step is due: it runs in the first frame that reaches it.</summary>
+    public double UntilFixedStep => Math.Max(0, FixedStep - _fixedAccumulator);
+
     /// <summary>The frame in which a button was last clicked: what changes in that frame, the player asked for.</summary>
     public long ClickedInFrame { get; private set; } = -1;
 
@@ -79,6 +85,7 @@ public sealed class GameRuntime
         while (_fixedAccumulator >= FixedStep - 1e-9)
         {
             _fixedAccumulator -= FixedStep;
+            FixedSteps++;
             for (var i = 0; i < controllers.Count; i++) controllers[i].FixedUpdate();
         }
         for (var i = 0; i < controllers.Count; i++) controllers[i].Update();
