@@ -117,10 +117,11 @@ public class LargerTextTests
             g.Runtime.EndFrame();
             foreach (var label in labels)
             {
-                var (size, fits) = Drawn(label, Comfort.LargerTextScale);
+                // A panel too tall for the screen beside the banner sets its texts a step smaller, and says so.
+                var (size, fits) = Drawn(label, label.LargerScale);
                 var was = normal[label];
                 var text = label.Text.Length > 60 ? label.Text[..60].Replace('\n', ' ') + "…" : label.Text;
-                if (size < was.Size * 1.2f) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({text})");
+                if (size < was.Size * Math.Min(1.2f, label.LargerScale - 0.01f)) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({text})");
                 else if (was.Fits && !fits) faults.Add($"{screen}: {label.Name} does not fit its box ({text})");
                 var box = OnScreen(label);
                 if (!Inside(box)) faults.Add($"{screen}: {label.Name} leaves the screen at {box}");

@@ -328,8 +328,9 @@ public sealed class SceneRenderer : IDisposable
             // The lines as laid out: a text too long for its box is shrunk, then broken inside its words, and can
             // still spill over.
             var block = TextOf(label);
-            block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true,
-                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale, _scene.Services.Comfort.LargerText);
+            var scale = label.ScaleFor(_scene!.Services.Comfort);
+            block.Update(_font, label.Text, label.FontSize * scale, label.Bold, w, h, wrap: true, Layout.SmallestTextSize * scale,
+                _scene.Services.Comfort.LargerText);
             var tall = block.LineCount * block.LineHeight;
             var wide = block.Width;
             var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => w - wide, _ => (w - wide) / 2 };
@@ -575,8 +576,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (label.Text.Length == 0 || label.TextColour.A <= 0) return;
         var block = TextOf(label);
-        block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true,
-                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale, _scene.Services.Comfort.LargerText);
+        var scale = label.ScaleFor(_scene!.Services.Comfort);
+        block.Update(_font, label.Text, label.FontSize * scale, label.Bold, w, h, wrap: true, Layout.SmallestTextSize * scale,
+            _scene.Services.Comfort.LargerText);
         var colour = ToSk(label.TextColour);
         if (flash > 0)
         {

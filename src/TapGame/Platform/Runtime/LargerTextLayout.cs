@@ -26,6 +26,7 @@ public sealed class LargerTextLayout
     private readonly Entry[] _entries;
     private readonly int[] _roots;
     private bool _applied;
+    private (float Top, float Bottom) _free = (0, Layout.Height);
 
     private sealed class Entry(Node node)
     {
@@ -87,18 +88,25 @@ public sealed class LargerTextLayout
     /// Brings the rects in line with the setting: laid out again when it is switched on or a text changed, put back
     /// when it is switched off. Comparing each text with the one measured costs no allocation.
     /// </summary>
-    public void Follow(bool larger, ITextMeasure? measure)
+    /// <param name="larger">Whether larger text is on.</param>
+    /// <param name="measure">How texts stand at a size; without it nothing is laid out again.</param>
+    /// <param name="free">
+    /// The band of the screen clear of the banner: what grows stays in it, or where the screen data had it.
+    /// </param>
+    public void Follow(bool larger, ITextMeasure? measure, (float Top, float Bottom) free)
     {
         if (!larger || measure is null)
         {
             if (_applied) Restore();
             return;
         }
-        var changed = !_applied;
+        var changed = !_applied || free != _free;
+        _free = free;
         foreach (var entry in _entries)
         {
             if (entry.Node is not Label label || ReferenceEquals(label.Text, entry.MeasuredText)) continue;
             entry.MeasuredText = label.Text;
+            label.LargerScale = Comfort.LargerTextScale;
             var size = label.FontSize * Comfort.LargerTextScale;
             var width = entry.Original.Width;
             var (need, wide) = label.Text.Length == 0 ? (0, 0) : measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
@@ -117,11 +125,48 @@ public sealed class LargerTextLayout
         {
             var entry = _entries[root];
             Lay(entry);
+            // A panel of many lines (the achievements in a long language) may not fit the screen beside the banner
+            // at a quarter larger: its texts are set a step smaller, as few steps as it takes, rather than cut.
+            for (var scale = Comfort.LargerTextScale; scale > 1 && TooTall(entry);)
+            {
+                scale = Math.Max(1, scale - SqueezeStep);
+                Squeeze(entry, scale, measure);
+                Lay(entry);
+            }
             // Each root stands alone over the screen: one that grew past its bottom moves up into it.
-            entry.Y = Math.Max(0, Math.Min(entry.Original.Y, Layout.Height - entry.Height));
+            entry.Y = Within(entry.Original.Y, entry.Original.Y, entry.Original.Height, entry.Height, 0, Layout.Height);
             Place(entry);
         }
         _applied = true;
+    }
+
+    private const float SqueezeStep = 0.05f;
+
+    /// <summary>Whether the root, or a panel on a screen-sized root, is now taller than the band free of the banner though it fitted before.</summary>
+    private bool TooTall(Entry root)
+    {
+        var band = _free.Bottom - _free.Top + 0.5f;
+        if (!root.ScreenSized) return root.Height > band && root.Original.Height <= band;
+        foreach (var c in root.Children)
+        {
+            var child = _entries[c];
+            if (!child.Floating && child.Reach + child.Growth > band && child.Reach <= band) return true;
+        }
+        return false;
+    }
+
+    private void Squeeze(Entry entry, float scale, ITextMeasure measure)
+    {
+        if (entry.Node is Label { Text.Length: > 0 } label)
+        {
+            var width = entry.Original.Width + entry.Wider;
+            var size = label.FontSize * scale;
+            var (need, wide) = measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
+            if (wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
+            entry.Need = need;
+            label.LargerScale = scale;
+        }
+        foreach (var c in entry.Children) Squeeze(_entries[c], scale, measure);
     }
 
     /// <summary>Works out the entry's height and its children's places; leaves its own growth of reach in Growth.</summary>
@@ -167,7 +212,7 @@ public sealed class LargerTextLayout
             foreach (var c in children)
             {
                 var child = _entries[c];
-                if (!child.Floating) child.Y = Math.Max(0, Math.Min(child.Y, original.Height - (child.Reach + child.Growth)));
+                if (!child.Floating) child.Y = Within(child.Y, child.Original.Y, child.Reach, child.Reach + child.Growth, 0, original.Height);
             }
             entry.Growth = 0;
             return;
@@ -197,6 +242,17 @@ public sealed class LargerTextLayout
             entry.Width = entry.Original.Width + wider;
             (child.X, child.Width) = (0, entry.Width);
         }
+    }
+
+    /// <summary>
+    /// Where a box goes on the screen: moved up from <paramref name="y"/> so far as its growth reaches past the free
+    /// band's bottom, and no higher than the band's top; what the screen data put past either edge stays there.
+    /// </summary>
+    private float Within(float y, float original, float originalHeight, float height, float top, float bottom)
+    {
+        top = Math.Min(Math.Max(top, _free.Top), original);
+        bottom = Math.Max(Math.Min(bottom, _free.Bottom), original + originalHeight);
+        return Math.Max(top, Math.Min(y, bottom - height));
     }
 
     /// <summary>Whether the box it widens stays inside its parent, clear of the parent's edges.</summary>
