@@ -1,3 +1,4 @@
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop;

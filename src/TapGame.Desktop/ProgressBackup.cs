@@ -1,4 +1,6 @@
 using Microsoft.Data.Sqlite;
+using TapGame.Platform.Doubles;
+using TapGame.Platform.Files;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop;

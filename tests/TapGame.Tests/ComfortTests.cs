@@ -1,6 +1,6 @@
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
-using TapGame.Platform.Services;
+using TapGame.Platform.Doubles;
 
 namespace TapGame.Tests;
 

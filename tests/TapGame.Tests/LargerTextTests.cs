@@ -1,7 +1,6 @@
 using System.Numerics;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 

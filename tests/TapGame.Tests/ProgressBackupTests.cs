@@ -1,4 +1,5 @@
 using TapGame.Desktop;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests;

@@ -1,6 +1,6 @@
 using SkiaSharp;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 using static TapGame.Desktop.Rendering.AdOverlayLayout;
 
 namespace TapGame.Desktop.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Desktop.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using TapGame.Platform.Files;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame;
 

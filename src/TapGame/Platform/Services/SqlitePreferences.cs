@@ -1,3 +1,5 @@
+using TapGame.Platform.Contracts;
+
 namespace TapGame.Platform.Services;
 
 /// <summary>
