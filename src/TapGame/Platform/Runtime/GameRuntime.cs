@@ -1,3 +1,4 @@
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Runtime;
 
