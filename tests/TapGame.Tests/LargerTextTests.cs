@@ -135,9 +135,14 @@ public class LargerTextTests
             {
                 var area = button.HitArea;
                 if (!Inside(area)) faults.Add($"{screen}: {button.Name} leaves the screen at {area}");
-                foreach (var other in buttons)
-                    if (other != button && other.Parent == button.Parent && Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
+                foreach (var other in buttons.Where(b => b != button && b.Parent == button.Parent))
+                {
+                    if (Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
                         faults.Add($"{screen}: {button.Name} now covers {other.Name}");
+                    // A row of buttons (the flags) stays a row, to the eye and to the keyboard's order.
+                    if (boxes[button].Y == boxes[other].Y && Math.Abs(OnScreen(button).Y - OnScreen(other).Y) > 0.5f)
+                        faults.Add($"{screen}: {button.Name} leaves the row of {other.Name}");
+                }
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));

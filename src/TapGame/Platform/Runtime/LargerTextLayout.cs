@@ -181,6 +181,7 @@ public sealed class LargerTextLayout
         Widen(entry);
 
         float before = 0, after = 0;
+        var rowStart = 0;
         for (var i = 0; i < children.Length; i++)
         {
             var child = _entries[children[i]];
@@ -203,7 +204,18 @@ public sealed class LargerTextLayout
             }
             child.Y = o.Y + shift;
             before = Math.Max(before, o.Y + child.Reach);
-            after = Math.Max(after, child.Y + child.Reach + child.Growth);
+            // Boxes level in the screen data (a row of flags) stay level, so a row stays a row to the eye and to the
+            // keyboard's order: the row moves as far as its most pushed box.
+            if (_entries[children[rowStart]].Original.Y != o.Y) rowStart = i;
+            for (var j = rowStart; j < i; j++)
+                if (!_entries[children[j]].Floating) shift = Math.Max(shift, _entries[children[j]].Y - o.Y);
+            for (var j = rowStart; j <= i; j++)
+            {
+                var level = _entries[children[j]];
+                if (level.Floating) continue;
+                level.Y = o.Y + shift;
+                after = Math.Max(after, level.Y + level.Reach + level.Growth);
+            }
         }
 
         if (entry.ScreenSized)
