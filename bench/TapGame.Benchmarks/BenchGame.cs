@@ -1,6 +1,9 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Benchmarks;
 

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Files;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using TapGame.Platform.Services;
+using TapGame.Platform.Files;
 
 namespace TapGame.Desktop;
 

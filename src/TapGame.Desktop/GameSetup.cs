@@ -2,8 +2,12 @@ using System.Text;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Headless;
 using TapGame.Desktop.Rendering;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
+using TapGame.Platform.Files;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Desktop;
 

@@ -1,3 +1,4 @@
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop;
@@ -22,7 +23,7 @@ public sealed class GameStores(SqlitePreferences record, SqlitePreferences extra
         new(RecordPath(dataDirectory), log, claim, knownKeys: UserData.StoredKeys);
 
     public static SqlitePreferences OpenExtras(string dataDirectory, IDebugLog log, IStoreClaim? claim) =>
-        new(ExtrasPath(dataDirectory), log, claim, ExtrasWhat);
+        new(ExtrasPath(dataDirectory), log, claim, ExtrasWhat, inRange: ExtraKeys.InRange);
 
     /// <summary>Both, one after the other, so that what they say comes in the log in that order.</summary>
     public static GameStores Open(string dataDirectory, IDebugLog log, IStoreClaim? claim) =>

@@ -6,7 +6,7 @@ using TapGame.Desktop.Audio;
 using TapGame.Desktop.Headless;
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
-using TapGame.Platform.Runtime;
+using TapGame.Platform.Files;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop;

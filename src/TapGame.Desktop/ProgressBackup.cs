@@ -1,4 +1,6 @@
 using Microsoft.Data.Sqlite;
+using TapGame.Platform.Doubles;
+using TapGame.Platform.Files;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop;
@@ -22,7 +24,8 @@ public static class ProgressBackup
         if (FileKinds.Of(full, followLinks: false) is var kind && kind is not (FileKind.Absent or FileKind.Regular))
             return ($"{file} {FileKinds.Describe(kind)}; give a regular file or a new name; nothing was written", ExitCodes.BadConfiguration);
         ProgressFile.Contents contents;
-        try { contents = new(ReadStore(GameStores.RecordPath(dataDirectory)), ReadStore(GameStores.ExtrasPath(dataDirectory))); }
+        // A value the game would not read (an edited file) is left out, as the game reads it: as its default.
+        try { contents = new(ReadStore(GameStores.RecordPath(dataDirectory), null), ReadStore(GameStores.ExtrasPath(dataDirectory), ExtraKeys.InRange)); }
         catch (SqliteException e) { return ($"cannot read the saved game in {dataDirectory}: {e.Message.TrimEnd('.')}; nothing was written", ExitCodes.Failed); }
         // An empty backup would wipe every game it is imported into.
         if (contents.Record.Count == 0)
@@ -95,12 +98,13 @@ public static class ProgressBackup
         return null;
     }
 
-    private static Dictionary<string, int> ReadStore(string path)
+    private static Dictionary<string, int> ReadStore(string path, Func<string, long, bool>? inRange)
     {
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         if (!File.Exists(path)) return values;
         using var connection = PreferencesTable.Open(path, SqliteOpenMode.ReadOnly, timeoutSeconds: 5);
-        foreach (var (key, value) in PreferencesTable.ReadAll(connection)) values[key] = value;
+        foreach (var (key, value) in PreferencesTable.ReadAll(connection))
+            if (inRange?.Invoke(key, value) != false) values[key] = value;
         return values;
     }
 

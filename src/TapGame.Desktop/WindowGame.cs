@@ -2,8 +2,10 @@ using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Audio;
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Desktop;
 

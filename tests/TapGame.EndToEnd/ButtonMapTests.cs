@@ -1,8 +1,10 @@
 using System.Numerics;
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.EndToEnd;
 

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.EndToEnd;

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
-using TapGame.Platform.Services;
+using TapGame.Platform.Doubles;
 
 namespace TapGame.Tests;
 

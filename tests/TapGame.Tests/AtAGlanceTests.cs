@@ -1,4 +1,3 @@
-using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 

@@ -1,4 +1,6 @@
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 
@@ -74,7 +76,7 @@ public class ConfigurationTests
         foreach (var seconds in new[] { "0.1", "3600" })
         {
             var settings = GameSettings.Parse($"{{\"requestTimeoutSeconds\": {seconds}}}", "settings.json");
-            using var web = new HttpWebRequests(new TapGame.Platform.Runtime.MainThreadQueue(), settings.RequestTimeoutSeconds);
+            using var web = new HttpWebRequests(new MainThreadQueue(), settings.RequestTimeoutSeconds);
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
 
@@ -29,6 +28,7 @@ public class LargerTextTests
         yield return "achievements";
         g.Get<AchievementsPanel>().Close();
         var help = g.Get<HelpPanel>();
+        help.NoticesFile = Notices;
         help.Open();
         for (var page = 0; page < help.PageCount; page++, help.Turn(1)) yield return $"help page {page + 1}";
         help.Close();
@@ -64,27 +64,41 @@ public class LargerTextTests
         }
     }
 
+    /// <summary>Notices as long play ships them, with what no line can break: addresses and long words.</summary>
+    private static readonly string Notices = WriteNotices();
+
+    private static string WriteNotices()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tapgame-notices-{Environment.ProcessId}.txt");
+        File.WriteAllText(path, string.Join("\n\n",
+            "License for sse4-strstr (https://github.com/WojciechMula/sse4-strstr)",
+            "Unless required by applicable law or agreed to in writing, software distributed under the License is distributed on an \"AS IS\" BASIS."));
+        return path;
+    }
+
     private static (float Size, bool Fits) Drawn(Label label, float scale)
     {
         using var block = new TextBlock();
         var box = label.LocalRect;
-        block.Update(Face, label.Text, label.FontSize * scale, label.Bold, box.Width, box.Height, wrap: true, Layout.SmallestTextSize * scale);
+        block.Update(Face, label.Text, label.FontSize * scale, label.Bold, box.Width, box.Height, wrap: true, Layout.SmallestTextSize * scale,
+            breakFirst: scale > 1);
         return (block.FontSize, block.Width <= box.Width + 0.5f && block.LineCount * block.LineHeight <= box.Height + 0.5f);
     }
 
     private static RectF OnScreen(Node node) => new(node.LayoutOrigin.X, node.LayoutOrigin.Y, node.LocalRect.Width, node.LocalRect.Height);
 
+    // The data folder shows on the progress page and the backup panel, as long as a player's may be.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    public void Every_text_of_every_panel_is_drawn_a_quarter_larger_whole_in_its_box_and_on_the_screen(int language)
+    [InlineData(1, 10)]
+    [InlineData(2, 60)]
+    [InlineData(3, 120)]
+    [InlineData(4, 230)]
+    [InlineData(5, 40)]
+    [InlineData(6, 79)]
+    [InlineData(7, 46)]
+    public void Every_text_of_every_panel_is_drawn_a_quarter_larger_whole_in_its_box_its_panel_and_on_the_screen(int language, int folder)
     {
-        var g = TestGame.Playing(language);
+        var g = TestGame.Playing(language, dataDirectory: Folder(folder));
         g.Record.Money = 2_500_000;
         var faults = new List<string>();
         foreach (var screen in Tour(g))
@@ -95,17 +109,23 @@ public class LargerTextTests
             var normal = labels.ToDictionary(l => l, l => Drawn(l, 1));
             var buttons = g.Scene.AllNodes().OfType<Button>().Where(b => b.ActiveInHierarchy).ToList();
             var boxes = labels.Concat<Node>(buttons).ToDictionary(n => n, OnScreen);
+            // What a box lay inside at the normal size (its button, its panel) it stays inside.
+            var holders = labels.ToDictionary(l => l, l => Ancestors(l).Where(a => Contains(OnScreen(a), boxes[l])).ToList());
 
             g.Services.Comfort.LargerText = true;
             g.Runtime.EndFrame();
             foreach (var label in labels)
             {
-                var (size, fits) = Drawn(label, Comfort.LargerTextScale);
+                // A panel too tall for the screen beside the banner sets its texts a step smaller, and says so.
+                var (size, fits) = Drawn(label, label.LargerScale);
                 var was = normal[label];
-                if (size < was.Size * 1.2f) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({label.Text})");
-                else if (was.Fits && !fits) faults.Add($"{screen}: {label.Name} does not fit its box ({label.Text})");
+                var text = label.Text.Length > 60 ? label.Text[..60].Replace('\n', ' ') + "…" : label.Text;
+                if (size < was.Size * Math.Min(1.2f, label.LargerScale - 0.01f)) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({text})");
+                else if (was.Fits && !fits) faults.Add($"{screen}: {label.Name} does not fit its box ({text})");
                 var box = OnScreen(label);
                 if (!Inside(box)) faults.Add($"{screen}: {label.Name} leaves the screen at {box}");
+                foreach (var holder in holders[label])
+                    if (!Contains(OnScreen(holder), box)) faults.Add($"{screen}: {label.Name} leaves {holder.Name} ({text})");
                 // A box laid over one that it did not cover before hides the other's text.
                 foreach (var other in labels)
                     if (other != label && other.Parent == label.Parent && Overlap(box, OnScreen(other)) > Overlap(boxes[label], boxes[other]) + 1)
@@ -115,13 +135,35 @@ public class LargerTextTests
             {
                 var area = button.HitArea;
                 if (!Inside(area)) faults.Add($"{screen}: {button.Name} leaves the screen at {area}");
-                foreach (var other in buttons)
-                    if (other != button && other.Parent == button.Parent && Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
+                foreach (var other in buttons.Where(b => b != button && b.Parent == button.Parent))
+                {
+                    if (Overlap(OnScreen(button), OnScreen(other)) > Overlap(boxes[button], boxes[other]) + 1)
                         faults.Add($"{screen}: {button.Name} now covers {other.Name}");
+                    // A row of buttons (the flags) stays a row, to the eye and to the keyboard's order.
+                    if (boxes[button].Y == boxes[other].Y && Math.Abs(OnScreen(button).Y - OnScreen(other).Y) > 0.5f)
+                        faults.Add($"{screen}: {button.Name} leaves the row of {other.Name}");
+                }
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
+
+    private static string Folder(int length)
+    {
+        var folder = "/home/aleksandr/.local/share/tapgame";
+        while (folder.Length < length) folder = "/home/aleksandr" + folder;
+        return "/" + folder[^(length - 1)..];
+    }
+
+    private static IEnumerable<Node> Ancestors(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.LocalRect is not { X: 0, Y: 0, Width: Layout.Width, Height: Layout.Height }) yield return n;
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
+        && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     private static bool Inside(RectF box) =>
         box.X >= -0.5f && box.Y >= -0.5f && box.X + box.Width <= Layout.Width + 0.5f && box.Y + box.Height <= Layout.Height + 0.5f;

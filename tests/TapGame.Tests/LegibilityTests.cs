@@ -1,7 +1,7 @@
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 

@@ -1,7 +1,8 @@
 using TapGame.Desktop;
 using TapGame.Desktop.Headless;
 using TapGame.Desktop.Window;
-using TapGame.Platform.Services;
+using TapGame.Platform.Doubles;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 

@@ -1,4 +1,5 @@
 using TapGame.Desktop;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests;
@@ -47,6 +48,28 @@ public sealed class ProgressBackupTests : IDisposable
         // And the game opens what was imported as its own.
         using var opened = new SqlitePreferences(Path.Combine(to, SqlitePreferences.FileName), new NullDebugLog());
         Assert.Equal((7, 0), (opened.GetInt("Lang"), opened.GetInt("BrawlMoney")));
+    }
+
+    [Fact]
+    public void Values_edited_out_of_range_in_the_game_s_own_file_read_as_their_defaults_and_an_export_of_it_imports()
+    {
+        var from = Folder("edited");
+        Store(from, SqlitePreferences.FileName, ("Lang", 7), ("ChoiseGame", 4));
+        Store(from, GameStores.ExtrasFileName, ("stats.4.Taps", -100), ("comfort.largerText", int.MaxValue), ("volume.music", 101), ("stats.3.Taps", 12));
+
+        var log = new DebugLog(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) { KeepLines = true };
+        using (var extras = GameStores.OpenExtras(from, log, null))
+        {
+            Assert.Equal((0, 0, 0, 12), (extras.GetInt("stats.4.Taps"), extras.GetInt("comfort.largerText"), extras.GetInt("volume.music"), extras.GetInt("stats.3.Taps")));
+            var said = Assert.Single(log.Lines);
+            Assert.Contains("comfort.largerText = 2147483647, stats.4.Taps = -100, volume.music = 101", said, StringComparison.Ordinal);
+        }
+
+        var file = Path.Combine(_dir.FullName, "edited.txt");
+        Assert.Null(ProgressBackup.Export(from, file));
+        var to = Folder("to");
+        Assert.Null(ProgressBackup.Import(to, file));
+        Assert.Equal(new Dictionary<string, long> { ["stats.3.Taps"] = 12 }, Read(to).Extras);
     }
 
     [Theory]

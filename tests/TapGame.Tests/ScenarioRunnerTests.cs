@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json;
 using TapGame.Desktop;
 using TapGame.Desktop.Headless;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests;

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 

@@ -1,4 +1,6 @@
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 

@@ -1,5 +1,8 @@
 using TapGame.Desktop.Audio;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 using static SDL.SDL3;
 
 namespace TapGame.Tests;

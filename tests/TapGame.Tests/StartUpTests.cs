@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using TapGame.Desktop;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 

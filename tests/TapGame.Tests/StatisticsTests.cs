@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests;

@@ -1,8 +1,11 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests;
 
@@ -18,7 +21,7 @@ public sealed class TestGame
     }
 
     private TestGame(IPreferences? store, int seed, GameSettings? settings, IWebRequests web, IFrameService? webClock,
-        IPreferences? extras = null, IAudioBackend? audio = null, int systemLanguage = 0)
+        IPreferences? extras = null, IAudioBackend? audio = null, int systemLanguage = 0, string dataDirectory = "")
     {
         Store = store ?? new MemoryPreferences();
         Log = new DebugLog(NullLogger.Instance) { KeepLines = true };
@@ -35,6 +38,9 @@ public sealed class TestGame
             // The machine's own locale must not decide what a test sees.
             Platform = new SpeakingPlatform(systemLanguage),
             TextMeasure = Measure.Value,
+            DataDirectory = dataDirectory,
+            // A backup names the file it wrote in the data folder, as long as the folder's name makes it.
+            SaveBackup = dataDirectory.Length == 0 ? null : () => (Path.Combine(dataDirectory, "backups", "progress-20270103-152238.txt"), null),
         };
         Runtime = new GameRuntime(Services, Screens.Value);
         // Presses refused where a click in the window would be, the ads on screen included.
@@ -82,9 +88,9 @@ public sealed class TestGame
     }
 
     /// <summary>A fresh store, walked through the first run, 3 seconds into the chosen game's scene.</summary>
-    public static TestGame Playing(int language = 3, int game = 1)
+    public static TestGame Playing(int language = 3, int game = 1, string dataDirectory = "")
     {
-        var g = new TestGame();
+        var g = new TestGame(null, 1, null, new NoWebRequests(), null, dataDirectory: dataDirectory);
         g.PlayFirstRun(language, game);
         return g;
     }

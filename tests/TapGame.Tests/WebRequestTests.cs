@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using TapGame.Platform.Runtime;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests;

@@ -1,5 +1,6 @@
 using SDL;
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using static SDL.SDL3;
 
 namespace TapGame.Desktop.Audio;

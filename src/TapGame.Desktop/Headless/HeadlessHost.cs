@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Desktop.Headless;
 

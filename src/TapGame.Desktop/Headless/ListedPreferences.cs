@@ -1,4 +1,4 @@
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Desktop.Headless;
 

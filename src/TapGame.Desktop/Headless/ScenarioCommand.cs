@@ -1,3 +1,5 @@
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Headless;

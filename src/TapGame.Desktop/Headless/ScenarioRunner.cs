@@ -1,7 +1,6 @@
 using System.Globalization;
 using TapGame.Desktop.Window;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 using static TapGame.Desktop.Headless.ScenarioCommand;
 
 namespace TapGame.Desktop.Headless;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 
 namespace TapGame.Desktop.Headless;
 

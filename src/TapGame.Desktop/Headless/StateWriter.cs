@@ -4,8 +4,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Headless;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Rendering;
 
@@ -28,7 +28,7 @@ public static class AdOverlayLayout
     public static readonly SKRect CloseButton = new(612, 104, 700, 192);
 
     public const float BannerWidth = 680;
-    public const float BannerHeight = 88;
+    public const float BannerHeight = Layout.BannerHeight;
 
     /// <summary>The banner's strip at a position: flush with the layout's edges, or centred.</summary>
     public static SKRect Banner(BannerPosition position)

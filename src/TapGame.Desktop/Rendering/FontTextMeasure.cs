@@ -1,5 +1,5 @@
 using SkiaSharp;
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Desktop.Rendering;
 
@@ -13,12 +13,12 @@ public sealed class FontTextMeasure(string assetsDirectory) : ITextMeasure, IDis
     private GameFont? _face;
     private SKFont? _regular, _bold;
 
-    public (float Height, float Width) Measure(string text, float size, bool bold, float width)
+    public (float Height, float Width) Measure(string text, float size, bool bold, float width, bool breakWords)
     {
         _face ??= GameFont.Load(assetsDirectory);
         var font = bold ? _bold ??= Bolded(_face.CreateFont(size)) : _regular ??= _face.CreateFont(size);
         font.Size = size;
-        TextBlock.Break(text, font, width, wrap: true, breakWords: false, _lines);
+        TextBlock.Break(text, font, width, wrap: true, breakWords, _lines);
         var widest = 0f;
         foreach (var line in _lines) widest = Math.Max(widest, font.MeasureText(line));
         return (_lines.Count * font.Spacing, widest);

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Files;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Rendering;
 
@@ -328,8 +329,9 @@ public sealed class SceneRenderer : IDisposable
             // The lines as laid out: a text too long for its box is shrunk, then broken inside its words, and can
             // still spill over.
             var block = TextOf(label);
-            block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true,
-                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale);
+            var scale = label.ScaleFor(_scene!.Services.Comfort);
+            block.Update(_font, label.Text, label.FontSize * scale, label.Bold, w, h, wrap: true, Layout.SmallestTextSize * scale,
+                _scene.Services.Comfort.LargerText);
             var tall = block.LineCount * block.LineHeight;
             var wide = block.Width;
             var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => w - wide, _ => (w - wide) / 2 };
@@ -575,8 +577,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (label.Text.Length == 0 || label.TextColour.A <= 0) return;
         var block = TextOf(label);
-        block.Update(_font, label.Text, label.FontSize * _scene!.Services.Comfort.TextScale, label.Bold, w, h, wrap: true,
-                Layout.SmallestTextSize * _scene.Services.Comfort.TextScale);
+        var scale = label.ScaleFor(_scene!.Services.Comfort);
+        block.Update(_font, label.Text, label.FontSize * scale, label.Bold, w, h, wrap: true, Layout.SmallestTextSize * scale,
+            _scene.Services.Comfort.LargerText);
         var colour = ToSk(label.TextColour);
         if (flash > 0)
         {

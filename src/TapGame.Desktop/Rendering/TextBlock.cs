@@ -23,6 +23,7 @@ internal sealed class TextBlock : IDisposable
     private float _height;
     private bool _wrap;
     private float _floor;
+    private bool _breakFirst;
 
     private readonly record struct Line(SKTextBlob? Blob, float Width, float Baseline);
 
@@ -41,14 +42,17 @@ internal sealed class TextBlock : IDisposable
     /// <summary>
     /// Lays the text out unless it already is, for this text, size and box. It is shrunk to fit no further than
     /// <paramref name="floor"/> (larger text raises it with every size), and broken inside its words below that.
+    /// With <paramref name="breakFirst"/> a word too wide for the box is broken at its edge before anything shrinks,
+    /// where the box has the height for the lines that makes: larger text grows its boxes to hold them.
     /// </summary>
     public void Update(GameFont face, string text, float size, bool bold, float width, float height, bool wrap,
-        float floor = Platform.Runtime.Layout.SmallestTextSize)
+        float floor = Platform.Runtime.Layout.SmallestTextSize, bool breakFirst = false)
     {
         if (string.Equals(_text, text, StringComparison.Ordinal) && _size == size && _bold == bold && _width == width
-            && _height == height && _wrap == wrap && _floor == floor)
+            && _height == height && _wrap == wrap && _floor == floor && _breakFirst == breakFirst)
             return;
         _floor = floor;
+        _breakFirst = breakFirst;
         _text = text;
         _size = size;
         _bold = bold;
@@ -88,6 +92,11 @@ internal sealed class TextBlock : IDisposable
             font.Size = size;
             var fitsWidth = Break(_text!, font, _width, _wrap, breakWords: false, texts);
             if (fitsWidth && texts.Count * font.Spacing <= _height + 0.5f) break;
+            if (!fitsWidth && _breakFirst && _wrap)
+            {
+                Break(_text!, font, _width, _wrap, breakWords: true, texts);
+                if (texts.Count * font.Spacing <= _height + 0.5f) break;
+            }
             if (size <= smallest)
             {
                 Break(_text!, font, _width, _wrap, breakWords: true, texts);

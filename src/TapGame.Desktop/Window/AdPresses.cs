@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TapGame.Desktop.Rendering;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using TapGame.Desktop.Rendering;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
 

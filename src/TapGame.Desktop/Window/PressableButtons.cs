@@ -1,6 +1,6 @@
 using TapGame.Desktop.Rendering;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Desktop.Window;
 

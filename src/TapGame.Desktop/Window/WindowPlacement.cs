@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using TapGame.Platform.Services;
+using TapGame.Platform.Files;
 
 namespace TapGame.Desktop.Window;
 

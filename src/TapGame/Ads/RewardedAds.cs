@@ -1,5 +1,5 @@
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame;
 

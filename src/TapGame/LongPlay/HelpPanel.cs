@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using TapGame.Platform.Files;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame;
 
@@ -27,6 +27,9 @@ public class HelpPanel : ClosablePanel
     public const int LicenceLinesPerPage = 18, LicenceLineWidth = 40;
     private const int OwnPages = 4;
 
+    /// <summary>Where the notices are read from; null for the file beside the program.</summary>
+    public string? NoticesFile;
+
     private List<string> _licencePages = [];
     private string _noticesPath = "";
 
@@ -36,10 +39,27 @@ public class HelpPanel : ClosablePanel
 
     public void Open()
     {
-        (_noticesPath, _licencePages) = ReadNotices(Services.Comfort.LargerText);
+        Paginate();
         Page = 0;
         Show();
         Panel.SetActive(true);
+    }
+
+    private bool _pagedLarger;
+
+    private void Paginate()
+    {
+        _pagedLarger = Services.Comfort.LargerText;
+        (_noticesPath, _licencePages) = ReadNotices(NoticesFile, _pagedLarger);
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        // The text size switched while the panel is open: the licences are paged anew, and the page stays within them.
+        if (!Panel.ActiveSelf || _pagedLarger == Services.Comfort.LargerText) return;
+        Paginate();
+        Turn(0);
     }
 
     /// <summary>So many pages on (or back, when negative): 1 and 10 from the buttons; the first and the last stay where they are.</summary>
@@ -76,9 +96,9 @@ public class HelpPanel : ClosablePanel
     /// Where the notices file is (or would be), and its text in pages; no pages when it is missing or unreadable,
     /// and the about page then names the licences in short and where the file belongs.
     /// </summary>
-    private static (string Path, List<string> Pages) ReadNotices(bool largerText)
+    private static (string Path, List<string> Pages) ReadNotices(string? path, bool largerText)
     {
-        var path = Path.Combine(ShippedFiles.Directory, NoticesFileName);
+        path ??= Path.Combine(ShippedFiles.Directory, NoticesFileName);
         if (!File.Exists(path) && File.Exists(Path.Combine(AppContext.BaseDirectory, NoticesFileName)))
             path = Path.Combine(AppContext.BaseDirectory, NoticesFileName);
         string text;

@@ -72,7 +72,7 @@ public static class ProgressFile
             if (parts is not [("record" or "extra") and var kind, var key, var value] || !IsKey(key)
                 || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var wide))
                 return Fail(out problem, $"line {at} is not a key and a whole number");
-            if (wide is < int.MinValue or > int.MaxValue || (kind == "extra" && !InRange(key, wide)))
+            if (wide is < int.MinValue or > int.MaxValue || (kind == "extra" && !ExtraKeys.InRange(key, wide)))
                 return Fail(out problem, $"line {at}: {value} is out of range for {key}");
             var number = (int)wide;
             var into = kind == "record" ? record : extras;
@@ -80,18 +80,6 @@ public static class ProgressFile
         }
         return Fail(out problem, "is cut short: it has no last line");
     }
-
-    // What the game's own keys can hold: a count is never negative, a switch is 0 or 1. A key this version does not
-    // know is kept as it stands.
-    private static bool InRange(string key, long value) => key switch
-    {
-        _ when key.StartsWith("stats.", StringComparison.Ordinal) => value >= 0,
-        _ when key.StartsWith("volume.", StringComparison.Ordinal) => value is >= 0 and <= 100,
-        AchievementsPanel.LanguagesSeenKey => value is >= 0 and <= 127,
-        _ when key.StartsWith("ach.", StringComparison.Ordinal) || key.StartsWith("seen.", StringComparison.Ordinal)
-            || key.StartsWith("comfort.", StringComparison.Ordinal) => value is 0 or 1,
-        _ => true,
-    };
 
     private static bool IsKey(string key) =>
         key.Length is > 0 and <= MaxKeyLength && key.All(c => c > ' ' && c != '\u007f' && !char.IsWhiteSpace(c));

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame;
 

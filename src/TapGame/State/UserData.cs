@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
 
 namespace TapGame;
@@ -46,7 +47,7 @@ public class UserData : Controller, IGameChoice
 
     public static IReadOnlyList<string>? SlotKeysOf(int game) => game is >= 1 and <= 4 ? SlotKeys[game - 1] : null;
 
-    private Platform.Services.IPreferences Store => Services.Preferences;
+    private IPreferences Store => Services.Preferences;
 
     /// <summary>
     /// A game's money and resources: the fields' for the game whose slot they hold, which may not be saved yet, and

@@ -1,6 +1,6 @@
 using TapGame.Desktop.Window;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Runtime;
-using TapGame.Platform.Services;
 
 namespace TapGame.Tests.Input;
 

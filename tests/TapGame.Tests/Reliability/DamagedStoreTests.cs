@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests.Reliability;

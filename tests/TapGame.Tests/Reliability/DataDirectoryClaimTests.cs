@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using TapGame.Desktop;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 
 namespace TapGame.Tests.Reliability;

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Services;
 using Xunit.Abstractions;
 

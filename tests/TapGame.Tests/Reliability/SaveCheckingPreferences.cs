@@ -1,4 +1,5 @@
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 
 namespace TapGame.Tests.Reliability;
 

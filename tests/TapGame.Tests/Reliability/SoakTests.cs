@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Doubles;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 using Xunit.Abstractions;
 
 namespace TapGame.Tests.Reliability;

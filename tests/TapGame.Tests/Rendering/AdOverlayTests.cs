@@ -2,8 +2,10 @@ using System.Numerics;
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Contracts;
 using TapGame.Platform.Runtime;
 using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Tests.Rendering;
 

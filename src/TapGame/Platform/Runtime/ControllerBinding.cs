@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Runtime;
 

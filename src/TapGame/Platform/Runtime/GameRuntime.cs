@@ -1,4 +1,4 @@
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Runtime;
 
@@ -113,7 +113,15 @@ public sealed class GameRuntime
     }
 
     /// <summary>Lays the screen out for the text size and the texts as they stand; a frame's end does it by itself.</summary>
-    public void FollowTextSize() => _textLayout?.Follow(Services.Comfort.LargerText, Services.TextMeasure);
+    public void FollowTextSize() => _textLayout?.Follow(Services.Comfort.LargerText, Services.TextMeasure, FreeOfBanner());
+
+    /// <summary>The band of the screen that the banner's strip leaves, whether the banner shows now or later.</summary>
+    private (float Top, float Bottom) FreeOfBanner() => Services.AdScreen?.BannerPosition switch
+    {
+        BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => (Layout.BannerHeight, Layout.Height),
+        BannerPosition.BottomLeft or BannerPosition.BottomCenter or BannerPosition.BottomRight => (0, Layout.Height - Layout.BannerHeight),
+        _ => (0, Layout.Height),
+    };
 
     /// <summary>The player closes the window: controllers get their last word, and the store commits it.</summary>
     public void Quit()

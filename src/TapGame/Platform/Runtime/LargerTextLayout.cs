@@ -1,4 +1,4 @@
-using TapGame.Platform.Services;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Runtime;
 
@@ -11,21 +11,32 @@ namespace TapGame.Platform.Runtime;
 /// </summary>
 public sealed class LargerTextLayout
 {
+    /// <summary>What a gap between two boxes keeps of itself when the upper one grows into it, so they never touch.</summary>
+    private const float KeptGap = 10;
+
     /// <summary>Room under a panel's content that its growth may use before the panel itself grows.</summary>
     private const float KeptPadding = 16;
 
-    /// <summary>Room either side of a word that widened the button it fills, so it does not touch the button's edges.</summary>
+    /// <summary>
+    /// Room either side of a word that widened the button it fills, so it does not touch the button's edges; and
+    /// what a widened box keeps clear of its parent's edges.
+    /// </summary>
     private const float WidenedInset = 8;
 
     private readonly Entry[] _entries;
     private readonly int[] _roots;
     private bool _applied;
+    private (float Top, float Bottom) _free = (0, Layout.Height);
 
     private sealed class Entry(Node node)
     {
         public readonly Node Node = node;
         public RectF Original = node.LocalRect;
         public int[] Children = [];
+        public Entry? Parent;
+
+        /// <summary>How far it may widen about its centre and stay inside its parent: the smaller margin beside it.</summary>
+        public float Room;
 
         /// <summary>How far down its content reaches, from its own top, as the screen data places it.</summary>
         public float Reach;
@@ -44,22 +55,26 @@ public sealed class LargerTextLayout
     {
         var entries = new List<Entry>();
         var roots = new List<int>();
-        foreach (var root in scene.Roots) roots.Add(Add(root, entries));
+        foreach (var root in scene.Roots) roots.Add(Add(root, null, entries));
         _entries = [.. entries];
         _roots = [.. roots];
     }
 
-    private static int Add(Node node, List<Entry> entries)
+    private static int Add(Node node, Entry? parent, List<Entry> entries)
     {
+        var rect = node.LocalRect;
+        var within = parent?.Original.Width ?? Layout.Width;
         var entry = new Entry(node)
         {
+            Parent = parent,
+            Room = Math.Min(rect.X, within - rect.X - rect.Width),
             ScreenSized = node.LocalRect is { X: 0, Y: 0, Width: Layout.Width, Height: Layout.Height },
             Floating = node.Role is NodeRole.TapText or NodeRole.Sparkle,
         };
         var index = entries.Count;
         entries.Add(entry);
         var children = new List<int>();
-        foreach (var child in node.Children) children.Add(Add(child, entries));
+        foreach (var child in node.Children) children.Add(Add(child, entry, entries));
         // Top to bottom, so that whatever can push a box is laid out before it.
         children.Sort((a, b) => entries[a].Original.Y.CompareTo(entries[b].Original.Y));
         entry.Children = [.. children];
@@ -73,24 +88,34 @@ public sealed class LargerTextLayout
     /// Brings the rects in line with the setting: laid out again when it is switched on or a text changed, put back
     /// when it is switched off. Comparing each text with the one measured costs no allocation.
     /// </summary>
-    public void Follow(bool larger, ITextMeasure? measure)
+    /// <param name="larger">Whether larger text is on.</param>
+    /// <param name="measure">How texts stand at a size; without it nothing is laid out again.</param>
+    /// <param name="free">
+    /// The band of the screen clear of the banner: what grows stays in it, or where the screen data had it.
+    /// </param>
+    public void Follow(bool larger, ITextMeasure? measure, (float Top, float Bottom) free)
     {
         if (!larger || measure is null)
         {
             if (_applied) Restore();
             return;
         }
-        var changed = !_applied;
+        var changed = !_applied || free != _free;
+        _free = free;
         foreach (var entry in _entries)
         {
             if (entry.Node is not Label label || ReferenceEquals(label.Text, entry.MeasuredText)) continue;
             entry.MeasuredText = label.Text;
-            var (need, wide) = label.Text.Length == 0 ? (0, 0)
-                : measure.Measure(label.Text, label.FontSize * Comfort.LargerTextScale, label.Bold, entry.Original.Width);
-            // A word that fits its box at the normal size needs at most a quarter more; one that does not (a long
-            // path) is broken as it is at the normal size, and widens nothing.
-            var wider = MathF.Ceiling(wide - entry.Original.Width);
-            if (wider <= 0 || wider > entry.Original.Width * (Comfort.LargerTextScale - 1) + 1) wider = 0;
+            label.LargerScale = Comfort.LargerTextScale;
+            var size = label.FontSize * Comfort.LargerTextScale;
+            var width = entry.Original.Width;
+            var (need, wide) = label.Text.Length == 0 ? (0, 0) : measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
+            // A word that fits its box at the normal size needs at most a quarter more, and widens its box where
+            // the room beside it allows; one that does not (a long path, an address) or has no room is broken at
+            // the box's edge, and the box grows to hold the lines that makes.
+            var wider = MathF.Ceiling(wide - width);
+            if (wider <= 0 || wider > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoom(entry, wider)) wider = 0;
+            if (wider == 0 && wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
             if (need == entry.Need && wider == entry.Wider) continue;
             (entry.Need, entry.Wider) = (need, wider);
             changed = true;
@@ -100,11 +125,48 @@ public sealed class LargerTextLayout
         {
             var entry = _entries[root];
             Lay(entry);
+            // A panel of many lines (the achievements in a long language) may not fit the screen beside the banner
+            // at a quarter larger: its texts are set a step smaller, as few steps as it takes, rather than cut.
+            for (var scale = Comfort.LargerTextScale; scale > 1 && TooTall(entry);)
+            {
+                scale = Math.Max(1, scale - SqueezeStep);
+                Squeeze(entry, scale, measure);
+                Lay(entry);
+            }
             // Each root stands alone over the screen: one that grew past its bottom moves up into it.
-            entry.Y = Math.Max(0, Math.Min(entry.Original.Y, Layout.Height - entry.Height));
+            entry.Y = Within(entry.Original.Y, entry.Original.Y, entry.Original.Height, entry.Height, 0, Layout.Height);
             Place(entry);
         }
         _applied = true;
+    }
+
+    private const float SqueezeStep = 0.05f;
+
+    /// <summary>Whether the root, or a panel on a screen-sized root, is now taller than the band free of the banner though it fitted before.</summary>
+    private bool TooTall(Entry root)
+    {
+        var band = _free.Bottom - _free.Top + 0.5f;
+        if (!root.ScreenSized) return root.Height > band && root.Original.Height <= band;
+        foreach (var c in root.Children)
+        {
+            var child = _entries[c];
+            if (!child.Floating && child.Reach + child.Growth > band && child.Reach <= band) return true;
+        }
+        return false;
+    }
+
+    private void Squeeze(Entry entry, float scale, ITextMeasure measure)
+    {
+        if (entry.Node is Label { Text.Length: > 0 } label)
+        {
+            var width = entry.Original.Width + entry.Wider;
+            var size = label.FontSize * scale;
+            var (need, wide) = measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
+            if (wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
+            entry.Need = need;
+            label.LargerScale = scale;
+        }
+        foreach (var c in entry.Children) Squeeze(_entries[c], scale, measure);
     }
 
     /// <summary>Works out the entry's height and its children's places; leaves its own growth of reach in Growth.</summary>
@@ -119,6 +181,7 @@ public sealed class LargerTextLayout
         Widen(entry);
 
         float before = 0, after = 0;
+        var rowStart = 0;
         for (var i = 0; i < children.Length; i++)
         {
             var child = _entries[children[i]];
@@ -136,12 +199,23 @@ public sealed class LargerTextLayout
                 // Only a box that starts and ends above this one, and shares some of its width, pushes it.
                 if (above.Floating || a.Y >= o.Y || a.Y + above.Reach >= o.Y + child.Reach) continue;
                 if (a.X >= o.X + o.Width || o.X >= a.X + a.Width) continue;
-                var gap = Math.Max(0, o.Y - (a.Y + above.Reach));
+                var gap = Math.Max(0, o.Y - (a.Y + above.Reach) - KeptGap);
                 shift = Math.Max(shift, above.Y - a.Y + above.Growth - gap);
             }
             child.Y = o.Y + shift;
             before = Math.Max(before, o.Y + child.Reach);
-            after = Math.Max(after, child.Y + child.Reach + child.Growth);
+            // Boxes level in the screen data (a row of flags) stay level, so a row stays a row to the eye and to the
+            // keyboard's order: the row moves as far as its most pushed box.
+            if (_entries[children[rowStart]].Original.Y != o.Y) rowStart = i;
+            for (var j = rowStart; j < i; j++)
+                if (!_entries[children[j]].Floating) shift = Math.Max(shift, _entries[children[j]].Y - o.Y);
+            for (var j = rowStart; j <= i; j++)
+            {
+                var level = _entries[children[j]];
+                if (level.Floating) continue;
+                level.Y = o.Y + shift;
+                after = Math.Max(after, level.Y + level.Reach + level.Growth);
+            }
         }
 
         if (entry.ScreenSized)
@@ -150,7 +224,7 @@ public sealed class LargerTextLayout
             foreach (var c in children)
             {
                 var child = _entries[c];
-                if (!child.Floating) child.Y = Math.Max(0, Math.Min(child.Y, original.Height - (child.Reach + child.Growth)));
+                if (!child.Floating) child.Y = Within(child.Y, child.Original.Y, child.Reach, child.Reach + child.Growth, 0, original.Height);
             }
             entry.Growth = 0;
             return;
@@ -174,14 +248,47 @@ public sealed class LargerTextLayout
             if (child.Wider <= 0) continue;
             child.X -= child.Wider / 2;
             child.Width += child.Wider;
-            var filled = child.Original.X == 0 && child.Original.Width == entry.Original.Width;
-            if (!filled || entry.Node is not Button || entry.Wider >= child.Wider) continue;
+            if (!FillsButton(child) || entry.Wider >= child.Wider) continue;
             var wider = child.Wider + 2 * WidenedInset;
             entry.X = entry.Original.X - wider / 2;
             entry.Width = entry.Original.Width + wider;
             (child.X, child.Width) = (0, entry.Width);
         }
     }
+
+    /// <summary>
+    /// Where a box goes on the screen: moved up from <paramref name="y"/> so far as its growth reaches past the free
+    /// band's bottom, and no higher than the band's top; what the screen data put past either edge stays there.
+    /// </summary>
+    private float Within(float y, float original, float originalHeight, float height, float top, float bottom)
+    {
+        top = Math.Min(Math.Max(top, _free.Top), original);
+        bottom = Math.Max(Math.Min(bottom, _free.Bottom), original + originalHeight);
+        return Math.Max(top, Math.Min(y, bottom - height));
+    }
+
+    /// <summary>Whether the box it widens stays inside its parent, clear of the parent's edges.</summary>
+    private bool HasRoom(Entry label, float wider)
+    {
+        var box = FillsButton(label) ? label.Parent! : label;
+        if (box.Room < wider / 2 + WidenedInset || box.Parent is not { } parent) return box.Room >= wider / 2 + WidenedInset;
+        // Nor over a neighbour in its row (a page counter between its buttons).
+        var o = box.Original;
+        var widened = o with { X = o.X - wider / 2 - WidenedInset, Width = o.Width + wider + 2 * WidenedInset };
+        foreach (var c in parent.Children)
+        {
+            var other = _entries[c];
+            if (other == box || other.Floating) continue;
+            if (Overlaps(widened, other.Original) && !Overlaps(o, other.Original)) return false;
+        }
+        return true;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool FillsButton(Entry label) =>
+        label.Parent is { Node: Button } parent && label.Original.X == 0 && label.Original.Width == parent.Original.Width;
 
     /// <summary>Labels side by side in one row (a name and its value) keep one height, so their texts stay level.</summary>
     private void MatchRows(int[] children)

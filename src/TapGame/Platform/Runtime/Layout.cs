@@ -11,4 +11,7 @@ public static class Layout
     /// screen pixels in the smallest window the game opens by itself (a 1024×600 screen).
     /// </summary>
     public const float SmallestTextSize = 28;
+
+    /// <summary>The height of the simulated banner's strip, along the top or the bottom edge (or across the middle).</summary>
+    public const float BannerHeight = 88;
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
-using TapGame.Platform.Services;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Platform.Runtime;
 

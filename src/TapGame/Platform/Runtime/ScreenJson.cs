@@ -1,5 +1,6 @@
 using System.Text.Json;
-using TapGame.Platform.Services;
+using TapGame.Platform.Files;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Platform.Runtime;
 

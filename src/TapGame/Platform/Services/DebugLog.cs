@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Services;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Services;
 

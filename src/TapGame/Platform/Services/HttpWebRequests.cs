@@ -1,4 +1,4 @@
-using TapGame.Platform.Runtime;
+using TapGame.Platform.Contracts;
 
 namespace TapGame.Platform.Services;
 

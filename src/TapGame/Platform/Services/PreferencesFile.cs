@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Files;
 
 namespace TapGame.Platform.Services;
 

@@ -1,3 +1,5 @@
+using TapGame.Platform.Contracts;
+
 namespace TapGame.Platform.Services;
 
 [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "This is the random source itself; an unseeded one starts from the tick count, as a seedless Random would.")]

@@ -1,3 +1,6 @@
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Settings;
+
 namespace TapGame.Platform.Services;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using TapGame.Platform.Contracts;
+
 namespace TapGame.Platform.Services;
 
 /// <summary>
@@ -23,10 +25,22 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <param name="claim">Asked before every write.</param>
     /// <param name="what">What the file holds, as its log lines name it to the player.</param>
     /// <param name="knownKeys">The keys the game writes, so that a file holding another is damaged; null takes any key.</param>
-    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame, IReadOnlySet<string>? knownKeys = null)
+    /// <param name="inRange">
+    /// What each key may hold: a value outside it (an edited file) reads as the key's default, as if absent, with one
+    /// line in the log; null takes any value.
+    /// </param>
+    public SqlitePreferences(string path, IDebugLog log, IStoreClaim? claim = null, string what = SavedGame, IReadOnlySet<string>? knownKeys = null,
+        Func<string, long, bool>? inRange = null)
     {
         _file = new PreferencesFile(path, log, claim, what, knownKeys);
         _values = new Dictionary<string, int>(_file.Opened, StringComparer.Ordinal);
+        var outside = inRange is null ? [] : _values.Where(v => !inRange(v.Key, v.Value)).OrderBy(v => v.Key, StringComparer.Ordinal).ToList();
+        if (outside.Count > 0)
+        {
+            foreach (var (key, _) in outside) _values.Remove(key);
+            log.Problem($"{what} at {path} holds values no game writes, read as their defaults: "
+                + string.Join(", ", outside.Select(v => $"{v.Key} = {v.Value}")) + ".");
+        }
         _writer = new WriteBehind(_file);
     }
 

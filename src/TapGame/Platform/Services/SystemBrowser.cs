@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using TapGame.Platform.Contracts;
+using TapGame.Platform.Settings;
 
 namespace TapGame.Platform.Services;
 

@@ -1,0 +1,3 @@
+namespace TapGame.Platform.Contracts;
+
+public enum BannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }

@@ -1,0 +1,7 @@
+namespace TapGame.Platform.Contracts;
+
+public interface IAdInitializationListener
+{
+    void OnInitializationComplete();
+    void OnInitializationFailed(int error, string message);
+}

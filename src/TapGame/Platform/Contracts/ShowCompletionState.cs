@@ -1,0 +1,3 @@
+namespace TapGame.Platform.Contracts;
+
+public enum ShowCompletionState { Completed, Skipped, Unknown }

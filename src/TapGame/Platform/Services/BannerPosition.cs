@@ -1,3 +1,0 @@
-namespace TapGame.Platform.Services;
-
-public enum BannerPosition { TopLeft, TopCenter, TopRight, BottomLeft, BottomCenter, BottomRight, Center }

@@ -1,7 +1,0 @@
-namespace TapGame.Platform.Services;
-
-/// <summary>A service that holds work for the scene that asked: it hears when that scene goes, before the next is built.</summary>
-public interface ISceneService
-{
-    void SceneChanged();
-}

@@ -1,8 +1,0 @@
-namespace TapGame.Platform.Services;
-
-/// <summary>How a text stands when set at a size and broken into lines within a width, as the drawing breaks it.</summary>
-public interface ITextMeasure
-{
-    /// <summary>The lines' height, and the widest line's width: wider than asked when one word is.</summary>
-    (float Height, float Width) Measure(string text, float size, bool bold, float width);
-}

@@ -1,6 +1,0 @@
-namespace TapGame.Platform.Services;
-
-public sealed class NullDebugLog : IDebugLog
-{
-    public void Write(string line) { }
-}

@@ -1,3 +1,0 @@
-namespace TapGame.Platform.Services;
-
-public enum ShowCompletionState { Completed, Skipped, Unknown }
