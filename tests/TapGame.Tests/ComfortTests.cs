@@ -17,9 +17,11 @@ public class ComfortTests
         g.Press("ButtonFunctions", 2);
         g.Press("ToggleReduceMotion");
         g.Press("ToggleLargerText");
+        // The tick follows the switch at once: a picture taken before the next frame shows them together.
+        var controls = g.Get<ComfortControls>();
+        Assert.Equal("✓ Larger text", controls.LargerTextText.Text);
         g.Press("ToggleLargerText");
         g.Runtime.RunFrame(1.0 / 60);
-        var controls = g.Get<ComfortControls>();
         Assert.Equal(("✓ Reduce motion", "Larger text"), (controls.ReduceMotionText.Text, controls.LargerTextText.Text));
         Assert.Equal((1, 0), (extras.GetInt(ComfortControls.ReduceMotionKey), g.Store.GetInt(ComfortControls.ReduceMotionKey)));
 

@@ -27,6 +27,29 @@ public class HelpPanelTests
     }
 
     [Fact]
+    public void Switching_the_text_size_with_the_panel_open_pages_the_licences_anew_and_keeps_the_page_within_them()
+    {
+        var notices = Path.Combine(Path.GetTempPath(), $"tapgame-help-{Environment.ProcessId}.txt");
+        File.WriteAllText(notices, string.Join("\n\n", Enumerable.Range(1, 40).Select(i => $"Licence {i}: " + string.Concat(Enumerable.Repeat("words to read ", 20)))));
+        try
+        {
+            var g = TestGame.Playing();
+            var help = g.Get<HelpPanel>();
+            help.NoticesFile = notices;
+            help.Open();
+            help.Turn(help.PageCount);
+            var before = help.PageCount;
+            g.Get<ComfortControls>().ToggleLargerText();
+            g.Wait(1.0 / 60);
+            Assert.True(help.PageCount > before);
+            g.Get<ComfortControls>().ToggleLargerText();
+            g.Wait(1.0 / 60);
+            Assert.Equal((before, before - 1, $"{before} / {before}"), (help.PageCount, help.Page, help.PageText.Text));
+        }
+        finally { File.Delete(notices); }
+    }
+
+    [Fact]
     public void A_notices_text_is_cut_into_pages_of_whole_lines_without_blank_tops()
     {
         var text = "A\r\nB\n\n\nC\nD\n\n  \nE";

@@ -37,6 +37,9 @@ internal sealed class AdOverlay : IDisposable
     private readonly TextBlock _bannerBadge = new();
     private readonly TextBlock _bannerTitle = new();
     private readonly TextBlock _bannerLine = new();
+
+    /// <summary>The banner's line on one line, to see whether it stands beside the badge: kept apart, so neither is laid out every frame.</summary>
+    private readonly TextBlock _bannerLineAlone = new();
     private readonly CountedText _countdown = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
     private readonly CountedText _skipIn;
     private int _language;
@@ -217,18 +220,27 @@ internal sealed class AdOverlay : IDisposable
 
         // The badge is as wide as its word, which is "AD" in English and a longer one elsewhere.
         _bannerBadge.Update(_font, Say(OwnTexts.AdBannerBadge), 28, true, 300, 42, wrap: false);
-        var badge = new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 18 + Math.Max(64, _bannerBadge.Width + 24), strip.MidY + 21);
+        var badgeWidth = Math.Max(64, _bannerBadge.Width + 24);
+        var words = new SKRect(strip.Left + 18 + badgeWidth + 18, strip.Top + 6, strip.Right - 18, strip.Top + 44);
+        // The strip has room for one short line; the other ads say when they run in test mode. A line too long to
+        // stand beside the badge (a longer language's) runs under it, across the strip, with the badge beside the title.
+        var line = Say(OwnTexts.AdBannerLine);
+        _bannerLineAlone.Update(_font, line, 28, false, words.Width, strip.Height, wrap: false);
+        var across = _bannerLineAlone.Width > words.Width;
+        var badge = across
+            ? new SKRect(strip.Left + 18, strip.Top + 4, strip.Left + 18 + badgeWidth, strip.Top + 46)
+            : new SKRect(strip.Left + 18, strip.MidY - 21, strip.Left + 18 + badgeWidth, strip.MidY + 21);
         c.DrawRoundRect(badge, 10, 10, _paints.Fill(_accent));
         c.Save();
         c.Translate(badge.MidX - _bannerBadge.Width / 2, badge.Top);
         _ink.Color = BannerInk;
         _bannerBadge.Draw(c, TextAlign.Left, _ink);
         c.Restore();
-        var words = new SKRect(badge.Right + 18, strip.Top + 6, strip.Right - 18, strip.Top + 44);
         Text(c, _bannerTitle, Say(OwnTexts.AdBannerTitle), 30, true, words, TextAlign.Left, BannerInk);
-        // The strip has room for one short line; the other ads say when they run in test mode.
-        var line = Say(OwnTexts.AdBannerLine);
-        Text(c, _bannerLine, line, 28, false, new SKRect(words.Left, strip.Top + 44, words.Right, strip.Bottom - 4), TextAlign.Left, BannerMuted);
+        var lineBox = across
+            ? new SKRect(strip.Left + 18, strip.Top + 46, strip.Right - 18, strip.Bottom - 4)
+            : new SKRect(words.Left, strip.Top + 44, words.Right, strip.Bottom - 4);
+        Text(c, _bannerLine, line, 28, false, lineBox, TextAlign.Left, BannerMuted);
     }
 
     // ---- footage: obviously not an advertisement, obviously moving ----
@@ -319,7 +331,7 @@ internal sealed class AdOverlay : IDisposable
 
     public void Dispose()
     {
-        foreach (var block in new[] { _adBadge, _testBadge, _footageTitle, _rewardedTitle, _rewardedHint, _disclaimer, _skip, _cardTitle, _cardFootageTitle, _cardLine, _bannerBadge, _bannerTitle, _bannerLine })
+        foreach (var block in new[] { _adBadge, _testBadge, _footageTitle, _rewardedTitle, _rewardedHint, _disclaimer, _skip, _cardTitle, _cardFootageTitle, _cardLine, _bannerBadge, _bannerTitle, _bannerLine, _bannerLineAlone })
             block.Dispose();
         _countdown.Dispose();
         _skipIn.Dispose();

@@ -133,10 +133,10 @@ public sealed unsafe class WindowHost : IDisposable
     private void Loop()
     {
         var last = Stopwatch.GetTimestamp();
+        MeasureWindow();
         while (true)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            MeasureWindow();
             PollEvents();
             if (_closed) break;
             _input.RepeatHeld();
@@ -189,6 +189,8 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Close() => _closed = true;
 
+    // Asked of SDL only when it says the size may have changed: two queries a frame were a visible share of an idle
+    // game's wake, and the events come before any input that follows them, so a resize is still followed at once.
     private void MeasureWindow()
     {
         int w, h, pw, ph;
@@ -222,6 +224,19 @@ public sealed unsafe class WindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                     UpdateFramePeriod();
+                    MeasureWindow();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+                case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                case SDL_EventType.SDL_EVENT_DISPLAY_CONTENT_SCALE_CHANGED:
+                case SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:
+                    MeasureWindow();
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                     _frame.Exposed();

@@ -24,12 +24,15 @@ public class ComfortControls : Controller
     {
         Services.Comfort.ReduceMotion = !Services.Comfort.ReduceMotion;
         Services.Extras.SetInt(ReduceMotionKey, Services.Comfort.ReduceMotion ? 1 : 0);
+        // The tick follows at once, so no picture shows the new setting beside the old tick.
+        Update();
     }
 
     public void ToggleLargerText()
     {
         Services.Comfort.LargerText = !Services.Comfort.LargerText;
         Services.Extras.SetInt(LargerTextKey, Services.Comfort.LargerText ? 1 : 0);
+        Update();
     }
 
     public override void Update()

@@ -39,10 +39,27 @@ public class HelpPanel : ClosablePanel
 
     public void Open()
     {
-        (_noticesPath, _licencePages) = ReadNotices(NoticesFile, Services.Comfort.LargerText);
+        Paginate();
         Page = 0;
         Show();
         Panel.SetActive(true);
+    }
+
+    private bool _pagedLarger;
+
+    private void Paginate()
+    {
+        _pagedLarger = Services.Comfort.LargerText;
+        (_noticesPath, _licencePages) = ReadNotices(NoticesFile, _pagedLarger);
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        // The text size switched while the panel is open: the licences are paged anew, and the page stays within them.
+        if (!Panel.ActiveSelf || _pagedLarger == Services.Comfort.LargerText) return;
+        Paginate();
+        Turn(0);
     }
 
     /// <summary>So many pages on (or back, when negative): 1 and 10 from the buttons; the first and the last stay where they are.</summary>
