@@ -42,7 +42,9 @@ public class DesktopWindowTests
     {
         using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: true));
 
-        game.Key("F11");
+        // Quick presses, some in the same frame: each toggles, and an odd count comes to fullscreen.
+        // Quick presses, some in the same frame: each toggles, and an odd count comes to fullscreen.
+        game.Key("F11", times: 3);
         game.WaitForGeometry(g => g == new ScreenRect(0, 0, ScreenWidth, ScreenHeight), "the window to fill the screen");
         // Drawn again at the screen's size (not the small frame stretched): the layout in the middle, a bar at the side.
         game.WaitForCapture(p => p.Width == ScreenWidth && p[ScreenWidth / 2, ScreenHeight / 2] != p[5, ScreenHeight / 2],
@@ -84,6 +86,22 @@ public class DesktopWindowTests
         Thread.Sleep(2000);
         game.Click("TapButton", times: 3, delayMs: 2000);
         Assert.All(game.WaitForTapFrames(4), frames => Assert.Equal(1, frames));
+    }
+
+    [Fact]
+    public void The_click_that_gives_the_window_the_focus_under_a_window_manager_is_a_tap()
+    {
+        using var game = GameWindow.Start(savedGame: SavedGame.ReturningPlayer(), desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: true));
+        game.WaitForButton("TapButton");
+        var since = 0.0;
+        for (var taps = 1; taps <= 3; taps++)
+        {
+            game.LoseFocus();
+            var lost = game.WaitForFocusReport(focused: false, since);
+            game.Click("TapButton");
+            since = game.WaitForFocusReport(focused: true, lost.GameTime).GameTime;
+            game.WaitForTapFrames(taps);
+        }
     }
 
     [Fact]

@@ -11,7 +11,14 @@ internal static class VideoEnvironment
         UseUtf8Locale();
         SkipUnreachableWayland();
         CountEachClickOnce();
+        CountTheClickThatFocuses();
     }
+
+    /// <summary>
+    /// SDL drops a click that comes with the window's focus, as a desktop program's first click only picks the window;
+    /// here that click is a tap the player saw land, and a burst begun on another window would come one short.
+    /// </summary>
+    private static void CountTheClickThatFocuses() => SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
 
     /// <summary>
     /// .NET leaves the C library in the "C" locale, in which Xlib cannot convert UTF-8: the window title would lose

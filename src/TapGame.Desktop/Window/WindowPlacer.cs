@@ -10,15 +10,20 @@ namespace TapGame.Desktop.Window;
 /// </summary>
 internal sealed unsafe class WindowPlacer(string? placementFile, WindowPlacement? kept)
 {
-    // A window manager takes a moment to make a window fullscreen, a busy one longer; one that has not in this many
-    // seconds is taken to be none.
+    // A window manager takes a moment to make a window fullscreen or windowed, a busy one longer; one that has not
+    // made it fullscreen in this many seconds is taken to be none.
     private const int FullscreenPatience = 3;
 
     private SDL_Window* _window;
     // The window's size and place while neither fullscreen nor minimised: what the next start restores.
     private DesktopRect _windowed;
     private bool _fullscreen;
-    private long _fullscreenAwaitedUntil;
+    // The change asked of the window manager and not yet made, and when to stop waiting for it.
+    private bool? _changing;
+    private long _changeDueBy;
+    // F11 pressed an odd number of times since the window last settled: SDL loses a change asked for while the last
+    // one is still on its way, so the presses wait for it and then ask once for what they come to.
+    private bool _toggleAsked;
 
     /// <summary>What the placement file held when the game started.</summary>
     public WindowPlacement? Kept => kept;
@@ -58,16 +63,16 @@ internal sealed unsafe class WindowPlacer(string? placementFile, WindowPlacement
         if (placement.Fullscreen) SDL_SyncWindow(_window);
     }
 
-    public void ToggleFullscreen() => SetFullscreen(!_fullscreen);
+    public void ToggleFullscreen() => _toggleAsked = !_toggleAsked;
 
     private void SetFullscreen(bool fullscreen)
     {
         // Borderless on the desktop's own mode: the letterbox fits the layout to whatever size that is.
         if (!SDL_SetWindowFullscreen(_window, fullscreen)) return;
-        _fullscreen = fullscreen;
         // The window manager may resize the window a moment before it says the window is fullscreen; that size is
         // not the windowed one to keep.
-        _fullscreenAwaitedUntil = fullscreen ? Stopwatch.GetTimestamp() + FullscreenPatience * Stopwatch.Frequency : 0;
+        _changing = fullscreen;
+        _changeDueBy = Stopwatch.GetTimestamp() + FullscreenPatience * Stopwatch.Frequency;
     }
 
     /// <summary>
@@ -77,7 +82,6 @@ internal sealed unsafe class WindowPlacer(string? placementFile, WindowPlacement
     /// </summary>
     private void GiveUpFullscreen()
     {
-        _fullscreenAwaitedUntil = 0;
         SDL_SetWindowFullscreen(_window, false);
         SDL_SetWindowSize(_window, _windowed.Width, _windowed.Height);
         SDL_SetWindowPosition(_window, _windowed.X, _windowed.Y);
@@ -88,17 +92,32 @@ internal sealed unsafe class WindowPlacer(string? placementFile, WindowPlacement
     /// <summary>Notes the window's size and place while it is an ordinary window on screen; true when nobody can see it.</summary>
     public bool Watch()
     {
+        var isUnseen = Observe();
+        if (_toggleAsked && _changing is null)
+        {
+            _toggleAsked = false;
+            SetFullscreen(!_fullscreen);
+        }
+        return isUnseen;
+    }
+
+    private bool Observe()
+    {
         const SDL_WindowFlags unseen = SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_OCCLUDED;
         var flags = SDL_GetWindowFlags(_window);
         var isUnseen = (flags & unseen) != 0;
         _fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-        if (_fullscreen) _fullscreenAwaitedUntil = 0;
-        else if (_fullscreenAwaitedUntil != 0 && Stopwatch.GetTimestamp() >= _fullscreenAwaitedUntil)
+        if (_changing == _fullscreen) _changing = null;
+        else if (_changing is { } asked && Stopwatch.GetTimestamp() >= _changeDueBy)
         {
-            GiveUpFullscreen();
-            return isUnseen;
+            _changing = null;
+            if (asked)
+            {
+                GiveUpFullscreen();
+                return isUnseen;
+            }
         }
-        if (isUnseen || _fullscreen || _fullscreenAwaitedUntil != 0 || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
+        if (isUnseen || _fullscreen || _changing != null || (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0) return isUnseen;
         int x, y, w, h;
         SDL_GetWindowPosition(_window, &x, &y);
         SDL_GetWindowSize(_window, &w, &h);
@@ -109,8 +128,8 @@ internal sealed unsafe class WindowPlacer(string? placementFile, WindowPlacement
     /// <summary>Writes the placement file for the next start, with the renderer choice this start made (see <see cref="WindowPlacement"/>).</summary>
     public void Keep(string? softwareRendererOn)
     {
-        // A move or resize that came in the same batch of events as the close counts.
-        Watch();
+        // A move or resize that came in the same batch of events as the close counts; an F11 there is too late.
+        Observe();
         if (placementFile != null) new WindowPlacement(_windowed, _fullscreen, softwareRendererOn).Save(placementFile);
     }
 }
