@@ -192,6 +192,25 @@ public class LargerTextTests
     }
 
     [Fact]
+    public void A_figure_beside_a_short_name_stays_on_one_line_and_beside_a_long_one_wraps_clear_of_it()
+    {
+        var g = TestGame.Playing(5);
+        g.Get<AchievementsPanel>().Open();
+        g.Runtime.EndFrame();
+        var (shortName, longName) = ((Label)g.Scene.FindNode("AchName6")!, (Label)g.Scene.FindNode("AchName7")!);
+        var (beside, other) = ((Label)g.Scene.FindNode("AchProgress6")!, (Label)g.Scene.FindNode("AchProgress7")!);
+        var normal = beside.LocalRect;
+        (shortName.Text, beside.Text) = ("100K$ ganhos", "647 / 100K");
+        (longName.Text, other.Text) = ("Conquistasupercalifragilisticexpialidocious", "647 / 100K");
+        g.Services.Comfort.LargerText = true;
+        g.Runtime.EndFrame();
+
+        var line = beside.FontSize * Comfort.LargerTextScale * 1.5f;
+        Assert.True(Drawn(beside, beside.LargerScale).Ink.Height < line && beside.LocalRect.X < normal.X, $"{beside.LocalRect} {beside.Text} {shortName.Text} {shortName.LocalRect}");
+        Assert.True(Drawn(other, other.LargerScale).Ink.Height > line && other.LocalRect.X == normal.X, $"{other.LocalRect}");
+    }
+
+    [Fact]
     public void Switched_on_the_boxes_grow_at_once_take_presses_where_drawn_and_switched_off_are_the_screen_data_s_again()
     {
         var g = TestGame.Playing();

@@ -56,6 +56,12 @@ public sealed class LargerTextLayout
         /// <summary>How far a text that spans its panel now keeps from each of the panel's edges.</summary>
         public float Inset;
 
+        /// <summary>How far a figure set right, beside its name, widens to its left to stay on one line.</summary>
+        public float WiderLeft;
+
+        /// <summary>Its widest line as laid out, which a figure beside it must keep clear of.</summary>
+        public float Wide;
+
         // The layout being worked out.
         public float X, Width, Y, Height, Growth;
     }
@@ -132,8 +138,18 @@ public sealed class LargerTextLayout
             var wider = MathF.Ceiling(wide - width);
             if ((inset > 0 && !FillsButton(entry)) || wider <= 0 || wider > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoom(entry, wider)) wider = 0;
             if (wider == 0 && wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
-            if (need == entry.Need && wider == entry.Wider && inset == entry.Inset) continue;
-            (entry.Need, entry.Wider, entry.Inset) = (need, wider, inset);
+            // A figure beside its name ("647 / 100K") stays on one line where the name leaves it the room.
+            var left = 0f;
+            if (label.Align == TextAlign.Right && wider == 0 && label.Text.Length > 0 && label.Text.IndexOf('\n') < 0)
+            {
+                var line = measure.Measure(label.Text, size, label.Bold, float.MaxValue, breakWords: false);
+                left = MathF.Ceiling(line.Width - width);
+                if (left <= 0 || left > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoomLeft(entry, left)) left = 0;
+                else (need, wide) = (line.Height, line.Width);
+            }
+            entry.Wide = Math.Min(wide, width);
+            if (need == entry.Need && wider == entry.Wider && inset == entry.Inset && left == entry.WiderLeft) continue;
+            (entry.Need, entry.Wider, entry.Inset, entry.WiderLeft) = (need, wider, inset, left);
             changed = true;
         }
         if (!changed) return;
@@ -175,7 +191,7 @@ public sealed class LargerTextLayout
     {
         if (entry.Node is Label { Text.Length: > 0 } label)
         {
-            var width = entry.Original.Width + entry.Wider - 2 * entry.Inset;
+            var width = entry.Original.Width + entry.Wider + entry.WiderLeft - 2 * entry.Inset;
             var size = label.FontSize * scale;
             var (need, wide) = measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
             if (wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
@@ -263,6 +279,8 @@ public sealed class LargerTextLayout
         foreach (var c in entry.Children)
         {
             var child = _entries[c];
+            child.X -= child.WiderLeft;
+            child.Width += child.WiderLeft;
             if (child.Wider <= 0) continue;
             child.X -= child.Wider / 2;
             child.Width += child.Wider;
@@ -298,6 +316,22 @@ public sealed class LargerTextLayout
             var other = _entries[c];
             if (other == box || other.Floating) continue;
             if (Overlaps(widened, other.Original) && !Overlaps(o, other.Original)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a figure may widen to its left: only over the empty end of a name's box, never over another box.</summary>
+    private bool HasRoomLeft(Entry label, float left)
+    {
+        if (label.Parent is not { } parent || label.Original.X - left < 0) return false;
+        var o = label.Original;
+        var widened = o with { X = o.X - left - KeptGap, Width = o.Width + left + KeptGap };
+        foreach (var c in parent.Children)
+        {
+            var other = _entries[c];
+            if (other == label || other.Floating || !Overlaps(widened, other.Original) || Overlaps(o, other.Original)) continue;
+            if (other.Node is not Label { Align: TextAlign.Left } || other.MeasuredText is null) return false;
+            if (other.Original.X + other.Wide > widened.X) return false;
         }
         return true;
     }
