@@ -61,6 +61,24 @@ public class AchievementsTests
     }
 
     [Fact]
+    public void A_notice_showing_when_a_panel_opens_over_it_hides_whole_and_shows_again_once_it_closes()
+    {
+        var g = TestGame.Playing(game: 3);
+        g.Wait(AchievementsPanel.NoticeSeconds * 3);
+        var panel = g.Get<AchievementsPanel>();
+        g.Press("Click");
+        g.Runtime.RunFrame(1.0 / 60);
+        var before = MilestonesCelebrated(g);
+        Assert.True(panel.Notice.ActiveSelf);
+        g.Press("ButtonFunctions", 4);
+        g.Wait(AchievementsPanel.NoticeSeconds + 1);
+        Assert.False(panel.Notice.ActiveSelf);
+        g.Press("ButtonFunctions", 0);
+        g.Wait(AchievementsPanel.NoticeSeconds - 0.5);
+        Assert.Equal((true, "Achievement! The first tap", before), (panel.Notice.ActiveSelf, panel.NoticeText.Text, MilestonesCelebrated(g)));
+    }
+
+    [Fact]
     public void A_milestone_reached_while_a_panel_is_open_is_celebrated_once_it_closes()
     {
         var g = TestGame.Playing(game: 3);

@@ -41,7 +41,8 @@ internal sealed class ArtLibrary : IDisposable
     private readonly Dictionary<SKColor, SKColorFilter> _tints = new();
     private readonly ProceduralArt _procedural = new();
     private readonly SKPaint _layer = new();
-    private readonly Dictionary<(float W, float H, SKColor Colour, int Step), GlowFrame> _glowFrames = new();
+    private readonly Dictionary<(float W, float H, SKColor Colour, int Step, bool Quarter), GlowFrame> _glowFrames = new();
+    private readonly FlippedPicture _rightHalf = new(), _topRight = new(), _bottomLeft = new(), _bottomRight = new();
     private float _glowScale;
 
     private sealed record GlowFrame(SKImage Image, float OffsetX, float OffsetY, float Axis);
@@ -144,14 +145,15 @@ internal sealed class ArtLibrary : IDisposable
     /// turned as far the other way, flipped. So only left halves are kept, half the memory of whole pictures, and
     /// the glow is whole wherever its axis falls on the pixel grid (on a pixel's edge or its middle), as it does in
     /// every window, the layout centring it. Anywhere else it is drawn from its shapes.
+    /// The rays are mirror images across the level axis too, so where that axis also falls on the grid only top-left
+    /// quarters are kept, half the memory again: the other three are the quarters of the step and its mirrored step
+    /// flipped across one axis or both.
     /// </summary>
     private void DrawGlow(SKCanvas canvas, float w, float h, SKColor colour, float turnDegrees, byte flare)
     {
         if (_glowScale != PixelScale)
         {
-            foreach (var kept in _glowFrames.Values) kept.Image.Dispose();
-            _glowFrames.Clear();
-            ForgetRightHalf();
+            ForgetGlow();
             _glowScale = PixelScale;
         }
         var step = GlowStep(turnDegrees);
@@ -176,22 +178,46 @@ internal sealed class ArtLibrary : IDisposable
             canvas.Restore();
             return;
         }
-        var own = GlowHalf(w, h, colour, step, offsetX, offsetY, axis);
-        var mirrored = GlowHalf(w, h, colour, (GlowSteps - step) % GlowSteps, offsetX, offsetY, axis);
+        var level = MathF.Round(GlowLevelTwice(m, h));
+        var quarter = MathF.Abs(GlowLevelTwice(m, h) - level) < AxisTolerance;
+        var own = GlowPiece(w, h, colour, step, offsetX, offsetY, axis, quarter ? level : 0);
+        var mirrored = GlowPiece(w, h, colour, (GlowSteps - step) % GlowSteps, offsetX, offsetY, axis, quarter ? level : 0);
         if (own is null || mirrored is null) return;
-        // Column j of the mirrored half lands on column axis - 1 - j; the columns the own half holds are left out.
-        var right = RightHalf(mirrored, (int)axis - own.Width);
+        // Column j of the mirrored piece lands on column axis - 1 - j, row i on row level - 1 - i; the columns and
+        // rows the own piece holds are left out.
+        var rightWidth = (int)axis - own.Width;
         canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(own, left, top, Sharp, null);
-        if (right != null) canvas.DrawImage(right, left + own.Width, top, Sharp, null);
-        if (flare > 0)
+        if (quarter)
         {
-            canvas.DrawImage(own, left, top, Sharp, Flare(flare));
-            if (right != null) canvas.DrawImage(right, left + own.Width, top, Sharp, Flare(flare));
+            var bottomHeight = (int)level - own.Height;
+            var topRight = _topRight.Make(mirrored, rightWidth, own.Height, acrossUpright: true, acrossLevel: false);
+            var bottomLeft = _bottomLeft.Make(mirrored, own.Width, bottomHeight, acrossUpright: false, acrossLevel: true);
+            var bottomRight = _bottomRight.Make(own, rightWidth, bottomHeight, acrossUpright: true, acrossLevel: true);
+            for (var layer = 0; layer < (flare > 0 ? 2 : 1); layer++)
+            {
+                var paint = layer == 0 ? null : Flare(flare);
+                canvas.DrawImage(own, left, top, Sharp, paint);
+                if (topRight != null) canvas.DrawImage(topRight, left + own.Width, top, Sharp, paint);
+                if (bottomLeft != null) canvas.DrawImage(bottomLeft, left, top + own.Height, Sharp, paint);
+                if (bottomRight != null) canvas.DrawImage(bottomRight, left + own.Width, top + own.Height, Sharp, paint);
+            }
+        }
+        else
+        {
+            var right = _rightHalf.Make(mirrored, rightWidth, own.Height, acrossUpright: true, acrossLevel: false);
+            for (var layer = 0; layer < (flare > 0 ? 2 : 1); layer++)
+            {
+                var paint = layer == 0 ? null : Flare(flare);
+                canvas.DrawImage(own, left, top, Sharp, paint);
+                if (right != null) canvas.DrawImage(right, left + own.Width, top, Sharp, paint);
+            }
         }
         canvas.Restore();
     }
+
+    // The glow's level axis, in pixels from the top of its picture, twice over.
+    private float GlowLevelTwice(in SKMatrix m, float h) => 2 * (m.TransY - MathF.Floor(m.TransY)) + h * PixelScale;
 
     // The glow's upright axis, in pixels from the left of its picture, twice over so that a pixel's middle is whole.
     private float GlowAxisTwice(in SKMatrix m, float w) => 2 * (m.TransX - MathF.Floor(m.TransX)) + w * PixelScale;
@@ -217,61 +243,90 @@ internal sealed class ArtLibrary : IDisposable
     // How far from the pixel grid, in pixels, the glow's axis may fall and still be drawn from its halves.
     private const float AxisTolerance = 0.002f;
 
-    private readonly SKPixmap _peek = new();
-    private SKImage? _flipped;
-    private SKImage? _flippedFrom;
-    private nint _flippedPixels;
-
     /// <summary>
-    /// The right half of the glow: the mirrored step's columns next to the axis, flipped. Skia draws a flipped picture
-    /// through its general pipeline at several times the cost of a copy, so the flip is made here, once per step,
-    /// into one picture kept for it, and the frame copies that.
+    /// A kept piece of the glow flipped across its upright axis, its level axis or both, made once per step into one
+    /// picture kept for it, because Skia draws a flipped picture through its general pipeline at several times the
+    /// cost of a copy; the frame copies it.
     /// </summary>
-    private unsafe SKImage? RightHalf(SKImage mirrored, int width)
+    private sealed class FlippedPicture : IDisposable
     {
-        if (width <= 0) return null;
-        if (ReferenceEquals(_flippedFrom, mirrored) && _flipped is { } kept && kept.Width == width) return kept;
-        if (!mirrored.PeekPixels(_peek) || _peek.ColorType != SKColorType.Bgra8888) return null;
-        var height = mirrored.Height;
-        if (_flipped is null || _flipped.Width != width || _flipped.Height != height)
+        private readonly SKPixmap _peek = new();
+        private SKImage? _image;
+        private SKImage? _from;
+        private nint _pixels;
+
+        /// <summary>The piece's first <paramref name="width"/> columns and <paramref name="height"/> rows, flipped.</summary>
+        public unsafe SKImage? Make(SKImage from, int width, int height, bool acrossUpright, bool acrossLevel)
         {
-            ForgetRightHalf();
-            _flippedPixels = (nint)NativeMemory.Alloc((nuint)width * (nuint)height, sizeof(uint));
-            _flipped = SKImage.FromPixels(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul),
-                _flippedPixels, width * sizeof(uint));
+            if (width <= 0 || height <= 0) return null;
+            if (ReferenceEquals(_from, from) && _image is { } kept && kept.Width == width && kept.Height == height) return kept;
+            if (!from.PeekPixels(_peek) || _peek.ColorType != SKColorType.Bgra8888) return null;
+            if (_image is null || _image.Width != width || _image.Height != height)
+            {
+                Release();
+                _pixels = (nint)NativeMemory.Alloc((nuint)width * (nuint)height, sizeof(uint));
+                _image = SKImage.FromPixels(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul),
+                    _pixels, width * sizeof(uint));
+            }
+            var source = (byte*)_peek.GetPixels();
+            for (var y = 0; y < height; y++)
+            {
+                var row = new ReadOnlySpan<uint>(source + (acrossLevel ? height - 1 - y : y) * _peek.RowBytes, width);
+                var target = new Span<uint>((uint*)_pixels + y * width, width);
+                row.CopyTo(target);
+                if (acrossUpright) target.Reverse();
+            }
+            _from = from;
+            return _image;
         }
-        var from = (byte*)_peek.GetPixels();
-        for (var y = 0; y < height; y++)
+
+        /// <summary>Forgets that it was made from this picture, which is no longer kept.</summary>
+        public void Unlink(SKImage image)
         {
-            var source = new ReadOnlySpan<uint>(from + y * _peek.RowBytes, width);
-            var target = new Span<uint>((uint*)_flippedPixels + y * width, width);
-            source.CopyTo(target);
-            target.Reverse();
+            if (ReferenceEquals(_from, image)) _from = null;
         }
-        _flippedFrom = mirrored;
-        return _flipped;
+
+        public unsafe void Release()
+        {
+            _image?.Dispose();
+            _image = null;
+            _from = null;
+            if (_pixels != 0) NativeMemory.Free((void*)_pixels);
+            _pixels = 0;
+        }
+
+        public void Dispose()
+        {
+            Release();
+            _peek.Dispose();
+        }
     }
 
-    private unsafe void ForgetRightHalf()
+    private void ForgetGlow()
     {
-        _flipped?.Dispose();
-        _flipped = null;
-        _flippedFrom = null;
-        if (_flippedPixels != 0) NativeMemory.Free((void*)_flippedPixels);
-        _flippedPixels = 0;
+        foreach (var frame in _glowFrames.Values) frame.Image.Dispose();
+        _glowFrames.Clear();
+        _rightHalf.Release();
+        _topRight.Release();
+        _bottomLeft.Release();
+        _bottomRight.Release();
     }
 
-    private SKImage? GlowHalf(float w, float h, SKColor colour, int step, float offsetX, float offsetY, float axis)
+    // The glow's left half, or its top-left quarter when level is its level axis (twice over) rather than 0.
+    private SKImage? GlowPiece(float w, float h, SKColor colour, int step, float offsetX, float offsetY, float axis, float level)
     {
-        var key = (w, h, colour, step);
+        var key = (w, h, colour, step, level > 0);
         if (_glowFrames.TryGetValue(key, out var frame) && frame.OffsetX == offsetX && frame.OffsetY == offsetY && frame.Axis == axis)
             return frame.Image;
         if (frame != null)
         {
-            if (ReferenceEquals(frame.Image, _flippedFrom)) _flippedFrom = null;
+            _rightHalf.Unlink(frame.Image);
+            _topRight.Unlink(frame.Image);
+            _bottomLeft.Unlink(frame.Image);
+            _bottomRight.Unlink(frame.Image);
             frame.Image.Dispose();
         }
-        var image = DrawGlowHalf(w, h, colour, step * GlowPeriod / GlowSteps, offsetX, offsetY, axis);
+        var image = DrawGlowPiece(w, h, colour, step * GlowPeriod / GlowSteps, offsetX, offsetY, axis, level);
         if (image is null)
         {
             _glowFrames.Remove(key);
@@ -309,11 +364,12 @@ internal sealed class ArtLibrary : IDisposable
 
     private static readonly SKSamplingOptions Sharp = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
-    // The columns left of the axis, and the one it halves when it runs through a pixel's middle.
-    private SKImage? DrawGlowHalf(float w, float h, SKColor colour, float turn, float offsetX, float offsetY, float axis)
+    // The columns left of the axis, and the one it halves when it runs through a pixel's middle; of a quarter, the
+    // rows above the level axis likewise.
+    private SKImage? DrawGlowPiece(float w, float h, SKColor colour, float turn, float offsetX, float offsetY, float axis, float level)
     {
-        var info = new SKImageInfo((int)MathF.Ceiling(axis / 2), (int)MathF.Ceiling(h * PixelScale + offsetY) + 1,
-            SKColorType.Bgra8888, SKAlphaType.Premul);
+        var height = level > 0 ? (int)MathF.Ceiling(level / 2) : (int)MathF.Ceiling(h * PixelScale + offsetY) + 1;
+        var info = new SKImageInfo((int)MathF.Ceiling(axis / 2), height, SKColorType.Bgra8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         if (surface is null) return null;
         var c = surface.Canvas;
@@ -380,10 +436,11 @@ internal sealed class ArtLibrary : IDisposable
         _pieces.Clear();
         foreach (var filter in _tints.Values) filter.Dispose();
         _tints.Clear();
-        foreach (var frame in _glowFrames.Values) frame.Image.Dispose();
-        _glowFrames.Clear();
-        ForgetRightHalf();
-        _peek.Dispose();
+        ForgetGlow();
+        _rightHalf.Dispose();
+        _topRight.Dispose();
+        _bottomLeft.Dispose();
+        _bottomRight.Dispose();
         _kept.Dispose();
         _procedural.Dispose();
         _layer.Dispose();

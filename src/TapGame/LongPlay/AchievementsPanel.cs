@@ -26,6 +26,7 @@ public class AchievementsPanel : ClosablePanel
 
     private readonly Queue<int> _toAnnounce = new(All.Count);
     private double _noticeEnds;
+    private int _noticeShows = -1;
     private Node? _tapTarget;
 
     protected override OwnText Name => OwnTexts.AchievementsTitle;
@@ -94,14 +95,23 @@ public class AchievementsPanel : ClosablePanel
     private void Announce()
     {
         var now = Scene.Tasks.Now;
-        if (Notice.ActiveSelf && now >= _noticeEnds) Notice.SetActive(false);
         // Held while a panel covers the tap target: the celebration flies across the screen, and the panel is the player's.
-        if (Notice.ActiveSelf || _toAnnounce.Count == 0 || (_tapTarget != null && Scene.CoverOf(_tapTarget) != null)) return;
-        var index = _toAnnounce.Dequeue();
-        NoticeText.Text = OwnTexts.AchievementReached.For(userData.Language) + " " + All[index].NameIn(userData.Language);
+        var covered = _tapTarget != null && Scene.CoverOf(_tapTarget) != null;
+        if (Notice.ActiveSelf && now >= _noticeEnds)
+        {
+            Notice.SetActive(false);
+            _noticeShows = -1;
+        }
+        // A panel opened over a notice hides it whole, not all but a line peeking out under the panel, and it shows
+        // again, for its full time, once the panel closes.
+        if (Notice.ActiveSelf && covered) Notice.SetActive(false);
+        if (Notice.ActiveSelf || covered || (_noticeShows < 0 && _toAnnounce.Count == 0)) return;
+        var again = _noticeShows >= 0;
+        if (!again) _noticeShows = _toAnnounce.Dequeue();
+        NoticeText.Text = OwnTexts.AchievementReached.For(userData.Language) + " " + All[_noticeShows].NameIn(userData.Language);
         Notice.SetActive(true);
         _noticeEnds = now + NoticeSeconds;
-        Celebrate(Celebration.MilestoneReached);
+        if (!again) Celebrate(Celebration.MilestoneReached);
     }
 
     public void Open()

@@ -7,15 +7,17 @@ namespace TapGame.Tests.Rendering;
 [Trait(TestCost.Category, TestCost.Slow)]
 public class GlowTests
 {
-    // The glow kept as mirrored halves must look, at every step of its turn and while it flares, as the glow drawn
+    // The glow kept as mirrored halves or quarters must look, at every step of its turn and while it flares, as the glow drawn
     // from its shapes: a half flipped the wrong way, a column lost or doubled at the axis, or a step mirrored onto
-    // the wrong one shows as whole rays out of place. The three places put its axis on a pixel's edge, on a
-    // pixel's middle, and off the grid (drawn from its shapes there).
+    // the wrong one shows as whole rays out of place. The places put its upright axis on a pixel's edge (with the
+    // level axis off the grid: halves; on it: quarters), on a pixel's middle with the level axis there too
+    // (quarters), and off the grid (drawn from its shapes there).
     [Theory]
     [InlineData(324f, 10f, 7.25f)]
+    [InlineData(324f, 10f, 7f)]
     [InlineData(325f, 10.5f, 7.5f)]
     [InlineData(325f, 10.3f, 7f)]
-    public void The_glow_kept_in_halves_looks_as_drawn_from_its_shapes(float size, float x, float y)
+    public void The_glow_kept_in_pieces_looks_as_drawn_from_its_shapes(float size, float x, float y)
     {
         const int pixels = 350;
         var tint = new Rgba(1f, 0.4f, 0.8f, 1f);
