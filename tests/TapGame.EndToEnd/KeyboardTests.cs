@@ -4,10 +4,13 @@ namespace TapGame.EndToEnd;
 public class KeyboardTests
 {
     [Fact]
-    public void Enter_on_the_first_screen_accepts_the_policy_without_a_tab_first()
+    public void Enter_on_the_first_screen_accepts_nothing_until_the_ring_is_on_accept()
     {
         using var game = GameWindow.Start();
         game.WaitForMap(m => m.Find("AcceptPolicyButton") is { OnTop: true } && m.ButtonFocus is null, "the policy, nothing focused");
+        game.Key("Return");
+        game.TabTo("AcceptPolicyButton");
+        game.WaitForMap(m => m.Find("AcceptPolicyButton") is { OnTop: true }, "the policy still up after Enter with no ring");
         game.Key("Return");
         game.WaitForStore(("Policy", 1));
     }

@@ -85,20 +85,6 @@ public sealed class ButtonFocus
         scene.HitTest(gone.LayoutCentre) is { } there && _candidates.Contains(there)
         && there.HitArea == gone.HitArea ? there : null;
 
-    /// <summary>
-    /// Enter or the gamepad's A with nothing pressable focused and no tap button: the one button there is, to press at
-    /// once (the policy's accept); otherwise none, and the focus arrives, on a panel's way out where it has one.
-    /// </summary>
-    public Node? PressWithoutFocus(Scene scene, IAdScreen? ads)
-    {
-        PressableButtons.Collect(scene, ads, _candidates);
-        if (_candidates.Count == 0) return null;
-        // A focus left waiting under a panel that came by itself means the player was pressing something else.
-        if (_candidates.Count == 1 && Focused is null) return _candidates[0];
-        Focused = Declining(_candidates) ?? Arrival(_candidates);
-        return null;
-    }
-
     // The click that changed the screen came in this very frame.
     private static bool Asked(Scene scene) => scene.Runtime is { } runtime && runtime.ClickedInFrame == runtime.Frames;
 

@@ -9,7 +9,7 @@ using static SDL.SDL3;
 namespace TapGame.Desktop.Window;
 
 /// <summary>
-/// The player's hands on the window: every mouse button, finger, key and gamepad event goes to the game as it comes,
+/// The player's hands on the window: every primary mouse button, finger, key and gamepad event goes to the game as it comes,
 /// each press and release its own, none merged and none read back from a button's state. An ad on screen takes the
 /// presses meant for it, and the keys and the gamepad move a focus over the buttons.
 /// </summary>
@@ -59,6 +59,9 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
                 // A touch also arrives as a synthesised mouse press; the finger event already counted it.
                 if (e.button.which == SDL_TOUCH_MOUSEID) break;
+                // Only the primary button presses: a right click on the gear is not a way into the settings, nor a
+                // chord two taps.
+                if (e.button.button != SDL_BUTTON_LEFT) break;
                 if (!e.button.down) bench?.Released(e.button.timestamp);
                 else _focus.Clear();
                 QueuePointer(e.button.down, -(long)e.button.button, size,
@@ -152,8 +155,8 @@ internal sealed unsafe class WindowInput(GameRuntime runtime, SimulatedAdService
             case NavigationCommand.Press:
             case NavigationCommand.Tap:
                 // The tap button only when it is on screen and nothing covers it.
+                // With neither, Enter does nothing: a player tapping away must not accept what came up under the key.
                 if (_focus.FindPressable(scene, ads, ButtonFocus.IsTapButton) is { } tap) PressAtCentre(tap);
-                else if (command == NavigationCommand.Press && _focus.PressWithoutFocus(scene, ads) is { } only) PressAtCentre(only);
                 break;
             case NavigationCommand.Back:
                 if (_focus.FindPressable(scene, ads, ButtonFocus.IsBackButton) is { } back) PressAtCentre(back);

@@ -116,18 +116,6 @@ public class ButtonFocusTests
     }
 
     [Fact]
-    public void Enter_on_the_first_screen_presses_its_one_button_and_elsewhere_only_brings_the_focus()
-    {
-        var fresh = TestGame.WithWeb(new ScriptedWebRequests(10));
-        fresh.Wait(3);
-        var focus = new ButtonFocus();
-        Assert.Equal("AcceptPolicyButton", focus.PressWithoutFocus(fresh.Scene, fresh.Ads)?.Name);
-        fresh.Press("AcceptPolicy");
-        Assert.Null(focus.PressWithoutFocus(fresh.Scene, fresh.Ads));
-        Assert.Equal("FlagRU", focus.Focused?.Name);
-    }
-
-    [Fact]
     public void A_notice_over_the_focused_button_leaves_the_focus_where_it_is()
     {
         FocusShopButton();

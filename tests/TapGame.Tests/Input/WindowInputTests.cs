@@ -1,6 +1,7 @@
 using System.Numerics;
 using SDL;
 using TapGame.Desktop.Window;
+using TapGame.Platform.Doubles;
 using static SDL.SDL3;
 
 namespace TapGame.Tests.Input;
@@ -25,18 +26,19 @@ public class WindowInputTests
         return e;
     }
 
-    private static SDL_Event Mouse(bool down, Vector2 windowPoint, SDL_MouseID which = (SDL_MouseID)1)
+    private static SDL_Event Mouse(bool down, Vector2 windowPoint, SDL_MouseID which = (SDL_MouseID)1, int button = SDL_BUTTON_LEFT)
     {
         var e = new SDL_Event { type = (uint)(down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP) };
         e.button.which = which;
-        e.button.button = (byte)SDL_BUTTON_LEFT;
+        e.button.button = (byte)button;
         e.button.down = down;
         e.button.x = windowPoint.X;
         e.button.y = windowPoint.Y;
         return e;
     }
 
-    private static SDL_Event[] Click(Vector2 windowPoint) => [Mouse(true, windowPoint), Mouse(false, windowPoint)];
+    private static SDL_Event[] Click(Vector2 windowPoint, int button = SDL_BUTTON_LEFT) =>
+        [Mouse(true, windowPoint, button: button), Mouse(false, windowPoint, button: button)];
 
     private static SDL_Event Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE, bool repeat = false)
     {
@@ -66,6 +68,10 @@ public class WindowInputTests
         // own coordinates put the button lands in the left bar.
         new("a click in a window wider than the layout", tap => (Wide, Click(tap + new Vector2(Bar, 0))), 1, 0),
         new("a click beside the layout in that window", tap => (Wide, Click(tap)), 0, 0),
+        new("a right, a middle and two side clicks", tap =>
+            (LayoutSized, [.. Click(tap, SDL_BUTTON_RIGHT), .. Click(tap, SDL_BUTTON_MIDDLE), .. Click(tap, SDL_BUTTON_X1), .. Click(tap, SDL_BUTTON_X2)]), 0, 0),
+        new("a left and right chord", tap =>
+            (LayoutSized, [Mouse(true, tap), Mouse(true, tap, button: SDL_BUTTON_RIGHT), Mouse(false, tap, button: SDL_BUTTON_RIGHT), Mouse(false, tap)]), 1, 0),
         new("Space", _ => (LayoutSized, [Key(SDL_Keycode.SDLK_SPACE)]), 1, 0),
         new("F11", _ => (LayoutSized, [Key(SDL_Keycode.SDLK_F11)]), 0, 1),
         new("Alt+Enter", _ => (LayoutSized, [Key(SDL_Keycode.SDLK_RETURN, SDL_Keymod.SDL_KMOD_LALT)]), 0, 1),
@@ -90,5 +96,27 @@ public class WindowInputTests
         game.Wait(1.0 / 60);
 
         Assert.Equal((batch.Taps, batch.Toggles), (game.Record.Money - before, toggles));
+    }
+
+    [Fact]
+    public void Enter_without_a_ring_or_a_tap_button_presses_nothing_and_rings_nothing()
+    {
+        var fresh = TestGame.WithWeb(new ScriptedWebRequests(10));
+        fresh.Wait(3);
+        using var input = new WindowInput(fresh.Runtime, fresh.Ads, null, () => { });
+        input.Dispatch(Key(SDL_Keycode.SDLK_RETURN), LayoutSized);
+        fresh.Wait(1.0 / 60);
+        Assert.True(fresh.Scene.FindNode("AcceptPolicyButton")!.ActiveInHierarchy, "Enter accepted the policy");
+
+        // The settings opened by the mouse: their one way out is not pressed for the player either, nor ringed.
+        var game = TestGame.Playing();
+        using var playing = new WindowInput(game.Runtime, game.Ads, null, () => { });
+        foreach (var e in Click(game.Scene.FindNode("SettingsButton")!.LayoutCentre)) playing.Dispatch(e, LayoutSized);
+        game.Wait(1.0 / 60);
+        Assert.True(game.Ui.SettingPanel.ActiveInHierarchy);
+        playing.Dispatch(Key(SDL_Keycode.SDLK_RETURN), LayoutSized);
+        game.Wait(1.0 / 60);
+        Assert.True(game.Ui.SettingPanel.ActiveInHierarchy, "Enter closed the settings");
+        Assert.Null(playing.FollowFocus());
     }
 }
