@@ -76,13 +76,25 @@ public class LargerTextTests
         return path;
     }
 
-    private static (float Size, bool Fits) Drawn(Label label, float scale)
+    /// <summary>The size the text is set at, whether it fits its box, and where its lines stand on the screen.</summary>
+    private static (float Size, bool Fits, RectF Ink) Drawn(Label label, float scale)
     {
         using var block = new TextBlock();
         var box = label.LocalRect;
         block.Update(Face, label.Text, label.FontSize * scale, label.Bold, box.Width, box.Height, wrap: true, Layout.SmallestTextSize * scale,
             breakFirst: scale > 1);
-        return (block.FontSize, block.Width <= box.Width + 0.5f && block.LineCount * block.LineHeight <= box.Height + 0.5f);
+        var (width, height) = (block.Width, block.LineCount * block.LineHeight);
+        var left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => box.Width - width, _ => (box.Width - width) / 2 };
+        var ink = new RectF(label.LayoutOrigin.X + left, label.LayoutOrigin.Y + (box.Height - height) / 2, width, height);
+        return (block.FontSize, width <= box.Width + 0.5f && height <= box.Height + 0.5f, ink);
+    }
+
+    /// <summary>How far the lines stand from the holder's sides, and from its top and bottom when it is a button.</summary>
+    private static float Clearance(RectF ink, Node holder)
+    {
+        var h = OnScreen(holder);
+        var clear = Math.Min(ink.X - h.X, h.X + h.Width - (ink.X + ink.Width));
+        return holder is Button ? Math.Min(clear, Math.Min(ink.Y - h.Y, h.Y + h.Height - (ink.Y + ink.Height))) : clear;
     }
 
     private static RectF OnScreen(Node node) => new(node.LayoutOrigin.X, node.LayoutOrigin.Y, node.LocalRect.Width, node.LocalRect.Height);
@@ -117,7 +129,7 @@ public class LargerTextTests
             foreach (var label in labels)
             {
                 // A panel too tall for the screen beside the banner sets its texts a step smaller, and says so.
-                var (size, fits) = Drawn(label, label.LargerScale);
+                var (size, fits, ink) = Drawn(label, label.LargerScale);
                 var was = normal[label];
                 var text = label.Text.Length > 60 ? label.Text[..60].Replace('\n', ' ') + "…" : label.Text;
                 if (size < was.Size * Math.Min(1.2f, label.LargerScale - 0.01f)) faults.Add($"{screen}: {label.Name} set at {size / label.FontSize:0.00}× ({text})");
@@ -125,7 +137,11 @@ public class LargerTextTests
                 var box = OnScreen(label);
                 if (!Inside(box)) faults.Add($"{screen}: {label.Name} leaves the screen at {box}");
                 foreach (var holder in holders[label])
+                {
                     if (!Contains(OnScreen(holder), box)) faults.Add($"{screen}: {label.Name} leaves {holder.Name} ({text})");
+                    // Lines that kept clear of their card's or button's edges do not come to touch them.
+                    else if (Clearance(was.Ink, holder) >= 6 && Clearance(ink, holder) < 3) faults.Add($"{screen}: {label.Name} touches the edge of {holder.Name} ({text})");
+                }
                 // A box laid over one that it did not cover before hides the other's text.
                 foreach (var other in labels)
                     if (other != label && other.Parent == label.Parent && Overlap(box, OnScreen(other)) > Overlap(boxes[label], boxes[other]) + 1)
@@ -173,6 +189,25 @@ public class LargerTextTests
         var w = Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X);
         var h = Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y);
         return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    [Fact]
+    public void A_figure_beside_a_short_name_stays_on_one_line_and_beside_a_long_one_wraps_clear_of_it()
+    {
+        var g = TestGame.Playing(5);
+        g.Get<AchievementsPanel>().Open();
+        g.Runtime.EndFrame();
+        var (shortName, longName) = ((Label)g.Scene.FindNode("AchName6")!, (Label)g.Scene.FindNode("AchName7")!);
+        var (beside, other) = ((Label)g.Scene.FindNode("AchProgress6")!, (Label)g.Scene.FindNode("AchProgress7")!);
+        var normal = beside.LocalRect;
+        (shortName.Text, beside.Text) = ("100K$ ganhos", "647 / 100K");
+        (longName.Text, other.Text) = ("Conquistasupercalifragilisticexpialidocious", "647 / 100K");
+        g.Services.Comfort.LargerText = true;
+        g.Runtime.EndFrame();
+
+        var line = beside.FontSize * Comfort.LargerTextScale * 1.5f;
+        Assert.True(Drawn(beside, beside.LargerScale).Ink.Height < line && beside.LocalRect.X < normal.X, $"{beside.LocalRect} {beside.Text} {shortName.Text} {shortName.LocalRect}");
+        Assert.True(Drawn(other, other.LargerScale).Ink.Height > line && other.LocalRect.X == normal.X, $"{other.LocalRect}");
     }
 
     [Fact]

@@ -48,6 +48,20 @@ internal static class Affine
 
     private static float Snap(float f) => MathF.Abs(f) <= NearlyZero ? 0 : f;
 
+    /// <summary>
+    /// The whole pixels a circle of the matrix's own units can touch, anti-aliased edges included: the same at every
+    /// turn, where the box around it would reach past its round by up to half as much again.
+    /// </summary>
+    public static SKRectI PixelsOfRound(in SKMatrix m, float cx, float cy, float radius)
+    {
+        var x = m.ScaleX * cx + m.SkewX * cy + m.TransX;
+        var y = m.SkewY * cx + m.ScaleY * cy + m.TransY;
+        var across = radius * MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewX * m.SkewX);
+        var down = radius * MathF.Sqrt(m.SkewY * m.SkewY + m.ScaleY * m.ScaleY);
+        return new SKRectI((int)MathF.Floor(x - across) - 1, (int)MathF.Floor(y - down) - 1,
+            (int)MathF.Ceiling(x + across) + 1, (int)MathF.Ceiling(y + down) + 1);
+    }
+
     /// <summary>The whole pixels a box of the matrix's own units can touch, anti-aliased edges included.</summary>
     public static SKRectI PixelsOf(in SKMatrix m, SKRect box)
     {

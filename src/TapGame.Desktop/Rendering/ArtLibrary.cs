@@ -382,6 +382,12 @@ internal sealed class ArtLibrary : IDisposable
         return surface.Snapshot();
     }
 
+    /// <summary>
+    /// Whether the art of this name inks nothing outside the circle its box holds (the sparkle): turning it then
+    /// changes no pixel outside that circle.
+    /// </summary>
+    public bool InksInRound(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Sparkle };
+
     /// <summary>Whether the art of this name is turned here (the glow) rather than by the canvas it is drawn on.</summary>
     public bool TurnsItself(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Glow };
 

@@ -118,6 +118,10 @@ internal sealed class FrameDamage : IDisposable
     public SKRectI Pixels(in SKMatrix m, SKRect box) =>
         box.IsEmpty ? SKRectI.Empty : SKRectI.Intersect(Affine.PixelsOf(m, box), _layout);
 
+    /// <summary>The pixels of the layout a circle of the matrix's units can touch.</summary>
+    public SKRectI RoundPixels(in SKMatrix m, float cx, float cy, float radius) =>
+        SKRectI.Intersect(Affine.PixelsOfRound(m, cx, cy, radius), _layout);
+
     /// <summary>The ads overlay is redrawn whole when it changes, and every frame while an ad plays.</summary>
     public void Overlay(OverlayLook look)
     {

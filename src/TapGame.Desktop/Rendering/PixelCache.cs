@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -17,6 +18,8 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     private struct Entry
     {
         public SKImage? Image;
+        // The image's pixels, ours to free once it is disposed.
+        public nint Pixels;
         public int Left, Top;
         public int LastFrame;
     }
@@ -27,6 +30,8 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     private SKRectI _screen;
     private int _frame;
     private SKSurface? _surface;
+    private nint _surfacePixels;
+    private SKImageInfo _surfaceInfo;
     private (TKey, float, float) _making;
 
     /// <summary>Starts a frame drawn at <paramref name="pixelScale"/> window pixels per layout pixel into the given pixels.</summary>
@@ -68,8 +73,7 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         // A clip's edge through a drawing flattens its curves there otherwise than drawing it uncut does; a kept
         // drawing is made uncut, so one the clip cuts is kept at its first meeting.
         if (!seenBefore && !keepAtOnce && !CutBy(canvas.DeviceClipBounds, area)) return false;
-        _surface = SKSurface.Create(new SKImageInfo(area.Width, area.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
-        if (_surface is null) return false;
+        if (!MakeSurface(area.Width, area.Height)) return false;
         _making = at;
         target = _surface.Canvas;
         target.Clear(SKColors.Transparent);
@@ -97,26 +101,47 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
     public void Keep(SKCanvas canvas)
     {
         if (_surface is null) return;
-        var image = Opaque(_surface) ?? _surface.Snapshot();
+        var image = KeptImage(_surfaceInfo);
         _surface.Dispose();
         _surface = null;
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, _making);
         entry.Image = image;
+        entry.Pixels = _surfacePixels;
+        _surfacePixels = 0;
         Copy(canvas, image, entry.Left, entry.Top);
     }
 
-    /// <summary>
-    /// A copy marked opaque when every pixel of the drawing is: the background fills the screen, and an opaque image
-    /// is copied row by row instead of blended pixel by pixel.
-    /// </summary>
-    private static SKImage? Opaque(SKSurface surface)
+    // The surface draws into pixels of ours, so that the kept image is those very pixels, never a second copy of
+    // them: the background alone is a whole screen of them.
+    [MemberNotNullWhen(true, nameof(_surface))]
+    private unsafe bool MakeSurface(int width, int height)
     {
-        using var pixels = surface.PeekPixels();
-        if (pixels is null) return null;
-        var bytes = pixels.GetPixelSpan();
-        for (var i = 3; i < bytes.Length; i += 4)
-            if (bytes[i] != 255) return null;
-        return SKImage.FromPixelCopy(pixels.Info.WithAlphaType(SKAlphaType.Opaque), pixels.GetPixels(), pixels.RowBytes);
+        _surface?.Dispose();
+        Free(ref _surfacePixels);
+        var info = _surfaceInfo = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+        _surfacePixels = (nint)NativeMemory.Alloc((nuint)info.BytesSize64);
+        _surface = SKSurface.Create(info, _surfacePixels, info.RowBytes);
+        if (_surface != null) return true;
+        Free(ref _surfacePixels);
+        return false;
+    }
+
+    /// <summary>
+    /// The drawing's pixels as an image, marked opaque when every pixel is: the background fills the screen, and an
+    /// opaque image is copied row by row instead of blended pixel by pixel.
+    /// </summary>
+    private unsafe SKImage KeptImage(SKImageInfo info)
+    {
+        var bytes = new ReadOnlySpan<byte>((void*)_surfacePixels, (int)info.BytesSize64);
+        var opaque = true;
+        for (var i = 3; i < bytes.Length && opaque; i += 4) opaque = bytes[i] == 255;
+        return SKImage.FromPixels(opaque ? info.WithAlphaType(SKAlphaType.Opaque) : info, _surfacePixels, info.RowBytes);
+    }
+
+    private static unsafe void Free(ref nint pixels)
+    {
+        if (pixels != 0) NativeMemory.Free((void*)pixels);
+        pixels = 0;
     }
 
     private static readonly SKSamplingOptions OnePixelToOne = new(SKFilterMode.Nearest, SKMipmapMode.None);
@@ -137,13 +162,19 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         {
             _entries.Remove(at, out var entry);
             entry.Image?.Dispose();
+            Free(ref entry.Pixels);
         }
         _stale.Clear();
     }
 
     public void Clear()
     {
-        foreach (var entry in _entries.Values) entry.Image?.Dispose();
+        foreach (var entry in _entries.Values)
+        {
+            entry.Image?.Dispose();
+            var pixels = entry.Pixels;
+            Free(ref pixels);
+        }
         _entries.Clear();
     }
 
@@ -152,5 +183,6 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         Clear();
         _surface?.Dispose();
         _surface = null;
+        Free(ref _surfacePixels);
     }
 }

@@ -221,7 +221,11 @@ public sealed class SceneRenderer : IDisposable
         if (Motions.Moving(motion, age, comfort.ReduceMotion) || flare > 0 || drawn.Look.ChangesWithTime) _changesAt = _time;
         else if (turnedByArt) ForeseeGlowStep(turn);
         if (drawn.Look.Focused) _changesAt = Math.Min(_changesAt, _time + CaretBlink - _time % CaretBlink);
-        drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h));
+        // The sparkle turns all the while it shows: the box around its round would have the glow and the tap target
+        // under it drawn again over half as much again.
+        var round = _art.InksInRound(node.Art);
+        drawn.Pixels = _damage.Pixels(m, OwnReach(node, drawn.Look, w, h, artInBox: !round));
+        if (round) drawn.Pixels = Union(drawn.Pixels, _damage.RoundPixels(m, w / 2, h / 2, Math.Min(w, h) / 2));
         drawn.WholeOrNone = FillsCurves(node, drawn.Look, m, w);
         _drawn.Add(drawn);
         before = node;
@@ -311,10 +315,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The box, in the node's own units, that its own drawing (not its children's) can touch.</summary>
-    private SKRect OwnReach(Node node, in Look look, float w, float h)
+    private SKRect OwnReach(Node node, in Look look, float w, float h, bool artInBox)
     {
         var reach = node.Fill.A > 0 || node is InputField or Slider ? new SKRect(0, 0, w, h) : SKRect.Empty;
-        if (look.Art != null)
+        if (look.Art != null && artInBox)
         {
             var margin = ArtLibrary.KeptMargin * Math.Max(w, h);
             reach = Union(reach, new SKRect(-margin, -margin, w + margin, h + margin));

@@ -14,6 +14,12 @@ public sealed class LargerTextLayout
     /// <summary>What a gap between two boxes keeps of itself when the upper one grows into it, so they never touch.</summary>
     private const float KeptGap = 10;
 
+    /// <summary>What a button's text of more than one line keeps clear of its top and bottom edges.</summary>
+    private const float WrappedInset = 12;
+
+    /// <summary>What a text across its whole panel keeps clear of the panel's edges.</summary>
+    private const float EdgeInset = 24;
+
     /// <summary>Room under a panel's content that its growth may use before the panel itself grows.</summary>
     private const float KeptPadding = 16;
 
@@ -46,6 +52,15 @@ public sealed class LargerTextLayout
         public bool Floating;
         public string? MeasuredText;
         public float Need, Wider;
+
+        /// <summary>How far a text that spans its panel now keeps from each of the panel's edges.</summary>
+        public float Inset;
+
+        /// <summary>How far a figure set right, beside its name, widens to its left to stay on one line.</summary>
+        public float WiderLeft;
+
+        /// <summary>Its widest line as laid out, which a figure beside it must keep clear of.</summary>
+        public float Wide;
 
         // The layout being worked out.
         public float X, Width, Y, Height, Growth;
@@ -109,15 +124,32 @@ public sealed class LargerTextLayout
             label.LargerScale = Comfort.LargerTextScale;
             var size = label.FontSize * Comfort.LargerTextScale;
             var width = entry.Original.Width;
+            // A title across its whole card, or a button's words, kept clear of the edges at the normal size: a
+            // quarter larger they would run from edge to edge, so the box draws in from them (and a button's words
+            // then take another line, or widen the button, as any).
+            var edge = SpansPanel(entry) ? EdgeInset : FillsButton(entry) ? WidenedInset : 0;
+            var inset = edge > 0 && label.Text.Length > 0
+                && measure.Measure(label.Text, size, label.Bold, float.MaxValue, breakWords: false).Width > width - 2 * edge ? edge : 0;
+            width -= 2 * inset;
             var (need, wide) = label.Text.Length == 0 ? (0, 0) : measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
             // A word that fits its box at the normal size needs at most a quarter more, and widens its box where
             // the room beside it allows; one that does not (a long path, an address) or has no room is broken at
             // the box's edge, and the box grows to hold the lines that makes.
             var wider = MathF.Ceiling(wide - width);
-            if (wider <= 0 || wider > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoom(entry, wider)) wider = 0;
+            if ((inset > 0 && !FillsButton(entry)) || wider <= 0 || wider > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoom(entry, wider)) wider = 0;
             if (wider == 0 && wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
-            if (need == entry.Need && wider == entry.Wider) continue;
-            (entry.Need, entry.Wider) = (need, wider);
+            // A figure beside its name ("647 / 100K") stays on one line where the name leaves it the room.
+            var left = 0f;
+            if (label.Align == TextAlign.Right && wider == 0 && label.Text.Length > 0 && label.Text.IndexOf('\n') < 0)
+            {
+                var line = measure.Measure(label.Text, size, label.Bold, float.MaxValue, breakWords: false);
+                left = MathF.Ceiling(line.Width - width);
+                if (left <= 0 || left > width * (Comfort.LargerTextScale - 1) + 1 || !HasRoomLeft(entry, left)) left = 0;
+                else (need, wide) = (line.Height, line.Width);
+            }
+            entry.Wide = Math.Min(wide, width);
+            if (need == entry.Need && wider == entry.Wider && inset == entry.Inset && left == entry.WiderLeft) continue;
+            (entry.Need, entry.Wider, entry.Inset, entry.WiderLeft) = (need, wider, inset, left);
             changed = true;
         }
         if (!changed) return;
@@ -159,7 +191,7 @@ public sealed class LargerTextLayout
     {
         if (entry.Node is Label { Text.Length: > 0 } label)
         {
-            var width = entry.Original.Width + entry.Wider;
+            var width = entry.Original.Width + entry.Wider + entry.WiderLeft - 2 * entry.Inset;
             var size = label.FontSize * scale;
             var (need, wide) = measure.Measure(label.Text, size, label.Bold, width, breakWords: false);
             if (wide > width + 0.5f) need = measure.Measure(label.Text, size, label.Bold, width, breakWords: true).Height;
@@ -173,8 +205,10 @@ public sealed class LargerTextLayout
     private void Lay(Entry entry)
     {
         var original = entry.Original;
-        entry.Height = entry.Node is Label ? Math.Max(original.Height, entry.Need) : original.Height;
-        (entry.X, entry.Width) = (original.X, original.Width);
+        // A button's text broken into lines keeps some room above and below them: the button grows taller.
+        var room = entry.Node is Label label && FillsButton(entry) && entry.Need > label.FontSize * label.LargerScale * 1.5f ? 2 * WrappedInset : 0;
+        entry.Height = entry.Node is Label ? Math.Max(original.Height, entry.Need + room) : original.Height;
+        (entry.X, entry.Width) = (original.X + entry.Inset, original.Width - 2 * entry.Inset);
         var children = entry.Children;
         foreach (var c in children) Lay(_entries[c]);
         MatchRows(children);
@@ -245,6 +279,8 @@ public sealed class LargerTextLayout
         foreach (var c in entry.Children)
         {
             var child = _entries[c];
+            child.X -= child.WiderLeft;
+            child.Width += child.WiderLeft;
             if (child.Wider <= 0) continue;
             child.X -= child.Wider / 2;
             child.Width += child.Wider;
@@ -284,8 +320,29 @@ public sealed class LargerTextLayout
         return true;
     }
 
+    /// <summary>Whether a figure may widen to its left: only over the empty end of a name's box, never over another box.</summary>
+    private bool HasRoomLeft(Entry label, float left)
+    {
+        if (label.Parent is not { } parent || label.Original.X - left < 0) return false;
+        var o = label.Original;
+        var widened = o with { X = o.X - left - KeptGap, Width = o.Width + left + KeptGap };
+        foreach (var c in parent.Children)
+        {
+            var other = _entries[c];
+            if (other == label || other.Floating || !Overlaps(widened, other.Original) || Overlaps(o, other.Original)) continue;
+            if (other.Node is not Label { Align: TextAlign.Left } || other.MeasuredText is null) return false;
+            if (other.Original.X + other.Wide > widened.X) return false;
+        }
+        return true;
+    }
+
     private static bool Overlaps(RectF a, RectF b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Whether the label runs across a whole card, wide enough to give up its edges (not a badge's mark).</summary>
+    private static bool SpansPanel(Entry label) =>
+        label.Parent is { Node: not Button, ScreenSized: false } parent && label.Original.X <= 0.5f && label.Original.Width >= 10 * EdgeInset
+        && label.Original.X + label.Original.Width >= parent.Original.Width - 0.5f;
 
     private static bool FillsButton(Entry label) =>
         label.Parent is { Node: Button } parent && label.Original.X == 0 && label.Original.Width == parent.Original.Width;
