@@ -99,6 +99,7 @@ public sealed unsafe class WindowHost : IDisposable
         VideoEnvironment.Prepare();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
+        GoneWindowErrors.Survive();
         var placement = _placer.First(windowWidth, windowHeight);
         // Hidden until it has its renderer, and made where it is to be: a window made without a place is shown where
         // the window manager puts new windows (the screen's middle) and moved from there a moment later.
