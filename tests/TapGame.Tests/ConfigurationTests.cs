@@ -8,7 +8,9 @@ namespace TapGame.Tests;
 public class ConfigurationTests
 {
     [Theory]
-    [InlineData("{", "line 1")]
+    [InlineData("{", "line 1, column 2: is not valid JSON")]
+    [InlineData("{\n  // the test mode\n  \"windowWidth\": 450,\n  \"adsTestMode\": tru\n}", "settings.json: line 4, column 21: is not valid JSON")]
+    [InlineData("{\"androidGameId\": \"цифры\" x}", "line 1, column 27: is not valid JSON")]
     [InlineData("[]", "must be a JSON object")]
     [InlineData("{\"probeAdresses\": []}", "$.probeAdresses: unknown setting (known: probeAddresses, storePageAddress, ")]
     [InlineData("{\"window width\": 450}", "$.window width: unknown setting")]
@@ -22,6 +24,8 @@ public class ConfigurationTests
     [InlineData("{\"probeAddresses\": [\"http://a/x\", \"http://b/\", \"HTTP://A/x\"]}", "$.probeAddresses[2]: is $.probeAddresses[0] again: list each address once")]
     [InlineData("{\"windowWidth\": -450}", "$.windowWidth: must be a whole number of pixels from 100 to 10000")]
     [InlineData("{\"windowWidth\": 4.5}", "$.windowWidth")]
+    [InlineData("{\"windowWidth\": 500.5}", "$.windowWidth: must be a whole number of pixels from 100 to 10000")]
+    [InlineData("{\"windowWidth\": 5e400}", "$.windowWidth: must be a whole number of pixels from 100 to 10000")]
     [InlineData("{\"windowHeight\": 1e9}", "$.windowHeight")]
     [InlineData("{\"windowHeight\": \"800\"}", "$.windowHeight: must be a number, not text")]
     [InlineData("{\"adsTestMode\": 1}", "$.adsTestMode: must be true or false, not a number")]
@@ -97,4 +101,12 @@ public class ConfigurationTests
         Assert.Equal(shipped.ProbeAddresses, partial.ProbeAddresses);
         Assert.Equal(shipped with { ProbeAddresses = partial.ProbeAddresses }, partial);
     }
+
+    [Theory]
+    [InlineData("500")]
+    [InlineData("500.0")]
+    [InlineData("5e2")]
+    [InlineData("5000E-1")]
+    public void A_whole_number_of_pixels_reads_however_it_is_written(string written) =>
+        Assert.Equal(500, GameSettings.Parse($"{{\"windowWidth\": {written}}}", "settings.json").WindowWidth);
 }

@@ -27,7 +27,7 @@ public class StartUpTests
 
     [Theory]
     [InlineData(true, "settings.json: $.bogus: unknown setting")]
-    [InlineData(false, "layout.json: line 1: is not valid JSON")]
+    [InlineData(false, "layout.json: line 1, column 2: is not valid JSON")]
     public void With_settings_and_screen_data_read_side_by_side_the_settings_fault_is_still_reported_first(bool badSettings,
         string expected)
     {

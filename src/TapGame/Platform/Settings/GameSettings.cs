@@ -28,8 +28,8 @@ public sealed record GameSettings(
     double RewardedVideoSeconds = 15.0,
     double InterstitialCloseAfterSeconds = 5.0,
     double RequestTimeoutSeconds = 10.0,
-    int WindowWidth = 450,
-    int WindowHeight = 800)
+    [property: JsonConverter(typeof(WholeNumberJson))] int WindowWidth = 450,
+    [property: JsonConverter(typeof(WholeNumberJson))] int WindowHeight = 800)
 {
     // First, as in the file, in the list of known fields a misspelt one is answered with.
     [JsonPropertyOrder(-1)]
@@ -176,6 +176,23 @@ public sealed record GameSettings(
         JsonValueKind.Null => "null",
         _ => kind.ToString(),
     };
+}
+
+/// <summary>
+/// A whole number however it is written: 500, 500.0 and 5e2 are the same pixels to the person who wrote them. A number
+/// with a fraction or past an int is refused as the serializer refuses it, and the setting's rule says why.
+/// </summary>
+internal sealed class WholeNumberJson : JsonConverter<int>
+{
+    public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var value)
+            && value == Math.Floor(value) && value is >= int.MinValue and <= int.MaxValue)
+            return (int)value;
+        throw new JsonException();
+    }
+
+    public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
 }
 
 /// <summary>

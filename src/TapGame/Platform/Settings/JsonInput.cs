@@ -16,7 +16,9 @@ internal static class JsonInput
         try { doc = JsonDocument.Parse(text, Options); }
         catch (JsonException e)
         {
-            throw new ConfigurationException(file, $"line {(e.LineNumber ?? 0) + 1}", "is not valid JSON: " + FirstSentence(e.Message));
+            // The parser's own message runs over lines (it quotes what it read, line breaks and all) and counts from
+            // zero; the player gets the place as an editor shows it.
+            throw new ConfigurationException(file, Position(text, e.LineNumber ?? 0, e.BytePositionInLine ?? 0), SyntaxProblem);
         }
         try { RequireWholeText(doc.RootElement, "$", file); }
         catch (ConfigurationException)
@@ -63,9 +65,27 @@ internal static class JsonInput
         }
     }
 
-    private static string FirstSentence(string message)
+    private const string SyntaxProblem =
+        "is not valid JSON: a quote, comma, colon or bracket is missing or stray here, or a value is misspelt (true, false, null)";
+
+    /// <summary>Line and column from one, the column in characters where the parser counts UTF-8 bytes.</summary>
+    private static string Position(string text, long line, long bytesIn)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        var start = 0;
+        for (var i = 0; i < line && start < text.Length; i++)
+        {
+            var next = text.IndexOf('\n', start);
+            if (next < 0) break;
+            start = next + 1;
+        }
+        var column = 0;
+        var bytes = 0L;
+        foreach (var rune in text.AsSpan(start).EnumerateRunes())
+        {
+            if (bytes >= bytesIn || rune.Value == '\n') break;
+            bytes += rune.Utf8SequenceLength;
+            column++;
+        }
+        return $"line {line + 1}, column {column + 1}";
     }
 }
