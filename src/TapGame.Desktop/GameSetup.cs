@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using TapGame.Desktop.Headless;
@@ -175,9 +176,13 @@ public static class GameSetup
     {
         public const long MaxBytes = 1 << 20;
 
+        // The files this process logs to, so a message may point at one only while it takes the lines.
+        private static readonly ConcurrentDictionary<string, LogFile> Opened = new(StringComparer.Ordinal);
+
         private readonly string _path;
         private StreamWriter _writer;
         private long _bytes;
+        private volatile bool _refusing;
         private readonly Lock _lock = new();
 
         private LogFile(string path)
@@ -189,8 +194,11 @@ public static class GameSetup
         public static LogFile Open(string path)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            return new LogFile(path);
+            return Opened[Path.GetFullPath(path)] = new LogFile(path);
         }
+
+        /// <summary>Whether this run's lines are going into the file at <paramref name="path"/>: it opened and its last line went in.</summary>
+        public static bool Takes(string path) => Opened.TryGetValue(Path.GetFullPath(path), out var file) && !file._refusing;
 
         private static StreamWriter Begin(string path, out long bytes)
         {
@@ -221,8 +229,12 @@ public static class GameSetup
                     if (_bytes > MaxBytes) Rotate();
                     _writer.WriteLine(line);
                     _bytes += Encoding.UTF8.GetByteCount(line) + 1;
+                    _refusing = false;
                 }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or InputFileException) { }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or InputFileException)
+                {
+                    _refusing = true;
+                }
             }
         }
 

@@ -138,8 +138,8 @@ internal sealed class WindowGame : IDisposable
     public static string ProgressLost(string dataDirectory)
     {
         var log = Path.Combine(dataDirectory, GameSetup.LogFileName);
-        // A folder nobody may write to holds no log either, and pointing at one that is not there helps nobody.
-        var why = File.Exists(log) ? $" (the log {log} says why)" : "";
+        // A folder nobody may write to takes no log either: a log left there by an earlier run does not say why.
+        var why = GameSetup.LogFile.Takes(log) ? $" (the log {log} says why)" : "";
         return $"the progress of this game could not be stored in {dataDirectory}; what was played since the last save that worked is lost{why}";
     }
 

@@ -198,6 +198,8 @@ public sealed class HostileInputTests : IDisposable
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"CI must be able to mount a small disk: {problem}");
             return;
         }
+        // An earlier run's log is there, and says nothing of this one.
+        File.WriteAllText(Path.Combine(disk.Path, "tapgame.log"), "2027-01-01 12:00:00.000 an earlier run\n");
         disk.MakeReadOnly();
         // No copy can store progress there, so none can overwrite another's: refusing would only keep the player out.
         // The game plays to the script's end, and its end says that what was played is not kept.
@@ -205,7 +207,7 @@ public sealed class HostileInputTests : IDisposable
         Assert.True(code == ExitCodes.ProgressNotStored, $"exit {code}: {errors}");
         Assert.DoesNotContain("cannot claim", errors, StringComparison.Ordinal);
         Assert.Contains("the progress of this game could not be stored", errors, StringComparison.Ordinal);
-        // Nor could a log be written there, so the line points at none.
+        // Nor could this run's log be written there, so the line points at none.
         Assert.DoesNotContain("says why", errors, StringComparison.Ordinal);
     }
 
