@@ -38,6 +38,19 @@ public class DesktopWindowTests
     }
 
     [Fact]
+    public void A_window_made_smaller_than_the_game_allows_reopens_where_it_was_at_the_smallest_size()
+    {
+        using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: true));
+        game.Place(200, 150, 60, 60);
+        var placed = game.WaitForGeometry(g => g is { Width: 100, Height: 100 }, "the window to stop at 100x100");
+        game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (100, 100), "the game to see its new size");
+        Assert.Equal(0, game.CloseWindow());
+
+        game.StartAgain();
+        game.WaitForGeometry(g => g == placed, $"the window to reopen where it was left, {placed}");
+    }
+
+    [Fact]
     public void F11_fills_the_screen_a_minimised_window_draws_nothing_and_fullscreen_is_kept_for_the_next_start()
     {
         using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: true));

@@ -114,6 +114,7 @@ public sealed unsafe class WindowHost : IDisposable
         _window = SDL_CreateWindowWithProperties(properties);
         SDL_DestroyProperties(properties);
         if (_window == null) return Error();
+        SDL_SetWindowMinimumSize(_window, WindowPlacement.SmallestSide, WindowPlacement.SmallestSide);
         // Before the window is shown: a renderer that needs another kind of window (OpenGL's, under X11) makes the
         // window again. Shown, the player saw a window come, go and come back, and the second one was placed by what
         // SDL had heard of the first one's frame by then: now and again a title bar off.

@@ -19,8 +19,8 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen, string
 {
     public const string FileName = "window.json";
 
-    // Below this a window shows nothing a player can use; a file that says less is not ours to trust.
-    private const int SmallestSide = 100;
+    /// <summary>Below this a window shows nothing a player can use; a file that says less is not ours to trust.</summary>
+    public const int SmallestSide = 100;
 
     private const int FrameSlack = 32;
 

@@ -130,6 +130,13 @@ internal sealed unsafe class WindowPlacer(string? placementFile, WindowPlacement
     {
         // A move or resize that came in the same batch of events as the close counts; an F11 there is too late.
         Observe();
-        if (placementFile != null) new WindowPlacement(_windowed, _fullscreen, softwareRendererOn).Save(placementFile);
+        // Where no window manager holds the window to its smallest size, it may have been made smaller: it reopens
+        // where it was, at the smallest size the game opens at.
+        var kept = _windowed with
+        {
+            Width = Math.Max(_windowed.Width, WindowPlacement.SmallestSide),
+            Height = Math.Max(_windowed.Height, WindowPlacement.SmallestSide),
+        };
+        if (placementFile != null) new WindowPlacement(kept, _fullscreen, softwareRendererOn).Save(placementFile);
     }
 }
