@@ -1,6 +1,7 @@
 using SkiaSharp;
 using TapGame.Desktop.Rendering;
 using TapGame.Platform.Doubles;
+using TapGame.Platform.Runtime;
 
 namespace TapGame.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TapGame.Platform.Runtime;
 
 namespace TapGame;
 

@@ -1,9 +1,9 @@
-namespace TapGame;
+namespace TapGame.Platform.Runtime;
 
 /// <summary>
 /// The player's comfort settings: with reduced motion the glow stands still and tap texts and celebrations are brief
 /// and do not fly (a tap text's shorter life is the game's, so a window and a screenshot show the same); with larger
-/// text every text is set a quarter larger, in boxes that <see cref="Platform.Runtime.LargerTextLayout"/> grows to
+/// text every text is set a quarter larger, in boxes that <see cref="LargerTextLayout"/> grows to
 /// hold it.
 /// </summary>
 public sealed class Comfort
