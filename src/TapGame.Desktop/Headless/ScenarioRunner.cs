@@ -21,6 +21,7 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
     // Where the next expect-log starts looking: just after the line the last one matched.
     private int _logMatched;
     private bool _outputLost;
+    private readonly AllocationBudget _allocations = new();
 
     // The operation a call line found, kept while its scene lasts: a repeated call costs what the operation does.
     private CallOperation? _boundCall;
@@ -182,6 +183,9 @@ public sealed class ScenarioRunner(HeadlessGame game, TextWriter output, TextWri
             var error = Execute(c.Command);
             if (_outputLost) return null;
             if (error != null) return $"round {round} of {c.Rounds}: {error}";
+            // A million rounds run in one frame, so the window's rule of a young collection per megabyte is kept per
+            // round here: otherwise the garbage of every round piles up to the runtime's own, much larger, budget.
+            _allocations.AfterFrame();
         }
         return null;
     }
