@@ -48,7 +48,15 @@ exe="$folder/TapGame/tapgame.exe"
 
 # Without Wine's own .NET and browser engine, whose installers would ask for a download; the game needs neither. (Left
 # in force, that override makes the .NET host lose the Cyrillic part of its folder's name.)
-WINEDLLOVERRIDES="mscoree,mshtml=;$WINEDLLOVERRIDES" wineboot -i >"$work/wineboot.txt" 2>&1 || { cat "$work/wineboot.txt" >&2; fail "wineboot could not make a Wine prefix"; }
+# A first wineboot on a busy machine now and then stops at "could not load kernel32.dll" with the prefix half made;
+# the same boot in a fresh prefix then goes through, so one second try is made before the check fails.
+make_prefix() { WINEDLLOVERRIDES="mscoree,mshtml=;$WINEDLLOVERRIDES" wineboot -i >"$work/wineboot.txt" 2>&1; }
+if ! make_prefix; then
+  echo "scripts/wine-check: wineboot failed once ($(grep -m1 -i 'could not\|error' "$work/wineboot.txt" || echo 'no reason given')); trying again in a fresh prefix" >&2
+  wineserver -k 2>/dev/null || true
+  rm -rf "$WINEPREFIX"
+  make_prefix || { cat "$work/wineboot.txt" >&2; fail "wineboot could not make a Wine prefix"; }
+fi
 
 # Headless, the script read from standard input and the output sent to a file: the way a windowed program's
 # output is used. The Russian lines must survive both ways.
