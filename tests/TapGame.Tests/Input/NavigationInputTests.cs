@@ -9,7 +9,7 @@ namespace TapGame.Tests.Input;
 /// </summary>
 public class NavigationInputTests
 {
-    private static SDL_Event Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE, bool repeat = false)
+    internal static SDL_Event Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE, bool repeat = false)
     {
         var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN };
         e.key.key = key;

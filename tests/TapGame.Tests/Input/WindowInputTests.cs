@@ -40,14 +40,8 @@ public class WindowInputTests
     private static SDL_Event[] Click(Vector2 windowPoint, int button = SDL_BUTTON_LEFT) =>
         [Mouse(true, windowPoint, button: button), Mouse(false, windowPoint, button: button)];
 
-    private static SDL_Event Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE, bool repeat = false)
-    {
-        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN };
-        e.key.key = key;
-        e.key.mod = mod;
-        e.key.repeat = repeat;
-        return e;
-    }
+    private static SDL_Event Key(SDL_Keycode key, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE, bool repeat = false) =>
+        NavigationInputTests.Key(key, mod, repeat);
 
     private sealed record Case(string Name, Func<Vector2, (WindowSize Size, SDL_Event[] Events)> Batch, int Taps, int Toggles);
 
