@@ -49,6 +49,9 @@ public sealed class PlayStatistics
 
     public PlayStatistics(IPreferences store) => _store = store;
 
+    /// <summary>Goes up with every change of a count, held or written: a reader that saw the same number has nothing new to read.</summary>
+    public int Version { get; private set; }
+
     private static string[,] MakeKeys(string suffix)
     {
         var keys = new string[Games + 1, All.Length];
@@ -177,6 +180,7 @@ public sealed class PlayStatistics
         Array.Clear(_isHeld);
         _anyHeld = false;
         _heldSince = double.NaN;
+        Version++;
     }
 
     private void Add(Statistic statistic, int game, long amount)
@@ -192,6 +196,7 @@ public sealed class PlayStatistics
         _held[slot, (int)statistic] = Math.Clamp(value, 0, (long)int.MaxValue << 31);
         _isHeld[slot, (int)statistic] = true;
         _anyHeld = true;
+        Version++;
     }
 
     // The low 31 bits in one key and the rest in the other: both stay non-negative, and a small count needs one key.
