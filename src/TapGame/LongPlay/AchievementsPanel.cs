@@ -28,9 +28,11 @@ public class AchievementsPanel : ClosablePanel
     private double _noticeEnds;
     private int _noticeShows = -1;
     private Node? _tapTarget;
-    // What the milestones were last checked against: the side store's version and the record's resources, all that
-    // their progress reads. A frame that changed neither has nothing to check.
+    // What the milestones were last checked against: the side store's version, the statistics' (which reach the
+    // store a moment after they change) and the record's resources, all that their progress reads. A frame that
+    // changed none has nothing to check.
     private int _checkedVersion = -1;
+    private int _checkedStatistics = -1;
     private int _checkedResources = -1;
 
     protected override OwnText Name => OwnTexts.AchievementsTitle;
@@ -84,7 +86,8 @@ public class AchievementsPanel : ClosablePanel
             var bit = 1 << (userData.Language - 1);
             if ((seen & bit) == 0) Services.Extras.SetInt(LanguagesSeenKey, seen | bit);
         }
-        if (Services.Extras.Version != _checkedVersion || userData.Resourse != _checkedResources) Check();
+        if (Services.Extras.Version != _checkedVersion || Services.Statistics.Version != _checkedStatistics
+            || userData.Resourse != _checkedResources) Check();
         Announce();
     }
 
@@ -100,6 +103,7 @@ public class AchievementsPanel : ClosablePanel
         }
         // Taken after the marks just written: they are no milestone's progress.
         _checkedVersion = Services.Extras.Version;
+        _checkedStatistics = Services.Statistics.Version;
         _checkedResources = userData.Resourse;
     }
 
