@@ -75,8 +75,10 @@ public sealed class SceneRenderer : IDisposable
 
     // Skia keeps every size of every glyph it has drawn, up to this many bytes for the process (2 MB unless told).
     // The floating texts alone come in dozens of sizes; what one more of them costs to rasterise again is nothing
-    // beside what keeping them all would cost over a long session.
-    private const long FontCacheBytes = 512 * 1024;
+    // beside what keeping them all would cost over a long session. Skia counts a glyph's outline for less than it
+    // holds (the emboldened and outlined texts keep one per glyph and size), so this cap keeps several times its
+    // figure; at half of it a tapping frame drew a fifth slower, glyphs evicted and made again every frame.
+    private const long FontCacheBytes = 256 * 1024;
 
     public SceneRenderer(string assetsDirectory)
     {
