@@ -178,12 +178,17 @@ public static class Program
     /// <summary>
     /// The game is made on a thread of its own (<see cref="WindowGame"/>), its first frame drawn ahead, while the
     /// main thread starts the display, which SDL wants it for; the window then opens with little left to draw. The
-    /// main thread starts the threads and nothing more before the display.
+    /// main thread loads SDL, starts the threads and loads the display's libraries, and nothing more before the display.
     /// </summary>
     private static int RunWindow(GameOptions options)
     {
         using var signals = new CloseSignals();
-        var preparing = WindowGame.Start(options);
+        // SDL itself before the threads: each one's start waits while a library loads.
+        VideoEnvironment.Prepare();
+        var displayLoaded = new ManualResetEventSlim();
+        var preparing = WindowGame.Start(options, displayLoaded);
+        try { DisplayLibraries.Load(); }
+        finally { displayLoaded.Set(); }
 
         var videoStarted = WindowHost.StartVideo();
         try

@@ -44,25 +44,28 @@ internal sealed class WindowGame : IDisposable
     /// Starts making the game, in lanes: the parts that write nothing to the data directory (the screen data, the
     /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more.
     /// Every thread is started before any of them does its work: starting a thread waits while another thread loads
-    /// a native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads).
+    /// a native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The
+    /// lanes that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/>: the loader
+    /// loads one library at a time, and the display's come first (<see cref="DisplayLibraries"/>).
     /// </summary>
-    public static Task<WindowGame> Start(GameOptions options)
+    public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded)
     {
         var allStarted = new ManualResetEventSlim();
-        Task<T> Lane<T>(Func<T> work) => GameSetup.Lane(() =>
+        Task<T> Lane<T>(Func<T> work, ManualResetEventSlim? after = null) => GameSetup.Lane(() =>
         {
             allStarted.Wait();
+            after?.Wait();
             return work();
         });
         var screens = Lane(() => GameSetup.LoadScreens(options));
         var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true, everyLine: options.LogToConsole));
-        var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
+        var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory), displayLoaded);
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
         _ = Lane(() =>
         {
             SqlitePreferences.Prepare();
             return true;
-        });
+        }, displayLoaded);
         var preparing = Lane(() => Prepare(options, screens, settingUpLog, building));
         allStarted.Set();
         return preparing;
