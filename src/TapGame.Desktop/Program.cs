@@ -211,7 +211,7 @@ public static class Program
             // Without a sound device this is a silent backend, and the log says why.
             var ended = WindowHost.Run(new WindowRunOptions
             {
-                Runtime = game.Runtime, Renderer = game.Renderer, Ads = game.Ads, Signals = signals,
+                Runtime = game.Runtime, Renderer = game.Renderer, Frame = game.Frame, Ads = game.Ads, Signals = signals,
                 WindowWidth = game.Settings.WindowWidth, WindowHeight = game.Settings.WindowHeight,
                 PlacementFile = game.PlacementFile, KeptPlacement = game.KeptPlacement,
                 Bench = options.Bench, Report = game.Report, ButtonMap = buttonMap,
