@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.OneArena();
         StandardStreams.Hold();
         UseUtf8Console();
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Where the saved game and the log live (default: the desktop's folder for application data; README says which)" };

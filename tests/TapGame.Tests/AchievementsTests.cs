@@ -115,4 +115,41 @@ public class AchievementsTests
         Assert.Equal("Бір ойында 500 ресурс", panel.Names[Row("ach.export")].Text);
         Assert.Equal(AchievementsPanel.All.Count, panel.Names.Length);
     }
+
+    // Each changes what one milestone counts, in its own way, and runs the frame that makes the change.
+    public static TheoryData<string, string> Crossings => new()
+    {
+        { "a timed payment while idle", "ach.earned.1000" },
+        { "resources in the record alone", "ach.export" },
+        { "a count in the store beside the record", "ach.resource" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void A_milestone_is_reached_in_the_first_frame_that_sees_its_value_cross_the_line(string change, string key)
+    {
+        var g = TestGame.Playing(game: 3);
+        g.Wait(AchievementsPanel.NoticeSeconds * 3);
+        var panel = g.Get<AchievementsPanel>();
+        var milestone = AchievementsPanel.All.Single(m => m.Key == key);
+        switch (change)
+        {
+            case "a timed payment while idle":
+                g.Record.PassClick = 1_000;
+                g.Ui.StartPassClick();
+                // The payment is a timed task, which runs after the frame's checks: the next frame sees it.
+                while (g.Record.Money == 0) g.Runtime.RunFrame(1.0 / 60);
+                break;
+            case "resources in the record alone":
+                g.Record.Resourse = Interface.ExportGoal;
+                break;
+            default:
+                g.Services.Statistics.Count(Statistic.ResourcesBought, 3);
+                break;
+        }
+        Assert.False(panel.IsReached(milestone));
+        g.Runtime.RunFrame(1.0 / 60);
+        Assert.True(panel.IsReached(milestone), change);
+        Assert.Equal((true, "Achievement! " + milestone.NameIn(3)), (panel.Notice.ActiveSelf, panel.NoticeText.Text));
+    }
 }

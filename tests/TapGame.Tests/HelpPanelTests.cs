@@ -49,6 +49,20 @@ public class HelpPanelTests
         finally { File.Delete(notices); }
     }
 
+    // The licences run to hundreds of pages: a counter of three digits a side must stay on one line between the
+    // pager's buttons, at either text size.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_page_counter_of_hundreds_of_pages_fits_between_the_buttons_on_one_line(bool larger)
+    {
+        var page = TestGame.Playing().Get<HelpPanel>().PageText;
+        using var measure = new TapGame.Desktop.Rendering.FontTextMeasure(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var size = page.FontSize * (larger ? TapGame.Platform.Runtime.Comfort.LargerTextScale : 1);
+        var line = measure.Measure("888 / 888", size, page.Bold, float.MaxValue, breakWords: false);
+        Assert.True(line.Width <= page.LocalRect.Width, $"{line.Width} wide in a box of {page.LocalRect.Width}");
+    }
+
     [Fact]
     public void A_notices_text_is_cut_into_pages_of_whole_lines_without_blank_tops()
     {

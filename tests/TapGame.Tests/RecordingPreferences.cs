@@ -20,5 +20,6 @@ public sealed class RecordingPreferences : IPreferences
 
     public void DeleteAll() => _inner.DeleteAll();
     public int Count => _inner.Count;
+    public int Version => _inner.Version;
     public void Commit() { }
 }

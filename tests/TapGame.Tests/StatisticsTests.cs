@@ -144,6 +144,58 @@ public class StatisticsTests
         finally { dir.Delete(recursive: true); }
     }
 
+    [Fact]
+    public void While_the_player_taps_a_kill_loses_at_most_half_a_second_of_statistics_and_a_close_loses_none()
+    {
+        using var dir = new StoredFile("stats-kill");
+        var path = Path.Combine(dir.Folder, "extras.db");
+        var log = new DebugLog(NullLogger.Instance);
+        using var store = new SqlitePreferences(dir.Path, log);
+        using var extras = new SqlitePreferences(path, log);
+        var g = TestGame.WithExtras(store, extras);
+        g.PlayFirstRun(game: 3);
+        var stats = g.Services.Statistics;
+        // Twenty taps a second for two seconds: fewer than a progress save's fifty, so only the statistics' own
+        // writes reach the file. After every frame the file is read as a kill would leave it.
+        var tapsAt = new List<double>();
+        var stored = new HashSet<long>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame % 3 == 0)
+            {
+                g.Press("Click");
+                tapsAt.Add(g.Runtime.Clock.Time);
+            }
+            g.Runtime.RunFrame(Frame);
+            Assert.True(extras.Flush());
+            var onDisk = StoredFile.Read(path).GetValueOrDefault("stats.3.Taps");
+            var lost = tapsAt.Where(t => t < g.Runtime.Clock.Time - PlayStatistics.WriteEvery - Frame).Count();
+            Assert.True(onDisk >= lost, $"{onDisk} taps on disk at {g.Runtime.Clock.Time:0.000} s, {lost} made half a second before");
+            stored.Add(onDisk);
+        }
+        // Not a write each frame with taps: one each half second at most.
+        Assert.InRange(stored.Count, 2, 2 / PlayStatistics.WriteEvery + 2);
+
+        g.Runtime.Quit();
+        Assert.True(extras.Flush());
+        var closed = StoredFile.Read(path);
+        Assert.Equal((40L, 40L), (closed["stats.3.Taps"], stats.Get(Statistic.Taps, 3)));
+        Assert.Equal(stats.Get(Statistic.MoneyEarned, 3), closed["stats.3.MoneyEarned"]);
+        Assert.Equal(stats.Get(Statistic.BestTapsPerSecond, 3), closed["stats.3.BestTapsPerSecond"]);
+    }
+
+    [Fact]
+    public void A_progress_save_carries_the_statistics_held_so_far()
+    {
+        var g = TestGame.Playing(game: 2);
+        var extras = (MemoryPreferences)g.Services.Extras;
+        for (var i = 0; i < Clicker.TapsPerSave - 1; i++) g.Press("Click");
+        g.Runtime.RunFrame(Frame);
+        Assert.Equal(0, extras.GetInt("stats.2.Taps"));
+        g.Press("Click");
+        Assert.Equal(Clicker.TapsPerSave, extras.GetInt("stats.2.Taps"));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]

@@ -28,5 +28,7 @@ public sealed class ListedPreferences(IPreferences inner, IEnumerable<string> st
 
     public int Count => inner.Count;
 
+    public int Version => inner.Version;
+
     public void Commit() => inner.Commit();
 }

@@ -55,8 +55,8 @@ public sealed unsafe class FrameBuffer : IDisposable
             Release();
             MakePixels(pixelWidth, pixelHeight);
         }
-        _texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
-            SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, PixelWidth, PixelHeight);
+        _texture = SDL_CreateTexture(renderer, TextureFormat(renderer), SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING,
+            PixelWidth, PixelHeight);
         if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + SDL_GetError());
         SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
         _targetKept = SDL_GetRendererName(renderer) == "software";
@@ -67,13 +67,23 @@ public sealed unsafe class FrameBuffer : IDisposable
     {
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
-        // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888, so the copy converts nothing.
+        // Either format is B, G, R, A (or unused) in memory on a little-endian machine: Skia's Bgra8888, so the copy
+        // into the texture converts nothing.
         _rowBytes = PixelWidth * 4;
         _pixels = (nint)NativeMemory.Alloc((nuint)(_rowBytes * PixelHeight));
         var info = new SKImageInfo(PixelWidth, PixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul);
         _surface = SKSurface.Create(info, _pixels, _rowBytes)
             ?? throw new InvalidOperationException($"Skia could not draw into a {PixelWidth}x{PixelHeight} frame.");
     }
+
+    /// <summary>
+    /// The window's own format where it is XRGB8888 (an X11 window's, SDL's software renderer drawing into it): the
+    /// frame is opaque, so the texture is copied onto the window as it is, where ARGB8888 was converted pixel by pixel.
+    /// </summary>
+    private static SDL_PixelFormat TextureFormat(SDL_Renderer* renderer) =>
+        SDL_GetWindowPixelFormat(SDL_GetRenderWindow(renderer)) == SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888
+            ? SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888
+            : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
 
     /// <summary>
     /// Copies what was drawn into the texture and presents it: only the <paramref name="changed"/> pixels, unless the

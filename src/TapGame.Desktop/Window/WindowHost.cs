@@ -188,6 +188,8 @@ public sealed unsafe class WindowHost : IDisposable
         if (isUnseen == _unseen) return;
         _unseen = isUnseen;
         _bench?.Visibility(!isUnseen, _runtime.Clock.Time);
+        // Kept at the next frame's end, as when the focus goes.
+        if (isUnseen) _runtime.Services.Statistics.WriteOut();
     }
 
     private void Close() => _closed = true;
@@ -248,6 +250,9 @@ public sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                     _pacing.Focused = e.type == (uint)SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED;
                     _bench?.Focus(_pacing.Focused, _runtime.Clock.Time);
+                    // A player who turns to other work may not come back to close the game: what is counted is kept
+                    // at this frame's end.
+                    if (!_pacing.Focused) _runtime.Services.Statistics.WriteOut();
                     break;
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:

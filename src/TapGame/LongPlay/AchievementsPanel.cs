@@ -4,9 +4,9 @@ using TapGame.Platform.Runtime;
 namespace TapGame;
 
 /// <summary>
-/// About twenty milestones over what the game already has. Each is checked every frame until it is reached, then
-/// kept as reached in the store beside the record and celebrated once: a short notice on the main panel and the
-/// screen's own celebration. They pay nothing. The panel lists them all with the progress toward each.
+/// About twenty milestones over what the game already has. Each is checked every frame in which what it counts may
+/// have changed, until it is reached, then kept as reached in the store beside the record and celebrated once: a
+/// short notice on the main panel and the screen's own celebration. They pay nothing. The panel lists them all with the progress toward each.
 /// </summary>
 public class AchievementsPanel : ClosablePanel
 {
@@ -28,6 +28,12 @@ public class AchievementsPanel : ClosablePanel
     private double _noticeEnds;
     private int _noticeShows = -1;
     private Node? _tapTarget;
+    // What the milestones were last checked against: the side store's version, the statistics' (which reach the
+    // store a moment after they change) and the record's resources, all that their progress reads. A frame that
+    // changed none has nothing to check.
+    private int _checkedVersion = -1;
+    private int _checkedStatistics = -1;
+    private int _checkedResources = -1;
 
     protected override OwnText Name => OwnTexts.AchievementsTitle;
 
@@ -80,6 +86,13 @@ public class AchievementsPanel : ClosablePanel
             var bit = 1 << (userData.Language - 1);
             if ((seen & bit) == 0) Services.Extras.SetInt(LanguagesSeenKey, seen | bit);
         }
+        if (Services.Extras.Version != _checkedVersion || Services.Statistics.Version != _checkedStatistics
+            || userData.Resourse != _checkedResources) Check();
+        Announce();
+    }
+
+    private void Check()
+    {
         // By index, so the frame allocates nothing.
         for (var i = 0; i < All.Count; i++)
         {
@@ -88,7 +101,10 @@ public class AchievementsPanel : ClosablePanel
             Services.Extras.SetInt(milestone.Key, 1);
             _toAnnounce.Enqueue(i);
         }
-        Announce();
+        // Taken after the marks just written: they are no milestone's progress.
+        _checkedVersion = Services.Extras.Version;
+        _checkedStatistics = Services.Statistics.Version;
+        _checkedResources = userData.Resourse;
     }
 
     // One notice at a time, each for its few seconds, timed here rather than by a task of its own.

@@ -17,6 +17,9 @@ public class BackupPanel : ClosablePanel
     {
         var language = userData.Language;
         Title.Text = OwnTexts.BackupTitle.For(language);
+        // The statistics held in memory are part of what is backed up.
+        Services.Statistics.WriteOut();
+        Services.Extras.Commit();
         var (path, problem) = Services.SaveBackup?.Invoke() ?? (null, "this copy of the game keeps no files");
         Body.Text = (path is null ? OwnTexts.BackupFailed : OwnTexts.BackupSaved).For(language)
             .Replace("{0}", path ?? "", StringComparison.Ordinal).Replace("{1}", problem ?? "", StringComparison.Ordinal);

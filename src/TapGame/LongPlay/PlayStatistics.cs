@@ -3,17 +3,25 @@ using TapGame.Platform.Contracts;
 namespace TapGame;
 
 /// <summary>
-/// What the player has done in each of the four games, counted where it happens and written to the store beside the
-/// record at once, so it is saved with the frame that made it. Counts made before a game is chosen belong to game 0,
-/// which shows only in the sums over all games. Money earned can pass the 32-bit range over weeks of play, so it is
-/// kept in two keys.
+/// What the player has done in each of the four games, counted where it happens. Counts made before a game is chosen
+/// belong to game 0, which shows only in the sums over all games. Money earned can pass the 32-bit range over weeks of
+/// play, so it is kept in two keys.
 /// </summary>
+/// <remarks>
+/// A count is held in memory and written to the store at most <see cref="WriteEvery"/> seconds after it changed, and
+/// at once at <see cref="WriteOut"/> (the close, a progress save, a scene change, the window losing the player). While
+/// the player taps, every frame changes a count: a store transaction each of those frames was a fifth of what tapping
+/// cost, and a hard kill now loses at most that much of the statistics, never a coin of the saved game.
+/// </remarks>
 public sealed class PlayStatistics
 {
     public const int Games = 4;
 
     /// <summary>Seconds of play kept in memory before they are written, so a quiet frame writes nothing.</summary>
     public const double PlayedWriteEvery = 10;
+
+    /// <summary>Seconds a changed count waits in memory at most before it is written.</summary>
+    public const double WriteEvery = 0.5;
 
     // Taps of one frame share its time and one entry, so the entries of a second are its frames with taps: more than
     // these only past a thousand frames a second, and then the newest entry takes the tap (it leaves the second a
@@ -33,7 +41,16 @@ public sealed class PlayStatistics
     private double _unwrittenSeconds;
     private int _unwrittenGame;
 
+    // [game, statistic]: the counts changed since they were last written, and whether each is one of them.
+    private readonly long[,] _held = new long[Games + 1, All.Length];
+    private readonly bool[,] _isHeld = new bool[Games + 1, All.Length];
+    private bool _anyHeld;
+    private double _heldSince = double.NaN;
+
     public PlayStatistics(IPreferences store) => _store = store;
+
+    /// <summary>Goes up with every change of a count, held or written: a reader that saw the same number has nothing new to read.</summary>
+    public int Version { get; private set; }
 
     private static string[,] MakeKeys(string suffix)
     {
@@ -55,7 +72,7 @@ public sealed class PlayStatistics
     }
 
     private long Stored(Statistic statistic, int slot) =>
-        (long)_store.GetInt(HighKeys[slot, (int)statistic]) << 31 | (uint)_store.GetInt(Keys[slot, (int)statistic]);
+        _isHeld[slot, (int)statistic] ? _held[slot, (int)statistic] : (long)_store.GetInt(HighKeys[slot, (int)statistic]) << 31 | (uint)_store.GetInt(Keys[slot, (int)statistic]);
 
     /// <summary>Over all games: the best of the best taps in a second, whether the rating credit was taken, the sum of the rest.</summary>
     public long Total(Statistic statistic)
@@ -132,11 +149,38 @@ public sealed class PlayStatistics
         Add(Statistic.SecondsPlayed, _unwrittenGame, (long)whole);
     }
 
+    /// <summary>A frame ends at game time <paramref name="now"/>: counts held since <see cref="WriteEvery"/> seconds go to the store.</summary>
+    public void FrameEnded(double now)
+    {
+        if (!_anyHeld) return;
+        if (double.IsNaN(_heldSince) || now < _heldSince) _heldSince = now;
+        else if (now - _heldSince >= WriteEvery) WriteOut();
+    }
+
+    /// <summary>Writes every count held in memory to the store, for the frame's end to commit.</summary>
+    public void WriteOut()
+    {
+        _heldSince = double.NaN;
+        if (!_anyHeld) return;
+        _anyHeld = false;
+        for (var g = 0; g <= Games; g++)
+            for (var s = 0; s < All.Length; s++)
+            {
+                if (!_isHeld[g, s]) continue;
+                _isHeld[g, s] = false;
+                Write(g, s, _held[g, s]);
+            }
+    }
+
     /// <summary>The wipe cleared the store: what is held in memory goes with it.</summary>
     public void Forget()
     {
         _unwrittenSeconds = 0;
         _tapEntries = _tapsInSecond = 0;
+        Array.Clear(_isHeld);
+        _anyHeld = false;
+        _heldSince = double.NaN;
+        Version++;
     }
 
     private void Add(Statistic statistic, int game, long amount)
@@ -147,12 +191,19 @@ public sealed class PlayStatistics
         Set(statistic, g, value > long.MaxValue - amount ? long.MaxValue : value + amount);
     }
 
-    // The low 31 bits in one key and the rest in the other: both stay non-negative, and a small count needs one key.
     private void Set(Statistic statistic, int slot, long value)
     {
-        value = Math.Clamp(value, 0, (long)int.MaxValue << 31);
-        _store.SetInt(Keys[slot, (int)statistic], (int)(value & int.MaxValue));
+        _held[slot, (int)statistic] = Math.Clamp(value, 0, (long)int.MaxValue << 31);
+        _isHeld[slot, (int)statistic] = true;
+        _anyHeld = true;
+        Version++;
+    }
+
+    // The low 31 bits in one key and the rest in the other: both stay non-negative, and a small count needs one key.
+    private void Write(int slot, int statistic, long value)
+    {
+        _store.SetInt(Keys[slot, statistic], (int)(value & int.MaxValue));
         var high = (int)(value >> 31);
-        if (high != 0 || _store.GetInt(HighKeys[slot, (int)statistic]) != 0) _store.SetInt(HighKeys[slot, (int)statistic], high);
+        if (high != 0 || _store.GetInt(HighKeys[slot, statistic]) != 0) _store.SetInt(HighKeys[slot, statistic], high);
     }
 }

@@ -74,6 +74,8 @@ public class UserData : Controller, IGameChoice
         switch (config)
         {
             case SaveMode.Progress:
+                // The statistics held in memory go with it: after any end, they are never older than the saved game.
+                Services.Statistics.WriteOut();
                 Store.SetInt("FiveStar", FiveStar);
                 Store.SetInt("Sounds", Sounds);
                 Store.SetInt("Music", Music);

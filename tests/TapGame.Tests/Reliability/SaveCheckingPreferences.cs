@@ -35,15 +35,20 @@ public sealed class SaveCheckingPreferences(Func<UserData?> record) : IPreferenc
             if (_frame.Count > 0) Fault("writes were left uncommitted when the program closed");
             _frame.Clear();
             _inner = value;
+            Version++;
         }
     }
 
     public int GetInt(string key) => _inner.GetInt(key);
     public int Count => _inner.Count;
 
+    // Its own count: another store behind may have counted to the same number.
+    public int Version { get; private set; }
+
     public void SetInt(string key, int value)
     {
         _inner.SetInt(key, value);
+        Version++;
         _frame.Add((key, value));
         for (var game = 1; game <= 4; game++)
             if (UserData.SlotKeysOf(game)![^1] == key) CheckSaveGroup(game);
@@ -52,6 +57,7 @@ public sealed class SaveCheckingPreferences(Func<UserData?> record) : IPreferenc
     public void DeleteAll()
     {
         _inner.DeleteAll();
+        Version++;
         _frame.Add((WipeMark, 0));
     }
 

@@ -40,6 +40,29 @@ public class FontCoverageTests
         Assert.Empty(missing);
     }
 
+    // The font is a Chinese one: its curly quotes are full-width, so in a Latin or Cyrillic line “ shows a wide gap
+    // before itself and ” one after. Only the Chinese wordings may use such marks.
+    [Fact]
+    public void Texts_outside_Chinese_use_no_full_width_glyph()
+    {
+        using var font = ShippedFont();
+        var em = font.Size;
+        var wide = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (name, text) in OwnTexts.ByName)
+            foreach (var language in new[] { 1, 2, 3, 4, 5, 7 })
+                foreach (var rune in text.For(language).EnumerateRunes())
+                    if (rune.Value > 0x7F && IsMostlyBlank(font, rune.ToString(), em))
+                        wide.Add($"{rune} (U+{rune.Value:X4}) in {name}, language {language}");
+        Assert.True(wide.Count == 0, "drawn full-width: " + string.Join(", ", wide));
+    }
+
+    // A full-width cell whose ink fills less than half of it: a Chinese punctuation mark, not a wide letter.
+    private static bool IsMostlyBlank(SKFont font, string glyph, float em)
+    {
+        var advance = font.MeasureText(glyph, out var ink);
+        return advance >= em * 0.95f && ink.Width < advance / 2;
+    }
+
     private static SKFont ShippedFont()
     {
         var typeface = SKTypeface.FromFile(FontFile);

@@ -95,7 +95,7 @@ public class FrameDamageTests
     /// <summary>
     /// The window sleeps through refreshes that the drawing says would show nothing new. Drawn at every refresh
     /// anyway, with nothing changed by the game, each frame that comes sooner than the last one said must change
-    /// nothing, while the glow still turns;
+    /// nothing, while the glow still turns and the sparkle twinkles (its coming and going are the game's own changes);
     /// the tap effects keep every refresh, and with motion reduced nothing moves on its own at all.
     /// </summary>
     [Fact]
@@ -116,20 +116,30 @@ public class FrameDamageTests
         }
 
         var (foreseen, changed, still) = (0, 0, 0);
+        var (sparkleFrames, sparkleDrawn) = (0, 0);
+        var showing = sparkle.ActiveSelf;
         for (var i = 0; i < 600; i++)
         {
             var stillUntil = game.Runtime.Clock.Time + renderer.StillFor;
             var change = Frame();
-            if (sparkle.ActiveSelf || i < 30) continue;
-            if (!change.IsEmpty) changed++;
-            if (game.Runtime.Clock.Time < stillUntil - 1e-9)
+            var cameOrWent = sparkle.ActiveSelf != showing;
+            showing = sparkle.ActiveSelf;
+            if (cameOrWent || i < 30) continue;
+            var soon = game.Runtime.Clock.Time < stillUntil - 1e-9;
+            if (soon) Assert.True(change.IsEmpty, $"frame {i}: drawn {change} within the {renderer.StillFor:F4} s it was to stay still");
+            if (showing)
             {
-                foreseen++;
-                Assert.True(change.IsEmpty, $"frame {i}: drawn {change} within the {renderer.StillFor:F4} s it was to stay still");
+                sparkleFrames++;
+                if (!change.IsEmpty) sparkleDrawn++;
+                continue;
             }
+            if (!change.IsEmpty) changed++;
+            if (soon) foreseen++;
             if (renderer.StillFor > 0) still++;
         }
         Assert.True(changed > 20 && foreseen > changed && still > changed, $"{changed} frames changed, {foreseen} were foreseen to stay still");
+        // The sparkle keeps half the refreshes of a 60 Hz display, with the glow's steps among them.
+        Assert.True(sparkleFrames > 120 && sparkleDrawn < sparkleFrames * 0.75, $"{sparkleDrawn} of {sparkleFrames} frames with the sparkle were drawn");
 
         game.Runtime.PressBound("Click", null);
         Frame();

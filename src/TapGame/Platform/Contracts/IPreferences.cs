@@ -10,6 +10,12 @@ public interface IPreferences
     /// <summary>How many keys are stored, committed or not.</summary>
     int Count { get; }
 
+    /// <summary>
+    /// Goes up with every write and every wipe, committed or not: a reader that saw the same number before has
+    /// nothing new to read.
+    /// </summary>
+    int Version { get; }
+
     /// <summary>Stores every write since the last commit together, or none of them.</summary>
     void Commit();
 }

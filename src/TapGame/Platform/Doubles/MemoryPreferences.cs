@@ -8,8 +8,19 @@ public sealed class MemoryPreferences : IPreferences
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
     public int GetInt(string key) => _values.GetValueOrDefault(key);
-    public void SetInt(string key, int value) => _values[key] = value;
-    public void DeleteAll() => _values.Clear();
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        Version++;
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Version++;
+    }
+
     public int Count => _values.Count;
+    public int Version { get; private set; }
     public void Commit() { }
 }

@@ -97,11 +97,14 @@ public sealed class GameRuntime
     }
 
     /// <summary>
-    /// What happens when a frame ends: the store commits what the frame wrote, then a scene load takes effect, then
-    /// the screen is laid out for the text size the frame left, before anything is drawn or pressed.
+    /// What happens when a frame ends: the store commits what the frame wrote (with the statistics when they are due
+    /// or a scene is left), then a scene load takes effect, then the screen is laid out for the text size the frame
+    /// left, before anything is drawn or pressed.
     /// </summary>
     public void EndFrame()
     {
+        if (_pendingLoad is null) Services.Statistics.FrameEnded(Clock.Time);
+        else Services.Statistics.WriteOut();
         Services.Preferences.Commit();
         Services.Extras.Commit();
         if (_pendingLoad is { } index)
@@ -128,6 +131,7 @@ public sealed class GameRuntime
     {
         if (_scene != null)
             foreach (var c in _scene.Controllers) c.OnQuit();
+        Services.Statistics.WriteOut();
         Services.Preferences.Commit();
         Services.Extras.Commit();
     }

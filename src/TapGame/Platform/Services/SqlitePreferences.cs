@@ -82,6 +82,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
         _values[key] = value;
         _pending[key] = value;
+        Version++;
     }
 
     public void DeleteAll()
@@ -89,9 +90,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _values.Clear();
         _pending.Clear();
         _pendingDeleteAll = true;
+        Version++;
     }
 
     public int Count => _values.Count;
+
+    public int Version { get; private set; }
 
     /// <summary>Every key the store holds, stored or still to be.</summary>
     public IEnumerable<string> Keys => _values.Keys;
