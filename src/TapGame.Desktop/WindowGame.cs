@@ -44,13 +44,14 @@ internal sealed class WindowGame : IDisposable
 
     /// <summary>
     /// Starts making the game, in lanes: the parts that write nothing to the data directory (the screen data, the
-    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more.
-    /// Every thread is started before any of them does its work: starting a thread waits while another thread loads
-    /// a native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The
-    /// lanes that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/>: the loader
-    /// loads one library at a time, and the display's come first (<see cref="DisplayLibraries"/>).
+    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more,
+    /// which starts the others: the main thread's time before the display starts is the whole start-up's. Every
+    /// thread is started before any of them does its work: starting a thread waits while another thread loads a
+    /// native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The lanes
+    /// that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/>: the loader loads one
+    /// library at a time, and the display's come first (<see cref="DisplayLibraries"/>).
     /// </summary>
-    public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded)
+    public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded) => GameSetup.Lane(() =>
     {
         var allStarted = new ManualResetEventSlim();
         Task<T> Lane<T>(Func<T> work, ManualResetEventSlim? after = null) => GameSetup.Lane(() =>
@@ -68,10 +69,9 @@ internal sealed class WindowGame : IDisposable
             SqlitePreferences.Prepare();
             return true;
         }, displayLoaded);
-        var preparing = Lane(() => Prepare(options, screens, settingUpLog, building));
         allStarted.Set();
-        return preparing;
-    }
+        return Prepare(options, screens, settingUpLog, building);
+    });
 
     /// <summary>Checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
     private static WindowGame Prepare(GameOptions options, Task<ScreenSet> screens, Task<ILoggerFactory> settingUpLog,
