@@ -48,8 +48,9 @@ internal sealed class WindowGame : IDisposable
     /// which starts the others: the main thread's time before the display starts is the whole start-up's. Every
     /// thread is started before any of them does its work: starting a thread waits while another thread loads a
     /// native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The lanes
-    /// that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/>: the loader loads one
-    /// library at a time, and the display's come first (<see cref="DisplayLibraries"/>).
+    /// that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/> and then for SDL's
+    /// lookups (<see cref="SdlLookups"/>): the loader loads one library at a time, and the display's come first
+    /// (<see cref="DisplayLibraries"/>).
     /// </summary>
     public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded) => GameSetup.Lane(() =>
     {
@@ -57,7 +58,11 @@ internal sealed class WindowGame : IDisposable
         Task<T> Lane<T>(Func<T> work, ManualResetEventSlim? after = null) => GameSetup.Lane(() =>
         {
             allStarted.Wait();
-            after?.Wait();
+            if (after != null)
+            {
+                after.Wait();
+                Thread.Sleep(SdlLookups);
+            }
             return work();
         });
         var screens = Lane(() => GameSetup.LoadScreens(options));
@@ -72,6 +77,13 @@ internal sealed class WindowGame : IDisposable
         allStarted.Set();
         return Prepare(options, screens, settingUpLog, building);
     });
+
+    /// <summary>
+    /// How long the display's start spends looking up Xlib's functions, some 900 of them, at its beginning (1.5 ms
+    /// here): the loader answers one thread at a time, and while Skia's library loaded (2 ms) every lookup waited for
+    /// it. Skia is not needed before the screen data is read, some 10 ms later.
+    /// </summary>
+    private static readonly TimeSpan SdlLookups = TimeSpan.FromMilliseconds(3);
 
     /// <summary>Checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
     private static WindowGame Prepare(GameOptions options, Task<ScreenSet> screens, Task<ILoggerFactory> settingUpLog,
