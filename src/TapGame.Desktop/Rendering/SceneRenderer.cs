@@ -69,11 +69,16 @@ public sealed class SceneRenderer : IDisposable
     private float _glowTurnPerStep = float.NaN;
     // Fixed steps further apart than this between two draws are a stall, not a speed.
     private const long GlowSpeedSteps = 10;
+    // The background sparkle is small and slow: posed this often, it turns and swells by under two pixels a pose, and
+    // filling its gradient and stars at every refresh of a 60 Hz display was a quarter of an idle game's CPU.
+    private const double SparklePosesPerSecond = 30;
 
     // Skia keeps every size of every glyph it has drawn, up to this many bytes for the process (2 MB unless told).
     // The floating texts alone come in dozens of sizes; what one more of them costs to rasterise again is nothing
-    // beside what keeping them all would cost over a long session.
-    private const long FontCacheBytes = 512 * 1024;
+    // beside what keeping them all would cost over a long session. Skia counts a glyph's outline for less than it
+    // holds (the emboldened and outlined texts keep one per glyph and size), so this cap keeps several times its
+    // figure; at half of it a tapping frame drew a fifth slower, glyphs evicted and made again every frame.
+    private const long FontCacheBytes = 256 * 1024;
 
     public SceneRenderer(string assetsDirectory)
     {
@@ -113,22 +118,6 @@ public sealed class SceneRenderer : IDisposable
         Render(canvas, scene, pixelWidth, pixelHeight, time, focusedInput, onlyChanges: false);
         // Whatever this canvas is, the next frame drawn by changes only must not count on its pixels.
         _damage.Forget();
-    }
-
-    private const long MostPixelsAhead = 3840L * 2160;
-
-    /// <summary>
-    /// Draws a frame of the scene offscreen at the given size and lets the pixels go, keeping what drawing it made:
-    /// the art kept on the pixel grid, the texts laid out, the fonts' glyphs. Done while the window is still being
-    /// made, at the size it will most likely have, it leaves the first frame little to draw but copies.
-    /// </summary>
-    public void DrawAhead(Scene scene, int pixelWidth, int pixelHeight, double time)
-    {
-        // A guess from a file the player's desktop keeps: nothing larger than a large screen is worth the memory.
-        if (pixelWidth <= 0 || pixelHeight <= 0 || (long)pixelWidth * pixelHeight > MostPixelsAhead) return;
-        using var surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul));
-        if (surface is null) return;
-        Draw(surface.Canvas, scene, pixelWidth, pixelHeight, time);
     }
 
     /// <summary>
@@ -186,7 +175,8 @@ public sealed class SceneRenderer : IDisposable
         var motion = MotionOf(node);
         var age = _appearances.Age(node, withParent, movedIsNew: motion == MotionKind.TapText, out var appeared);
         var comfort = _scene!.Services.Comfort;
-        var pose = Motions.At(motion, age, comfort.ReduceMotion);
+        var posedAge = motion == MotionKind.Sparkle ? Math.Floor(age * SparklePosesPerSecond) / SparklePosesPerSecond : age;
+        var pose = Motions.At(motion, posedAge, comfort.ReduceMotion);
         if (motion is MotionKind.TapText or MotionKind.Sparkle) pose = InSteps(pose);
         if (motion == MotionKind.TapText && age != Appearances.Settled) _lastTap = Math.Max(_lastTap, _time - age);
 
@@ -218,7 +208,9 @@ public sealed class SceneRenderer : IDisposable
             Node = node, Matrix = m, W = w, H = h, Alpha = alpha, ArtTurn = turnedByArt ? turn : 0, Before = before,
             Look = LookOf(node, pressed, outlined, turnedByArt ? ArtLibrary.GlowStep(turn) : -1, flare, flash, parentAlpha * alpha / 255),
         };
-        if (Motions.Moving(motion, age, comfort.ReduceMotion) || flare > 0 || drawn.Look.ChangesWithTime) _changesAt = _time;
+        var moving = Motions.Moving(motion, age, comfort.ReduceMotion);
+        if (moving && motion == MotionKind.Sparkle) _changesAt = Math.Min(_changesAt, _time + posedAge + 1 / SparklePosesPerSecond - age);
+        else if (moving || flare > 0 || drawn.Look.ChangesWithTime) _changesAt = _time;
         else if (turnedByArt) ForeseeGlowStep(turn);
         if (drawn.Look.Focused) _changesAt = Math.Min(_changesAt, _time + CaretBlink - _time % CaretBlink);
         // The sparkle turns all the while it shows: the box around its round would have the glow and the tap target

@@ -68,6 +68,19 @@ internal static class VideoEnvironment
     }
 
     /// <summary>
+    /// Whether SDL's video will start on X11: a display is named, and neither a Wayland display nor another of SDL's
+    /// drivers is.
+    /// </summary>
+    public static bool UsesX11()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER");
+        if (!string.IsNullOrEmpty(driver)) return driver.StartsWith("x11", StringComparison.OrdinalIgnoreCase);
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>
     /// Without a Wayland display named and without a runtime directory to find one in, no Wayland compositor can be
     /// reached; SDL's attempt to reach one anyway only makes libwayland print "XDG_RUNTIME_DIR is invalid" on the
     /// console. There SDL goes straight to X11 (or the console's KMS). A driver the player names in SDL_VIDEO_DRIVER is always kept.

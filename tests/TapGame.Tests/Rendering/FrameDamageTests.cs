@@ -95,7 +95,7 @@ public class FrameDamageTests
     /// <summary>
     /// The window sleeps through refreshes that the drawing says would show nothing new. Drawn at every refresh
     /// anyway, with nothing changed by the game, each frame that comes sooner than the last one said must change
-    /// nothing, while the glow still turns;
+    /// nothing, while the glow still turns and the sparkle twinkles (its coming and going are the game's own changes);
     /// the tap effects keep every refresh, and with motion reduced nothing moves on its own at all.
     /// </summary>
     [Fact]
@@ -116,20 +116,30 @@ public class FrameDamageTests
         }
 
         var (foreseen, changed, still) = (0, 0, 0);
+        var (sparkleFrames, sparkleDrawn) = (0, 0);
+        var showing = sparkle.ActiveSelf;
         for (var i = 0; i < 600; i++)
         {
             var stillUntil = game.Runtime.Clock.Time + renderer.StillFor;
             var change = Frame();
-            if (sparkle.ActiveSelf || i < 30) continue;
-            if (!change.IsEmpty) changed++;
-            if (game.Runtime.Clock.Time < stillUntil - 1e-9)
+            var cameOrWent = sparkle.ActiveSelf != showing;
+            showing = sparkle.ActiveSelf;
+            if (cameOrWent || i < 30) continue;
+            var soon = game.Runtime.Clock.Time < stillUntil - 1e-9;
+            if (soon) Assert.True(change.IsEmpty, $"frame {i}: drawn {change} within the {renderer.StillFor:F4} s it was to stay still");
+            if (showing)
             {
-                foreseen++;
-                Assert.True(change.IsEmpty, $"frame {i}: drawn {change} within the {renderer.StillFor:F4} s it was to stay still");
+                sparkleFrames++;
+                if (!change.IsEmpty) sparkleDrawn++;
+                continue;
             }
+            if (!change.IsEmpty) changed++;
+            if (soon) foreseen++;
             if (renderer.StillFor > 0) still++;
         }
         Assert.True(changed > 20 && foreseen > changed && still > changed, $"{changed} frames changed, {foreseen} were foreseen to stay still");
+        // The sparkle keeps half the refreshes of a 60 Hz display, with the glow's steps among them.
+        Assert.True(sparkleFrames > 120 && sparkleDrawn < sparkleFrames * 0.75, $"{sparkleDrawn} of {sparkleFrames} frames with the sparkle were drawn");
 
         game.Runtime.PressBound("Click", null);
         Frame();
@@ -142,29 +152,37 @@ public class FrameDamageTests
     }
 
     /// <summary>
-    /// The window's first frame is drawn ahead, offscreen, while the display starts, at the size the window will most
-    /// likely have. Whether that guess was right or not, the window's own first frame must be drawn whole onto
-    /// whatever its pixels held, and look as the frame of a renderer that drew nothing ahead.
+    /// The window's first frame is drawn ahead while the display starts, at the size the window will most likely
+    /// have, into the pixels it will present: first the first scene as its screen data makes it, then the started
+    /// scene. When the guess was right the window's own first frame draws only what changed since, onto those
+    /// pixels; when it was wrong it draws whole onto new ones. Either way it must look as the frame of a renderer
+    /// that drew nothing ahead.
     /// </summary>
     [Theory]
     [InlineData(Width, Height)]
     [InlineData(Height, Width)]
-    public void A_frame_drawn_ahead_leaves_the_first_frame_whole_and_as_it_would_be(int aheadWidth, int aheadHeight)
+    public void A_frame_drawn_ahead_leaves_the_first_frame_as_it_would_be(int aheadWidth, int aheadHeight)
     {
         var game = TestGame.Playing();
         using var ahead = new SceneRenderer(Assets);
         using var plain = new SceneRenderer(Assets);
-        using var window = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var aheadPixels = new SKBitmap(new SKImageInfo(aheadWidth, aheadHeight, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var newPixels = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
         using var expected = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var aheadCanvas = new SKCanvas(aheadPixels);
+        using var newCanvas = new SKCanvas(newPixels);
+        aheadCanvas.Clear(SKColors.Magenta);
+        newCanvas.Clear(SKColors.Magenta);
+        ahead.DrawChanges(aheadCanvas, game.Runtime.Screens.BuildUnstarted(0), aheadWidth, aheadHeight, 0);
+        ahead.DrawChanges(aheadCanvas, game.Scene, aheadWidth, aheadHeight, game.Runtime.Clock.Time);
+        // The window's first frame comes a little later, with the glow turned on.
+        for (var i = 0; i < 10; i++) game.Runtime.RunFrame(1.0 / 60);
         var time = game.Runtime.Clock.Time;
-        ahead.DrawAhead(game.Scene, aheadWidth, aheadHeight, time);
 
-        using (var canvas = new SKCanvas(window))
-        {
-            canvas.Clear(SKColors.Magenta);
-            ahead.DrawChanges(canvas, game.Scene, Width, Height, time);
-        }
-        using (var canvas = new SKCanvas(expected)) plain.Draw(canvas, game.Scene, Width, Height, time);
+        var guessed = aheadWidth == Width && aheadHeight == Height;
+        var (window, canvas) = guessed ? (aheadPixels, aheadCanvas) : (newPixels, newCanvas);
+        ahead.DrawChanges(canvas, game.Scene, Width, Height, time);
+        using (var c = new SKCanvas(expected)) plain.Draw(c, game.Scene, Width, Height, time);
 
         var (worst, x, y) = WorstDifference(window, expected);
         Assert.True(worst <= 8, $"pixel ({x}, {y}) is {worst} levels off");
