@@ -383,10 +383,12 @@ internal sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>
-    /// Whether the art of this name inks nothing outside the circle its box holds (the sparkle): turning it then
-    /// changes no pixel outside that circle.
+    /// Whether the art of this name inks nothing outside the circle its box holds: turning it, or the glow's flare,
+    /// then changes no pixel outside that circle. The sparkle's halo and the glow's rays and rim fade to nothing at
+    /// the circle's edge; the glow's flare and turn redraw its round every frame the player taps, and the margin that
+    /// kept pieces take around their box was a seventh of the window more, drawn again under it for nothing.
     /// </summary>
-    public bool InksInRound(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Sparkle };
+    public bool InksInRound(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Sparkle or ArtKind.Glow };
 
     /// <summary>Whether the art of this name is turned here (the glow) rather than by the canvas it is drawn on.</summary>
     public bool TurnsItself(string? name) => name != null && Find(name) is { Picture: null, Kind: ArtKind.Glow };

@@ -36,18 +36,23 @@ internal sealed unsafe class FramePacing(bool unpaced)
 
     /// <summary>
     /// Waits for the next frame. <paramref name="stillFor"/> is how long the frame just drawn would stay as it is
-    /// with nothing changed in the game: a refresh that would show nothing new is slept through, waking at once for
-    /// any event, but a wait spans at most <see cref="StillRefreshes"/> refreshes, so that whatever the game itself
-    /// changes shows soon and a node that comes on screen meanwhile still starts its motion.
+    /// with nothing changed in the game: the refreshes that would show nothing new are slept through, up to the one
+    /// by which it changes, waking at once for any event; but a wait spans at most <see cref="StillRefreshes"/>
+    /// refreshes, so that whatever the game itself changes shows soon and a node that comes on screen meanwhile
+    /// still starts its motion.
     /// </summary>
     public void EndFrame(long frameStart, double stillFor = 0)
     {
         var resting = !unpaced && Stopwatch.GetElapsedTime(_lastInput).TotalSeconds > AwakeAfterInputSeconds;
         if (!Focused && resting) WaitForEvents(frameStart, UnfocusedFrameMs);
-        else if (resting && _framePeriodTicks > 0 && stillFor * Stopwatch.Frequency >= StillRefreshes * _framePeriodTicks)
-            WaitUntil(frameStart + StillRefreshes * _framePeriodTicks);
+        else if (resting && _framePeriodTicks > 0 && stillFor * Stopwatch.Frequency > _framePeriodTicks)
+            WaitUntil(frameStart + RefreshesStill(stillFor) * _framePeriodTicks);
         else Pace(frameStart);
     }
+
+    // A change due between two refreshes shows at the later one: a wake at the one before would draw nothing.
+    private long RefreshesStill(double stillFor) =>
+        (long)Math.Min(StillRefreshes, Math.Ceiling(stillFor * Stopwatch.Frequency / _framePeriodTicks));
 
     // The drawing takes draws further apart than three refreshes for a stall, across which no motion starts.
     private const int StillRefreshes = 2;
