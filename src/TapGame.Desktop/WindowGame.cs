@@ -39,34 +39,51 @@ internal sealed class WindowGame : IDisposable
     public SimulatedAdService Ads { get; private set; } = null!;
     public GameRuntime Runtime { get; private set; } = null!;
     public SceneRenderer Renderer { get; private set; } = null!;
+    /// <summary>The pixels the first frame was drawn into ahead of the window; null when the likely size was not worth it.</summary>
+    public FrameBuffer? Frame { get; private set; }
 
     /// <summary>
     /// Starts making the game, in lanes: the parts that write nothing to the data directory (the screen data, the
-    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more.
-    /// Every thread is started before any of them does its work: starting a thread waits while another thread loads
-    /// a native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads).
+    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more,
+    /// which starts the others: the main thread's time before the display starts is the whole start-up's. Every
+    /// thread is started before any of them does its work: starting a thread waits while another thread loads a
+    /// native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The lanes
+    /// that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/> and then for SDL's
+    /// lookups (<see cref="SdlLookups"/>): the loader loads one library at a time, and the display's come first
+    /// (<see cref="DisplayLibraries"/>).
     /// </summary>
-    public static Task<WindowGame> Start(GameOptions options)
+    public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded) => GameSetup.Lane(() =>
     {
         var allStarted = new ManualResetEventSlim();
-        Task<T> Lane<T>(Func<T> work) => GameSetup.Lane(() =>
+        Task<T> Lane<T>(Func<T> work, ManualResetEventSlim? after = null) => GameSetup.Lane(() =>
         {
             allStarted.Wait();
+            if (after != null)
+            {
+                after.Wait();
+                Thread.Sleep(SdlLookups);
+            }
             return work();
         });
         var screens = Lane(() => GameSetup.LoadScreens(options));
         var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true, everyLine: options.LogToConsole));
-        var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory));
+        var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory), displayLoaded);
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
         _ = Lane(() =>
         {
             SqlitePreferences.Prepare();
             return true;
-        });
-        var preparing = Lane(() => Prepare(options, screens, settingUpLog, building));
+        }, displayLoaded);
         allStarted.Set();
-        return preparing;
-    }
+        return Prepare(options, screens, settingUpLog, building);
+    });
+
+    /// <summary>
+    /// How long the display's start spends looking up Xlib's functions, some 900 of them, at its beginning (1.5 ms
+    /// here): the loader answers one thread at a time, and while Skia's library loaded (2 ms) every lookup waited for
+    /// it. Skia is not needed before the screen data is read, some 10 ms later.
+    /// </summary>
+    private static readonly TimeSpan SdlLookups = TimeSpan.FromMilliseconds(3);
 
     /// <summary>Checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
     private static WindowGame Prepare(GameOptions options, Task<ScreenSet> screens, Task<ILoggerFactory> settingUpLog,
@@ -90,12 +107,23 @@ internal sealed class WindowGame : IDisposable
             game.Dispose();
             return new WindowGame { Refusal = (refusal, ExitCodes.DataDirectoryInUse, true, anotherCopy), DataDirectory = game.DataDirectory };
         }
-        game.StartFirstScene(options, screenSet, settingUpLog);
-        // The first frame drawn ahead while the display starts, at the size the window will most likely have.
+        // The first frame drawn ahead while the display starts, at the size the window will most likely have, into the
+        // pixels the window will present: the window's own first frame then draws only what changed since. Drawing
+        // makes what the frames after it copy (the art kept on the pixel grid, the texts laid out, the glyphs), and
+        // drawn from nothing the background alone is some 3 ms, so the first scene as its screen data makes it is
+        // drawn first, while the store opens and the scene itself is made and started here.
         game.KeptPlacement = WindowPlacement.Load(game.PlacementFile);
         var (width, height) = WindowPlacement.LikelySize(game.KeptPlacement, settings.WindowWidth, settings.WindowHeight);
-        game.Renderer = building.GetAwaiter().GetResult();
-        game.Renderer.DrawAhead(game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
+        var frame = game.Frame = FrameBuffer.Ahead(width, height);
+        var meeting = GameSetup.Lane(() =>
+        {
+            var renderer = building.GetAwaiter().GetResult();
+            if (frame != null) renderer.DrawChanges(frame.Canvas, screenSet.BuildUnstarted(0), width, height, 0);
+            return renderer;
+        });
+        game.StartFirstScene(options, screenSet, settingUpLog);
+        game.Renderer = meeting.GetAwaiter().GetResult();
+        if (frame != null) game.Renderer.DrawChanges(frame.Canvas, game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);
         return game;
     }
 
@@ -145,6 +173,7 @@ internal sealed class WindowGame : IDisposable
 
     public void Dispose()
     {
+        Frame?.Dispose();
         Renderer?.Dispose();
         _web?.Dispose();
         _stores?.Dispose();

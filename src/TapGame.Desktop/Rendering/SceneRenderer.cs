@@ -120,22 +120,6 @@ public sealed class SceneRenderer : IDisposable
         _damage.Forget();
     }
 
-    private const long MostPixelsAhead = 3840L * 2160;
-
-    /// <summary>
-    /// Draws a frame of the scene offscreen at the given size and lets the pixels go, keeping what drawing it made:
-    /// the art kept on the pixel grid, the texts laid out, the fonts' glyphs. Done while the window is still being
-    /// made, at the size it will most likely have, it leaves the first frame little to draw but copies.
-    /// </summary>
-    public void DrawAhead(Scene scene, int pixelWidth, int pixelHeight, double time)
-    {
-        // A guess from a file the player's desktop keeps: nothing larger than a large screen is worth the memory.
-        if (pixelWidth <= 0 || pixelHeight <= 0 || (long)pixelWidth * pixelHeight > MostPixelsAhead) return;
-        using var surface = SKSurface.Create(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Bgra8888, SKAlphaType.Premul));
-        if (surface is null) return;
-        Draw(surface.Canvas, scene, pixelWidth, pixelHeight, time);
-    }
-
     /// <summary>
     /// Draws a frame onto a canvas that still holds the previous frame this renderer drew onto it, redrawing only
     /// where something changed since; returns the box of pixels that were drawn (empty when nothing changed). A

@@ -28,21 +28,45 @@ public sealed unsafe class FrameBuffer : IDisposable
     public int PixelHeight { get; private set; }
     public SKCanvas Canvas => _surface?.Canvas ?? throw new InvalidOperationException("The frame buffer has no size yet.");
 
+    // A guess from a file the player's desktop keeps: nothing larger than a large screen is worth the memory.
+    private const long MostPixelsAhead = 3840L * 2160;
+
+    /// <summary>
+    /// A buffer whose pixels are there before the window is, for the first frame to be drawn into while the display
+    /// starts, at the size the window will most likely have; null for a size not worth the memory. When the window
+    /// comes at that size, <see cref="Fit"/> keeps the pixels and makes only the texture.
+    /// </summary>
+    public static FrameBuffer? Ahead(int pixelWidth, int pixelHeight)
+    {
+        if (pixelWidth <= 0 || pixelHeight <= 0 || (long)pixelWidth * pixelHeight > MostPixelsAhead) return null;
+        var frame = new FrameBuffer();
+        frame.MakePixels(pixelWidth, pixelHeight);
+        return frame;
+    }
+
     /// <summary>Makes the buffer fit the window's size in pixels; nothing is made again when the size is the same.</summary>
     public void Fit(SDL_Renderer* renderer, int pixelWidth, int pixelHeight)
     {
         pixelWidth = Math.Max(1, pixelWidth);
         pixelHeight = Math.Max(1, pixelHeight);
         if (pixelWidth == PixelWidth && pixelHeight == PixelHeight && _texture != null) return;
-        Release();
-        PixelWidth = pixelWidth;
-        PixelHeight = pixelHeight;
+        if (pixelWidth != PixelWidth || pixelHeight != PixelHeight || _surface is null)
+        {
+            Release();
+            MakePixels(pixelWidth, pixelHeight);
+        }
         _texture = SDL_CreateTexture(renderer, TextureFormat(renderer), SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING,
             PixelWidth, PixelHeight);
         if (_texture == null) throw new InvalidOperationException("SDL could not make the window's frame texture: " + SDL_GetError());
         SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
         _targetKept = SDL_GetRendererName(renderer) == "software";
         _copyAll = _presentDue = _targetWhole = true;
+    }
+
+    private void MakePixels(int pixelWidth, int pixelHeight)
+    {
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
         // Either format is B, G, R, A (or unused) in memory on a little-endian machine: Skia's Bgra8888, so the copy
         // into the texture converts nothing.
         _rowBytes = PixelWidth * 4;

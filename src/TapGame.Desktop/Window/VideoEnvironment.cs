@@ -12,6 +12,20 @@ internal static class VideoEnvironment
         SkipUnreachableWayland();
         CountEachClickOnce();
         CountTheClickThatFocuses();
+        LeaveEachClickToTheServer();
+    }
+
+    /// <summary>
+    /// SDL grabs the pointer at every press and lets it go at the release, each a round trip to the X server: at twenty
+    /// taps a second, a twentieth of what tapping cost. X itself gives the window that took a press its release and the
+    /// motions between, wherever the pointer goes, so under X11 the grab adds nothing. Elsewhere (Windows) it is what
+    /// brings a release outside the window, and stays. A value the player sets in SDL_MOUSE_AUTO_CAPTURE is kept.
+    /// </summary>
+    private static void LeaveEachClickToTheServer()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_MOUSE_AUTO_CAPTURE"))) return;
+        SDL_SetHint(SDL_HINT_MOUSE_AUTO_CAPTURE, "0");
     }
 
     /// <summary>
@@ -51,6 +65,19 @@ internal static class VideoEnvironment
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_X11_XINPUT2"))) return;
         SDL_SetHint("SDL_VIDEO_X11_XINPUT2", "0");
+    }
+
+    /// <summary>
+    /// Whether SDL's video will start on X11: a display is named, and neither a Wayland display nor another of SDL's
+    /// drivers is.
+    /// </summary>
+    public static bool UsesX11()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER");
+        if (!string.IsNullOrEmpty(driver)) return driver.StartsWith("x11", StringComparison.OrdinalIgnoreCase);
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
     /// <summary>

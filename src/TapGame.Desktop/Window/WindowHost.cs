@@ -25,7 +25,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly FrontRequest? _frontRequests;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
-    private readonly FrameBuffer _frame = new();
+    private readonly FrameBuffer _frame;
     private readonly WindowInput _input;
     private readonly AllocationBudget _allocations = new();
     private readonly FramePacing _pacing;
@@ -47,6 +47,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         _runtime = run.Runtime;
         _renderer = run.Renderer;
+        _frame = run.Frame ?? new FrameBuffer();
         _benchOptions = run.Bench ?? new BenchOptions();
         _pacing = new FramePacing(unpaced: _benchOptions.NoVsync);
         _bench = run.Report;

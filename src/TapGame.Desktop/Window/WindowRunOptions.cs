@@ -13,6 +13,9 @@ public sealed record WindowRunOptions
     /// <summary>Draws the runtime's scene into the window.</summary>
     public required SceneRenderer Renderer { get; init; }
 
+    /// <summary>The buffer the first frame was drawn into ahead of the window (<see cref="FrameBuffer.Ahead"/>); the window then owns it.</summary>
+    public FrameBuffer? Frame { get; init; }
+
     /// <summary>The simulated ads of the runtime's services, which the player drives here: they draw over the game and take its presses while on screen.</summary>
     public required SimulatedAdService Ads { get; init; }
 

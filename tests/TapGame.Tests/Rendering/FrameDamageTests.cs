@@ -152,29 +152,37 @@ public class FrameDamageTests
     }
 
     /// <summary>
-    /// The window's first frame is drawn ahead, offscreen, while the display starts, at the size the window will most
-    /// likely have. Whether that guess was right or not, the window's own first frame must be drawn whole onto
-    /// whatever its pixels held, and look as the frame of a renderer that drew nothing ahead.
+    /// The window's first frame is drawn ahead while the display starts, at the size the window will most likely
+    /// have, into the pixels it will present: first the first scene as its screen data makes it, then the started
+    /// scene. When the guess was right the window's own first frame draws only what changed since, onto those
+    /// pixels; when it was wrong it draws whole onto new ones. Either way it must look as the frame of a renderer
+    /// that drew nothing ahead.
     /// </summary>
     [Theory]
     [InlineData(Width, Height)]
     [InlineData(Height, Width)]
-    public void A_frame_drawn_ahead_leaves_the_first_frame_whole_and_as_it_would_be(int aheadWidth, int aheadHeight)
+    public void A_frame_drawn_ahead_leaves_the_first_frame_as_it_would_be(int aheadWidth, int aheadHeight)
     {
         var game = TestGame.Playing();
         using var ahead = new SceneRenderer(Assets);
         using var plain = new SceneRenderer(Assets);
-        using var window = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var aheadPixels = new SKBitmap(new SKImageInfo(aheadWidth, aheadHeight, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var newPixels = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
         using var expected = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var aheadCanvas = new SKCanvas(aheadPixels);
+        using var newCanvas = new SKCanvas(newPixels);
+        aheadCanvas.Clear(SKColors.Magenta);
+        newCanvas.Clear(SKColors.Magenta);
+        ahead.DrawChanges(aheadCanvas, game.Runtime.Screens.BuildUnstarted(0), aheadWidth, aheadHeight, 0);
+        ahead.DrawChanges(aheadCanvas, game.Scene, aheadWidth, aheadHeight, game.Runtime.Clock.Time);
+        // The window's first frame comes a little later, with the glow turned on.
+        for (var i = 0; i < 10; i++) game.Runtime.RunFrame(1.0 / 60);
         var time = game.Runtime.Clock.Time;
-        ahead.DrawAhead(game.Scene, aheadWidth, aheadHeight, time);
 
-        using (var canvas = new SKCanvas(window))
-        {
-            canvas.Clear(SKColors.Magenta);
-            ahead.DrawChanges(canvas, game.Scene, Width, Height, time);
-        }
-        using (var canvas = new SKCanvas(expected)) plain.Draw(canvas, game.Scene, Width, Height, time);
+        var guessed = aheadWidth == Width && aheadHeight == Height;
+        var (window, canvas) = guessed ? (aheadPixels, aheadCanvas) : (newPixels, newCanvas);
+        ahead.DrawChanges(canvas, game.Scene, Width, Height, time);
+        using (var c = new SKCanvas(expected)) plain.Draw(c, game.Scene, Width, Height, time);
 
         var (worst, x, y) = WorstDifference(window, expected);
         Assert.True(worst <= 8, $"pixel ({x}, {y}) is {worst} levels off");

@@ -64,4 +64,38 @@ public class GlowTests
                     $"step {step}, flare {flare}: {off} pixels more than 8 levels apart, the worst {worst}");
             }
     }
+
+    // A frame redraws only the round of the glow and of the sparkle when they turn or flare: a ray or a halo that
+    // reached past it would leave its old pixels standing there. Kept in pieces, drawn from its shapes, turned, flaring.
+    [Theory]
+    [InlineData("glow", 324f, 10f, 7f)]
+    [InlineData("glow", 325f, 10.3f, 7f)]
+    [InlineData("sparkle", 160f, 10.5f, 7.25f)]
+    public void The_glow_and_the_sparkle_ink_nothing_outside_their_round(string name, float size, float x, float y)
+    {
+        var pixels = (int)size + 30;
+        using var art = new ArtLibrary();
+        using var bitmap = new SKBitmap(pixels, pixels);
+        using var canvas = new SKCanvas(bitmap);
+        var (cx, cy, radius) = (x + size / 2, y + size / 2, size / 2);
+        foreach (var turn in new[] { 0f, 7.5f, 13f, 31.875f })
+            foreach (var flare in new byte[] { 0, ArtLibrary.FlareAtTap })
+            {
+                canvas.Clear(SKColors.Transparent);
+                canvas.Save();
+                canvas.Translate(x, y);
+                // The sparkle is turned by the canvas; the glow turns itself.
+                if (name == "sparkle") canvas.RotateDegrees(-turn, size / 2, size / 2);
+                for (var frame = 0; frame < 2; frame++)
+                    art.Draw(canvas, name, false, size, size, Rgba.White, 0, name == "glow" ? turn : 0, flare);
+                canvas.Restore();
+                for (var py = 0; py < pixels; py++)
+                    for (var px = 0; px < pixels; px++)
+                    {
+                        var (dx, dy) = (px + 0.5f - cx, py + 0.5f - cy);
+                        if (MathF.Sqrt(dx * dx + dy * dy) > radius + 1 && bitmap.GetPixel(px, py).Alpha != 0)
+                            Assert.Fail($"{name} turned {turn}, flare {flare}: pixel ({px}, {py}) outside the round is inked");
+                    }
+            }
+    }
 }

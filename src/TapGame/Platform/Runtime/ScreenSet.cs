@@ -89,15 +89,23 @@ public sealed class ScreenSet
 
         var set = new ScreenSet(layoutFile, nodes, audio, controllers, themes);
         // A trial build of every scene resolves every name and reference before anything runs.
-        var check = new GameServices
-        {
-            Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
-            Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
-            Ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted),
-        };
+        var check = Unplugged();
         for (var index = 0; index < themes.Count; index++) set.Build(index, check, null, new GameClock());
         return set;
     }
+
+    /// <summary>
+    /// A scene as its screen data makes it, before any hook has run, with services that reach nothing: what a first
+    /// frame most likely shows, for a renderer to meet while the real scene is still being made.
+    /// </summary>
+    internal Scene BuildUnstarted(int buildIndex) => Build(buildIndex, Unplugged(), null, new GameClock());
+
+    private static GameServices Unplugged() => new()
+    {
+        Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
+        Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
+        Ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted),
+    };
 
     private static Theme LoadTheme(string file)
     {
