@@ -33,13 +33,17 @@ public static class GameSetup
     public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options) =>
         LoadConfiguration(options, Lane(() => LoadScreens(options)));
 
-    /// <summary>The screen data the options name, read and checked whole.</summary>
-    public static ScreenSet LoadScreens(GameOptions options) => ScreenSet.Load(options.ResolveScreensDirectory());
+    /// <summary>The screen data the options name, read and checked whole (<see cref="ScreenSet.Load"/> says what <paramref name="builtFirst"/> is given).</summary>
+    public static ScreenSet LoadScreens(GameOptions options, Action<Scene>? builtFirst = null) =>
+        ScreenSet.Load(options.ResolveScreensDirectory(), builtFirst);
+
+    /// <summary>The settings the options name, read and checked.</summary>
+    public static GameSettings LoadSettings(GameOptions options) => GameSettings.Load(options.ResolveSettingsFile());
 
     /// <summary>The settings read here, the screen data by a reading already started.</summary>
     public static (GameSettings Settings, ScreenSet Screens) LoadConfiguration(GameOptions options, Task<ScreenSet> screens)
     {
-        var settings = GameSettings.Load(options.ResolveSettingsFile());
+        var settings = LoadSettings(options);
         return (settings, screens.GetAwaiter().GetResult());
     }
 

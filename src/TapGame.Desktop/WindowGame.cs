@@ -44,22 +44,33 @@ internal sealed class WindowGame : IDisposable
 
     /// <summary>
     /// Starts making the game, in lanes: the parts that write nothing to the data directory (the screen data, the
-    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more.
-    /// Every thread is started before any of them does its work: starting a thread waits while another thread loads
-    /// a native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The
-    /// lanes that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/>: the loader
-    /// loads one library at a time, and the display's come first (<see cref="DisplayLibraries"/>).
+    /// logger, the renderer, SQLite) each on a thread of its own, and the rest (<see cref="Prepare"/>) on one more,
+    /// which starts the others: the main thread's time before the display starts is the whole start-up's. Every
+    /// thread is started before any of them does its work: starting a thread waits while another thread loads a
+    /// native library or meets code for the first time (measured: 4 to 20 ms, and 3 ms for five threads). The lanes
+    /// that load a native library (Skia's, SQLite's) wait for <paramref name="displayLoaded"/> and then for SDL's
+    /// lookups (<see cref="SdlLookups"/>): the loader loads one library at a time, and the display's come first
+    /// (<see cref="DisplayLibraries"/>).
     /// </summary>
-    public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded)
+    public static Task<WindowGame> Start(GameOptions options, ManualResetEventSlim displayLoaded) => GameSetup.Lane(() =>
     {
         var allStarted = new ManualResetEventSlim();
         Task<T> Lane<T>(Func<T> work, ManualResetEventSlim? after = null) => GameSetup.Lane(() =>
         {
             allStarted.Wait();
-            after?.Wait();
+            if (after != null)
+            {
+                after.Wait();
+                Thread.Sleep(SdlLookups);
+            }
             return work();
         });
-        var screens = Lane(() => GameSetup.LoadScreens(options));
+        var firstLook = new TaskCompletionSource<Scene>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var screens = Lane(() =>
+        {
+            try { return GameSetup.LoadScreens(options, firstLook.SetResult); }
+            finally { firstLook.TrySetCanceled(); }
+        });
         var settingUpLog = Lane(() => GameSetup.CreateLoggerFactory(console: true, everyLine: options.LogToConsole));
         var building = Lane(() => new SceneRenderer(GameSetup.AssetsDirectory), displayLoaded);
         // Nothing waits for this: the store's first use of SQLite waits for it, if it is still running by then.
@@ -68,47 +79,64 @@ internal sealed class WindowGame : IDisposable
             SqlitePreferences.Prepare();
             return true;
         }, displayLoaded);
-        var preparing = Lane(() => Prepare(options, screens, settingUpLog, building));
         allStarted.Set();
-        return preparing;
-    }
+        return Prepare(options, screens, firstLook.Task, settingUpLog, building);
+    });
+
+    /// <summary>
+    /// How long the display's start spends looking up Xlib's functions, some 900 of them, at its beginning (1.5 ms
+    /// here): the loader answers one thread at a time, and while Skia's library loaded (2 ms) every lookup waited for
+    /// it. Skia is not needed before the screen data is read, some 10 ms later.
+    /// </summary>
+    private static readonly TimeSpan SdlLookups = TimeSpan.FromMilliseconds(2);
 
     /// <summary>Checks the configuration, claims the data directory, opens the log and the store, starts the first scene and draws it ahead.</summary>
-    private static WindowGame Prepare(GameOptions options, Task<ScreenSet> screens, Task<ILoggerFactory> settingUpLog,
+    private static WindowGame Prepare(GameOptions options, Task<ScreenSet> screens, Task<Scene> firstLook, Task<ILoggerFactory> settingUpLog,
         Task<SceneRenderer> building)
     {
-        (GameSettings Settings, ScreenSet Screens) configuration;
-        try { configuration = GameSetup.LoadConfiguration(options, screens); }
+        // The settings' faults are told before the screen data's, as everywhere (GameSetup.LoadConfiguration).
+        GameSettings settings;
+        try { settings = GameSetup.LoadSettings(options); }
         catch (ConfigurationException e) { return Refused(e.Message, ExitCodes.BadConfiguration); }
-        var (settings, screenSet) = configuration;
+        // The first frame drawn ahead while the display starts, at the size the window will most likely have, into the
+        // pixels the window will present: the window's own first frame then draws only what changed since. Drawing
+        // makes what the frames after it copy (the art kept on the pixel grid, the texts laid out, the glyphs), and
+        // drawn from nothing the background alone is some 3 ms; so the first scene as its screen data makes it is
+        // drawn first, from the moment it is built to be checked, while the other scenes are checked, the store opens
+        // and the scene itself is made and started. Where the window was left is only read before the checks are done.
+        var dataDirectory = options.ResolveDataDirectory(Console.Error);
+        var keptPlacement = WindowPlacement.Load(Path.Combine(dataDirectory, WindowPlacement.FileName));
+        var (width, height) = WindowPlacement.LikelySize(keptPlacement, settings.WindowWidth, settings.WindowHeight);
+        var frame = FrameBuffer.Ahead(width, height);
+        var meeting = GameSetup.Lane(() =>
+        {
+            var renderer = building.GetAwaiter().GetResult();
+            // No first look when the screen data has a fault: there is no window to draw for then.
+            Scene? look = null;
+            try { look = firstLook.GetAwaiter().GetResult(); }
+            catch (TaskCanceledException) { }
+            if (frame != null && look != null) renderer.DrawChanges(frame.Canvas, look, width, height, 0);
+            return renderer;
+        });
+        ScreenSet screenSet;
+        try { screenSet = screens.GetAwaiter().GetResult(); }
+        catch (ConfigurationException e) { return Refused(e.Message, ExitCodes.BadConfiguration); }
         BenchReport? report = null;
         try { if (options.Bench.Watching) report = new BenchReport(options.Bench); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refused($"cannot write the bench report {options.Bench.ReportFile}: {e.Message}", ExitCodes.BadConfiguration);
         }
-        var game = new WindowGame { Settings = settings, DataDirectory = options.ResolveDataDirectory(Console.Error), _report = report };
+        var game = new WindowGame { Settings = settings, DataDirectory = dataDirectory, _report = report, KeptPlacement = keptPlacement, Frame = frame };
         // Claimed before the log opens, so a second copy writes nothing into the first one's files.
         game._claim = DataDirectoryClaim.Take(game.DataDirectory, out var refusal, out var anotherCopy);
         if (refusal != null)
         {
+            // The frame is let go only once nothing draws into it.
+            meeting.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
             game.Dispose();
             return new WindowGame { Refusal = (refusal, ExitCodes.DataDirectoryInUse, true, anotherCopy), DataDirectory = game.DataDirectory };
         }
-        // The first frame drawn ahead while the display starts, at the size the window will most likely have, into the
-        // pixels the window will present: the window's own first frame then draws only what changed since. Drawing
-        // makes what the frames after it copy (the art kept on the pixel grid, the texts laid out, the glyphs), and
-        // drawn from nothing the background alone is some 3 ms, so the first scene as its screen data makes it is
-        // drawn first, while the store opens and the scene itself is made and started here.
-        game.KeptPlacement = WindowPlacement.Load(game.PlacementFile);
-        var (width, height) = WindowPlacement.LikelySize(game.KeptPlacement, settings.WindowWidth, settings.WindowHeight);
-        var frame = game.Frame = FrameBuffer.Ahead(width, height);
-        var meeting = GameSetup.Lane(() =>
-        {
-            var renderer = building.GetAwaiter().GetResult();
-            if (frame != null) renderer.DrawChanges(frame.Canvas, screenSet.BuildUnstarted(0), width, height, 0);
-            return renderer;
-        });
         game.StartFirstScene(options, screenSet, settingUpLog);
         game.Renderer = meeting.GetAwaiter().GetResult();
         if (frame != null) game.Renderer.DrawChanges(frame.Canvas, game.Runtime.ActiveScene, width, height, game.Runtime.Clock.Time);

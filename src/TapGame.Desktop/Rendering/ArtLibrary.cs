@@ -42,7 +42,7 @@ internal sealed class ArtLibrary : IDisposable
     private readonly ProceduralArt _procedural = new();
     private readonly SKPaint _layer = new();
     private readonly Dictionary<(float W, float H, SKColor Colour, int Step, bool Quarter), GlowFrame> _glowFrames = new();
-    private readonly FlippedPicture _rightHalf = new(), _topRight = new(), _bottomLeft = new(), _bottomRight = new(), _transposed = new();
+    private readonly FlippedPicture _rightHalf = new(), _topRight = new(), _bottomLeft = new(), _bottomRight = new();
     private float _glowScale;
 
     private sealed record GlowFrame(SKImage Image, float OffsetX, float OffsetY, float Axis);
@@ -157,10 +157,7 @@ internal sealed class ArtLibrary : IDisposable
     /// every window, the layout centring it. Anywhere else it is drawn from its shapes.
     /// The rays are mirror images across the level axis too, so where that axis also falls on the grid only top-left
     /// quarters are kept, half the memory again: the other three are the quarters of the step and its mirrored step
-    /// flipped across one axis or both. A square glow whose two axes fall alike on the grid is a mirror image across
-    /// its diagonal as well, which turns the quarter of each step into the quarter of its mirrored step: only the
-    /// steps of the first half of the turn are kept, and the mirrored step's quarter is that one transposed, made
-    /// once per step like the flips.
+    /// flipped across one axis or both.
     /// </summary>
     private void DrawGlow(SKCanvas canvas, float w, float h, SKColor colour, float turnDegrees, byte flare)
     {
@@ -193,20 +190,8 @@ internal sealed class ArtLibrary : IDisposable
         }
         var level = MathF.Round(GlowLevelTwice(m, h));
         var quarter = MathF.Abs(GlowLevelTwice(m, h) - level) < AxisTolerance;
-        var mirroredStep = (GlowSteps - step) % GlowSteps;
-        SKImage? own, mirrored;
-        if (quarter && w == h && offsetX == offsetY && axis == level)
-        {
-            var kept = GlowPiece(w, h, colour, Math.Min(step, mirroredStep), offsetX, offsetY, axis, level);
-            if (kept is null) return;
-            var turned = mirroredStep == step ? kept : Transposed(kept);
-            (own, mirrored) = step <= mirroredStep ? (kept, turned) : (turned, kept);
-        }
-        else
-        {
-            own = GlowPiece(w, h, colour, step, offsetX, offsetY, axis, quarter ? level : 0);
-            mirrored = GlowPiece(w, h, colour, mirroredStep, offsetX, offsetY, axis, quarter ? level : 0);
-        }
+        var own = GlowPiece(w, h, colour, step, offsetX, offsetY, axis, quarter ? level : 0);
+        var mirrored = GlowPiece(w, h, colour, (GlowSteps - step) % GlowSteps, offsetX, offsetY, axis, quarter ? level : 0);
         if (own is null || mirrored is null) return;
         // Column j of the mirrored piece lands on column axis - 1 - j, row i on row level - 1 - i; the columns and
         // rows the own piece holds are left out.
@@ -241,23 +226,6 @@ internal sealed class ArtLibrary : IDisposable
         canvas.Restore();
     }
 
-    // The kept quarter across its diagonal; the flips made from the picture it last was are made again.
-    private SKImage? Transposed(SKImage quarter)
-    {
-        var image = _transposed.Make(quarter, quarter.Height, quarter.Width, acrossUpright: false, acrossLevel: false,
-            acrossDiagonal: true, out var remade);
-        if (remade && image != null) UnlinkFlips(image);
-        return image;
-    }
-
-    private void UnlinkFlips(SKImage image)
-    {
-        _rightHalf.Unlink(image);
-        _topRight.Unlink(image);
-        _bottomLeft.Unlink(image);
-        _bottomRight.Unlink(image);
-    }
-
     // The glow's level axis, in pixels from the top of its picture, twice over.
     private float GlowLevelTwice(in SKMatrix m, float h) => 2 * (m.TransY - MathF.Floor(m.TransY)) + h * PixelScale;
 
@@ -286,7 +254,7 @@ internal sealed class ArtLibrary : IDisposable
     private const float AxisTolerance = 0.002f;
 
     /// <summary>
-    /// A kept piece of the glow flipped across its upright axis, its level axis, both or its diagonal, made once per step into one
+    /// A kept piece of the glow flipped across its upright axis, its level axis or both, made once per step into one
     /// picture kept for it, because Skia draws a flipped picture through its general pipeline at several times the
     /// cost of a copy; the frame copies it.
     /// </summary>
@@ -298,17 +266,8 @@ internal sealed class ArtLibrary : IDisposable
         private nint _pixels;
 
         /// <summary>The piece's first <paramref name="width"/> columns and <paramref name="height"/> rows, flipped.</summary>
-        public SKImage? Make(SKImage from, int width, int height, bool acrossUpright, bool acrossLevel) =>
-            Make(from, width, height, acrossUpright, acrossLevel, acrossDiagonal: false, out _);
-
-        /// <summary>
-        /// As the other, or across the diagonal from its top left (column j of the piece becomes row j); says whether
-        /// the picture's pixels were made anew.
-        /// </summary>
-        public unsafe SKImage? Make(SKImage from, int width, int height, bool acrossUpright, bool acrossLevel, bool acrossDiagonal,
-            out bool remade)
+        public unsafe SKImage? Make(SKImage from, int width, int height, bool acrossUpright, bool acrossLevel)
         {
-            remade = false;
             if (width <= 0 || height <= 0) return null;
             if (ReferenceEquals(_from, from) && _image is { } kept && kept.Width == width && kept.Height == height) return kept;
             if (!from.PeekPixels(_peek) || _peek.ColorType != SKColorType.Bgra8888) return null;
@@ -320,26 +279,14 @@ internal sealed class ArtLibrary : IDisposable
                     _pixels, width * sizeof(uint));
             }
             var source = (byte*)_peek.GetPixels();
-            if (acrossDiagonal)
+            for (var y = 0; y < height; y++)
             {
-                for (var y = 0; y < height; y++)
-                {
-                    var target = new Span<uint>((uint*)_pixels + y * width, width);
-                    for (var x = 0; x < width; x++) target[x] = *(uint*)(source + x * _peek.RowBytes + y * sizeof(uint));
-                }
-            }
-            else
-            {
-                for (var y = 0; y < height; y++)
-                {
-                    var row = new ReadOnlySpan<uint>(source + (acrossLevel ? height - 1 - y : y) * _peek.RowBytes, width);
-                    var target = new Span<uint>((uint*)_pixels + y * width, width);
-                    row.CopyTo(target);
-                    if (acrossUpright) target.Reverse();
-                }
+                var row = new ReadOnlySpan<uint>(source + (acrossLevel ? height - 1 - y : y) * _peek.RowBytes, width);
+                var target = new Span<uint>((uint*)_pixels + y * width, width);
+                row.CopyTo(target);
+                if (acrossUpright) target.Reverse();
             }
             _from = from;
-            remade = true;
             return _image;
         }
 
@@ -373,7 +320,6 @@ internal sealed class ArtLibrary : IDisposable
         _topRight.Release();
         _bottomLeft.Release();
         _bottomRight.Release();
-        _transposed.Release();
     }
 
     // The glow's left half, or its top-left quarter when level is its level axis (twice over) rather than 0.
@@ -384,8 +330,10 @@ internal sealed class ArtLibrary : IDisposable
             return frame.Image;
         if (frame != null)
         {
-            UnlinkFlips(frame.Image);
-            _transposed.Unlink(frame.Image);
+            _rightHalf.Unlink(frame.Image);
+            _topRight.Unlink(frame.Image);
+            _bottomLeft.Unlink(frame.Image);
+            _bottomRight.Unlink(frame.Image);
             frame.Image.Dispose();
         }
         var image = DrawGlowPiece(w, h, colour, step * GlowPeriod / GlowSteps, offsetX, offsetY, axis, level);
@@ -505,7 +453,6 @@ internal sealed class ArtLibrary : IDisposable
         _topRight.Dispose();
         _bottomLeft.Dispose();
         _bottomRight.Dispose();
-        _transposed.Dispose();
         _kept.Dispose();
         _procedural.Dispose();
         _layer.Dispose();

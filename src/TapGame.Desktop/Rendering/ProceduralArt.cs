@@ -302,7 +302,11 @@ internal sealed partial class ProceduralArt : IDisposable
     {
         var halo = _paints.Fill(SKColors.White);
         halo.Shader = Radial(Own(SKColors.White), SparkleFade);
+        // The halo fades to nothing at its rim, so smoothing the rim changes nothing one can see; filled without it,
+        // the halo costs a fraction of what the smoothed fill did, and it is filled at every pose of the sparkle.
+        halo.IsAntialias = false;
         c.DrawCircle(50, 50, 50, halo);
+        halo.IsAntialias = true;
         halo.Shader = null;
         Star(c, 50, 50, 48, 7, 4, _paints.Fill(Own(SKColors.White, 235)));
         Star(c, 50, 50, 26, 5, 4, _paints.Fill(Own(SKColors.White, 170)), -45);

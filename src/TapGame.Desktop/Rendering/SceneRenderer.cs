@@ -69,8 +69,9 @@ public sealed class SceneRenderer : IDisposable
     private float _glowTurnPerStep = float.NaN;
     // Fixed steps further apart than this between two draws are a stall, not a speed.
     private const long GlowSpeedSteps = 10;
-    // The background sparkle is small and slow: posed this often, it turns and swells by under two pixels a pose, and
-    // filling its gradient and stars at every refresh of a 60 Hz display was a quarter of an idle game's CPU.
+    // The background sparkle is small and slow: posed this often, its tips move about a pixel a pose (three where its
+    // swell and twinkle peak together), and filling its gradient and stars at every refresh of a 60 Hz display was a
+    // quarter of an idle game's CPU.
     private const double SparklePosesPerSecond = 30;
 
     // Skia keeps every size of every glyph it has drawn, up to this many bytes for the process (2 MB unless told).

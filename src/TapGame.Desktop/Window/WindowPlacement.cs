@@ -88,6 +88,8 @@ public sealed record WindowPlacement(DesktopRect Bounds, bool Fullscreen, string
     /// <summary>The kept placement; none when there is no file or it is not one we wrote (a damaged file is ignored).</summary>
     public static WindowPlacement? Load(string path)
     {
+        // A first start has no file: thrown and caught, its absence cost the start-up the better part of a millisecond.
+        if (!File.Exists(path)) return null;
         try
         {
             // The desktop's own file, but anything may stand at its path: a pipe nobody writes, a link to /dev/zero.

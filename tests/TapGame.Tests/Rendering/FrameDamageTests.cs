@@ -173,7 +173,9 @@ public class FrameDamageTests
         using var newCanvas = new SKCanvas(newPixels);
         aheadCanvas.Clear(SKColors.Magenta);
         newCanvas.Clear(SKColors.Magenta);
-        ahead.DrawChanges(aheadCanvas, game.Runtime.Screens.BuildUnstarted(0), aheadWidth, aheadHeight, 0);
+        Scene? firstLook = null;
+        ScreenSet.Load(ScreenSet.DefaultDirectory, scene => firstLook = scene);
+        ahead.DrawChanges(aheadCanvas, firstLook!, aheadWidth, aheadHeight, 0);
         ahead.DrawChanges(aheadCanvas, game.Scene, aheadWidth, aheadHeight, game.Runtime.Clock.Time);
         // The window's first frame comes a little later, with the glow turned on.
         for (var i = 0; i < 10; i++) game.Runtime.RunFrame(1.0 / 60);

@@ -38,7 +38,12 @@ public sealed class ScreenSet
     /// <summary>The folder shipped with the program.</summary>
     public static string DefaultDirectory => Path.Combine(ShippedFiles.Directory, "screens");
 
-    public static ScreenSet Load(string directory)
+    /// <param name="directory">the folder of the layout and its themes</param>
+    /// <param name="builtFirst">
+    /// given the trial build of the first scene as soon as it is made, while the others are still being checked: the
+    /// scene as its screen data makes it, before any hook has run, which is what a first frame most likely shows
+    /// </param>
+    public static ScreenSet Load(string directory, Action<Scene>? builtFirst = null)
     {
         var layoutFile = Path.Combine(directory, "layout.json");
         using var doc = ScreenJson.Parse(layoutFile);
@@ -89,23 +94,19 @@ public sealed class ScreenSet
 
         var set = new ScreenSet(layoutFile, nodes, audio, controllers, themes);
         // A trial build of every scene resolves every name and reference before anything runs.
-        var check = Unplugged();
-        for (var index = 0; index < themes.Count; index++) set.Build(index, check, null, new GameClock());
+        var check = new GameServices
+        {
+            Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
+            Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
+            Ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted),
+        };
+        for (var index = 0; index < themes.Count; index++)
+        {
+            var trial = set.Build(index, check, null, new GameClock());
+            if (index == 0) builtFirst?.Invoke(trial);
+        }
         return set;
     }
-
-    /// <summary>
-    /// A scene as its screen data makes it, before any hook has run, with services that reach nothing: what a first
-    /// frame most likely shows, for a renderer to meet while the real scene is still being made.
-    /// </summary>
-    internal Scene BuildUnstarted(int buildIndex) => Build(buildIndex, Unplugged(), null, new GameClock());
-
-    private static GameServices Unplugged() => new()
-    {
-        Preferences = new MemoryPreferences(), Log = new NullDebugLog(), Random = new SeededRandom(0),
-        Browser = new RecordingBrowser(), Audio = new SilentAudioBackend(), Web = new NoWebRequests(), Settings = new GameSettings(),
-        Ads = new SimulatedAdService(new GameSettings(), AdOutcomeMode.Scripted),
-    };
 
     private static Theme LoadTheme(string file)
     {
