@@ -113,6 +113,16 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>Starts a frame drawn at <see cref="PixelScale"/> into the given window pixels.</summary>
     public void BeginFrame(SKRectI screen) => _kept.BeginFrame(PixelScale, screen);
 
+    /// <summary>Whether the next <see cref="BeginFrame"/> lets go of the kept art no frame has drawn for a while.</summary>
+    public bool LetsGoOfStale => _kept.LetsGoOfStale;
+
+    /// <summary>The art is on screen, tinted, where the matrix puts it: what is kept of it there stays kept.</summary>
+    public void StillShown(string name, float w, float h, Rgba tint, in SKMatrix m)
+    {
+        if (tint.A <= 0 || Find(name) is not { Picture: null } piece || piece.Kind is ArtKind.None or ArtKind.Glow or ArtKind.Spinner) return;
+        _kept.StillShown(new ArtKey(piece.Kind, piece.Variant, w, h, new SKColor(Byte(tint.R), Byte(tint.G), Byte(tint.B))), m);
+    }
+
     /// <summary>
     /// Drawing the game's own art from its paths every frame was most of a frame's cost; a piece that stays put is
     /// drawn once and copied from then on. The spinner changes with time and is always drawn.

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -42,6 +43,17 @@ internal sealed class PixelCache<TKey> : IDisposable where TKey : struct, IEquat
         _screen = screen;
         _frame++;
         if (_frame % KeepFrames == 0) LetGoOfStale();
+    }
+
+    /// <summary>Whether the next <see cref="BeginFrame"/> lets go of what has not been drawn for a while.</summary>
+    public bool LetsGoOfStale => (_frame + 1) % KeepFrames == 0;
+
+    /// <summary>The drawing of <paramref name="key"/> is still on screen where the matrix puts it: it is not let go.</summary>
+    public void StillShown(in TKey key, in SKMatrix m)
+    {
+        if (!Lands(m, _scale)) return;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, (key, m.TransX, m.TransY));
+        if (!Unsafe.IsNullRef(ref entry)) entry.LastFrame = _frame;
     }
 
     /// <summary>Whether a drawing lands unturned and unscaled on the grid, the only way it can be copied pixel for pixel.</summary>

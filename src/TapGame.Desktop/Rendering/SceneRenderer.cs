@@ -158,7 +158,11 @@ public sealed class SceneRenderer : IDisposable
         var changed = _damage.EndFrame(CollectionsMarshal.AsSpan(_drawn), CollectionsMarshal.AsSpan(_drawnBefore));
         if (!changed.IsEmpty)
         {
-            // Kept art ages by the frames that draw: one that changes nothing lets go of nothing.
+            // Kept art ages by the frames that draw: one that changes nothing lets go of nothing. Art still on
+            // screen stays kept however long no change reaches it, so that it is not drawn from its paths again.
+            if (_art.LetsGoOfStale)
+                foreach (ref readonly var d in CollectionsMarshal.AsSpan(_drawn))
+                    if (d.Node.Art != null) _art.StillShown(d.Node.Art, d.W, d.H, ArtTint(d), d.Matrix);
             _art.BeginFrame(layoutPixels);
             Paint(canvas, frame, ads, time);
         }
