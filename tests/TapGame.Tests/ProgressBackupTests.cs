@@ -217,6 +217,22 @@ public sealed class ProgressBackupTests : IDisposable
         Assert.StartsWith("The backup could not be saved:", panel.Body.Text, StringComparison.Ordinal);
     }
 
+    // Fewer taps than a progress save waits for: only the backup's own save puts their money on disk before the file
+    // is written, as a close would.
+    [Fact]
+    public void The_settings_backup_first_saves_what_was_earned_since_the_last_progress_save()
+    {
+        var g = TestGame.Playing(language: 3, dataDirectory: "/data");
+        var before = g.Store.GetInt("BrawlMoney");
+        for (var i = 0; i < 23; i++) g.Press("Click");
+        Assert.Equal(before, g.Store.GetInt("BrawlMoney"));
+        g.Press("ButtonFunctions", 2);
+        g.Get<BackupPanel>().Open();
+        Assert.Equal(g.Record.Money, g.Store.GetInt("BrawlMoney"));
+        Assert.True(g.Record.Money > before);
+        Assert.Equal(23, g.Services.Extras.GetInt("stats.1.Taps"));
+    }
+
     private sealed class TwoStoresEqual : IEqualityComparer<(Dictionary<string, long>, Dictionary<string, long>)>
     {
         public bool Equals((Dictionary<string, long>, Dictionary<string, long>) a, (Dictionary<string, long>, Dictionary<string, long>) b) =>

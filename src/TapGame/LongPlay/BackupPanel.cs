@@ -17,8 +17,11 @@ public class BackupPanel : ClosablePanel
     {
         var language = userData.Language;
         Title.Text = OwnTexts.BackupTitle.For(language);
-        // The statistics held in memory are part of what is backed up.
-        Services.Statistics.WriteOut();
+        // What was earned since the last progress save is part of the progress, as it is at a close: without it the
+        // file brought back less money than its own statistics say was earned. The save takes the statistics held in
+        // memory with it.
+        userData.Save(SaveMode.Progress);
+        Services.Preferences.Commit();
         Services.Extras.Commit();
         var (path, problem) = Services.SaveBackup?.Invoke() ?? (null, "this copy of the game keeps no files");
         Body.Text = (path is null ? OwnTexts.BackupFailed : OwnTexts.BackupSaved).For(language)
