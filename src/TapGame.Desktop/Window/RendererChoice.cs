@@ -20,7 +20,7 @@ internal static unsafe class RendererChoice
     public static SDL_Renderer* Create(SDL_Window* window, string? keptSoftwareRendererOn, out string? softwareRendererOn)
     {
         softwareRendererOn = null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER"))) return SDL_CreateRenderer(window, (byte*)null);
+        if (Named != null) return SDL_CreateRenderer(window, (byte*)null);
         var stack = GraphicsSetup.Fingerprint();
         if (stack != null && keptSoftwareRendererOn == stack && SoftwareRenderer(window) is var known && known != null)
         {
@@ -34,6 +34,21 @@ internal static unsafe class RendererChoice
         if (software == null) return SDL_CreateRenderer(window, (byte*)null);
         softwareRendererOn = stack;
         return software;
+    }
+
+    /// <summary>The renderer the player named in SDL_RENDER_DRIVER; null where SDL chooses.</summary>
+    public static string? Named => Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER") is { Length: > 0 } name ? name : null;
+
+    /// <summary>
+    /// What to say when the renderer the player named cannot be had: the display is there, so the way on is
+    /// another name, or none, among those this SDL was built with.
+    /// </summary>
+    public static string NotAvailable(string named, string problem)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < SDL_GetNumRenderDrivers(); i++)
+            if (SDL_GetRenderDriver(i) is { } name) names.Add(name);
+        return $"SDL_RENDER_DRIVER={named}: {problem.TrimEnd('.', ' ')}; unset it, or name one of {string.Join(", ", names)}";
     }
 
     private static SDL_Renderer* SoftwareRenderer(SDL_Window* window)

@@ -73,7 +73,10 @@ public sealed unsafe class WindowHost : IDisposable
         run.Signals.WhenHeard(host.Close);
         if (host.Open(run.WindowWidth, run.WindowHeight) is { } problem)
         {
-            Console.Error.WriteLine($"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
+            // A display that made the window but refuses the renderer the player named needs that name changed, not a display.
+            Console.Error.WriteLine(host._window != null && RendererChoice.Named != null
+                ? $"tapgame: cannot open a window: {problem}."
+                : $"tapgame: cannot open a window: {problem.TrimEnd('.', ' ')}. Run with a display, or use --headless.");
             return ExitCodes.Failed;
         }
         host.Loop();
@@ -120,7 +123,7 @@ public sealed unsafe class WindowHost : IDisposable
         // window again. Shown, the player saw a window come, go and come back, and the second one was placed by what
         // SDL had heard of the first one's frame by then: now and again a title bar off.
         _sdlRenderer = RendererChoice.Create(_window, _placer.Kept?.SoftwareRendererOn, out _softwareRendererOn);
-        if (_sdlRenderer == null) return Error();
+        if (_sdlRenderer == null) return RendererChoice.Named is { } named ? RendererChoice.NotAvailable(named, Error()) : Error();
         _rendererName = SDL_GetRendererName(_sdlRenderer) ?? "unknown";
         // Vsync paces the loop where the display offers it; FramePacing covers the displays that do not (Xvfb).
         SDL_SetRenderVSync(_sdlRenderer, _benchOptions.NoVsync ? 0 : 1);
