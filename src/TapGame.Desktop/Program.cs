@@ -222,8 +222,11 @@ public static class Program
                     ReleaseStartUpGarbage();
                 },
                 FrontRequests = new FrontRequest(game.DataDirectory),
+                StoreProgress = Stored,
             });
-            return ended == ExitCodes.Done && !game.ProgressStored() ? Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored) : ended;
+            return ended == ExitCodes.Done ? Stored() : ended;
+
+            int Stored() => game.ProgressStored() ? ExitCodes.Done : Refuse(WindowGame.ProgressLost(game.DataDirectory), ExitCodes.ProgressNotStored);
         }
         finally { if (videoStarted) WindowHost.StopVideo(); }
     }

@@ -306,6 +306,17 @@ internal sealed class GameWindow : IDisposable
         return _game.ExitCode;
     }
 
+    /// <summary>Ends the X server under the game, as a crash or a lost connection would, and waits for the program to end.</summary>
+    public int LoseDisplay()
+    {
+        // The test's own connection first: Xlib would end this process too when the server goes.
+        _x?.Dispose();
+        _x = null;
+        _xvfb!.Send(9);
+        if (!_game!.WaitForExit(Patience)) Assert.Fail($"the game did not end within {Patience.TotalSeconds} s of losing its display.\n{Describe()}");
+        return _game.ExitCode;
+    }
+
     /// <summary>
     /// Starts the program again and sends it <paramref name="signal"/> as soon as its output shows
     /// <paramref name="text"/>, not waiting for the window; waits for the program to end.

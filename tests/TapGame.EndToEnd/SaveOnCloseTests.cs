@@ -40,6 +40,19 @@ public class SaveOnCloseTests
     }
 
     [Fact]
+    public void Losing_the_display_saves_as_closing_the_window_does()
+    {
+        using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));
+        var sevenTaps = game.Offscreen(["net up", "wait 3.1", .. Enumerable.Repeat("press Click", 7), "wait 1"]);
+        game.Click("TapButton", times: 7);
+        game.WaitForPixels(sevenTaps, "the money counter to show 1.007$",
+            ScreenData.InWindow("MoneyInGame", GameWindow.Width, GameWindow.Height));
+        // The X server gone, Xlib ends the program from its handler: the taps are stored before that or never.
+        Assert.Equal(0, game.LoseDisplay());
+        Assert.Equal(1007, game.Store.Get("BrawlMoney"));
+    }
+
+    [Fact]
     public void A_stop_that_comes_while_the_game_is_still_being_made_ends_it_as_closing_the_window_does()
     {
         using var game = GameWindow.Start(SavedGame.ReturningPlayer(("BrawlMoney", 1000)));

@@ -23,6 +23,7 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly BenchReport? _bench;
     private readonly ButtonMap? _buttonMap;
     private readonly FrontRequest? _frontRequests;
+    private readonly Func<int>? _storeProgress;
     private SDL_Window* _window;
     private SDL_Renderer* _sdlRenderer;
     private readonly FrameBuffer _frame;
@@ -54,6 +55,7 @@ public sealed unsafe class WindowHost : IDisposable
         _buttonMap = run.ButtonMap;
         _afterFirstFrame = run.AfterFirstFrame;
         _frontRequests = run.FrontRequests;
+        _storeProgress = run.StoreProgress;
         _placer = new WindowPlacer(run.PlacementFile, run.KeptPlacement);
         _input = new WindowInput(run.Runtime, run.Ads, run.Report, _placer.ToggleFullscreen);
         _onSceneLoaded = scene =>
@@ -104,6 +106,12 @@ public sealed unsafe class WindowHost : IDisposable
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return Error();
         _videoStarted = true;
         GoneWindowErrors.Survive();
+        if (_storeProgress is { } store)
+            LostDisplay.SaveFirst(() =>
+            {
+                _runtime.Quit();
+                return store();
+            });
         var placement = _placer.First(windowWidth, windowHeight);
         // Hidden until it has its renderer, and made where it is to be: a window made without a place is shown where
         // the window manager puts new windows (the screen's middle) and moved from there a moment later.

@@ -39,6 +39,12 @@ public sealed record WindowRunOptions
     /// <summary>Where a benchmark run's figures go.</summary>
     public BenchReport? Report { get; init; }
 
+    /// <summary>
+    /// Puts what the runtime committed on disk and gives the exit code to end with: run when the display is lost
+    /// under the window, after the runtime's close save.
+    /// </summary>
+    public Func<int>? StoreProgress { get; init; }
+
     /// <summary>Where the buttons' places in the window are written for tests, when asked for.</summary>
     public ButtonMap? ButtonMap { get; init; }
 
