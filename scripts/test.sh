@@ -36,4 +36,7 @@ fi
 source scripts/published-program.sh
 use_published_program scripts/test.sh
 
-exec dotnet test TapGame.slnx "$@"
+# The signal tests stop the game as a terminal or a desktop would. A shell in the background or nohup hands its
+# children SIGINT or SIGHUP ignored, and the game rightly keeps a signal it was started ignoring; the tests' games
+# start with each stop signal as a terminal gives it.
+exec env --default-signal=HUP,INT,TERM dotnet test TapGame.slnx "$@"
