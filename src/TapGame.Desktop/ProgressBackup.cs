@@ -61,9 +61,21 @@ public static class ProgressBackup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"cannot make {folder}: {e.Message.TrimEnd('.')}"); }
         // Only into the folder itself: a link there would lead the backup anywhere.
         if (FileKinds.Of(folder, followLinks: false) is var kind && kind != FileKind.Folder) return (null, $"{folder} {FileKinds.Describe(kind)}");
-        var file = Path.Combine(folder, $"progress-{DateTime.Now:yyyyMMdd-HHmmss}.txt");
+        var file = FreeName(folder, $"progress-{DateTime.Now:yyyyMMdd-HHmmss}");
         return Export(dataDirectory, file) is { } problem ? (null, problem.Problem) : (file, null);
     };
+
+    /// <summary>
+    /// The folder only ever gains files: a second backup within the same second, or a name someone else put there,
+    /// takes the next number instead of the earlier file's place.
+    /// </summary>
+    private static string FreeName(string folder, string name)
+    {
+        var file = Path.Combine(folder, name + ".txt");
+        for (var n = 2; FileKinds.Of(file, followLinks: false) != FileKind.Absent && n < 1000; n++)
+            file = Path.Combine(folder, $"{name}-{n}.txt");
+        return file;
+    }
 
     /// <summary>Null when done, else the line saying why nothing was changed, and the exit code to end with.</summary>
     public static (string Problem, int ExitCode)? Import(string dataDirectory, string file)

@@ -217,6 +217,26 @@ public sealed class ProgressBackupTests : IDisposable
         Assert.StartsWith("The backup could not be saved:", panel.Body.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Backups_within_one_second_each_keep_a_file_of_their_own()
+    {
+        var dir = Folder("running");
+        using var stores = GameStores.Open(dir, new NullDebugLog(), claim: null);
+        var backup = ProgressBackup.ForRunningGame(dir, stores);
+        var paths = new List<string>();
+        foreach (var money in new[] { 7, 10, 12 })
+        {
+            stores.Record.SetInt("BrawlMoney", money);
+            stores.Record.Commit();
+            var (path, problem) = backup();
+            Assert.Null(problem);
+            paths.Add(path!);
+        }
+        // Made within a second or two, as a quick hand can: each keeps a file of its own.
+        Assert.Equal(3, paths.Distinct().Count());
+        Assert.Equal([7, 10, 12], paths.Select(p => ProgressFile.Read(File.ReadAllText(p), out _)!.Record["BrawlMoney"]));
+    }
+
     // Fewer taps than a progress save waits for: only the backup's own save puts their money on disk before the file
     // is written, as a close would.
     [Fact]

@@ -41,14 +41,14 @@ internal static unsafe class RendererChoice
 
     /// <summary>
     /// What to say when the renderer the player named cannot be had: the display is there, so the way on is
-    /// another name, or none, among those this SDL was built with.
+    /// another name, or none. SDL lists the renderers it was built with, not the ones this machine can run.
     /// </summary>
     public static string NotAvailable(string named, string problem)
     {
         var names = new List<string>();
         for (var i = 0; i < SDL_GetNumRenderDrivers(); i++)
             if (SDL_GetRenderDriver(i) is { } name) names.Add(name);
-        return $"SDL_RENDER_DRIVER={named}: {problem.TrimEnd('.', ' ')}; unset it, or name one of {string.Join(", ", names)}";
+        return $"SDL_RENDER_DRIVER={named}: {problem.TrimEnd('.', ' ')}; unset it, or name another of the renderers this SDL was built with ({string.Join(", ", names)}), if this machine can run it";
     }
 
     private static SDL_Renderer* SoftwareRenderer(SDL_Window* window)
