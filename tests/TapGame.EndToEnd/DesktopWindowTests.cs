@@ -26,15 +26,7 @@ public class DesktopWindowTests
         Assert.InRange(first.Width / (double)first.Height, 1920 / 1080.0 * 0.99, 1920 / 1080.0 * 1.01);
 
         game.Place(100, 60, 600, 700);
-        var placed = game.WaitForGeometry(g => g is { Width: 600, Height: 700 }, "the window to take its new size");
-        // The resize comes after the move: once the game itself has seen the new size, it has seen the new place too.
-        game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (600, 700), "the game to see its new size");
-        Assert.Equal(0, game.CloseWindow());
-
-        // The window manager places a new window in steps of its own: what counts is where the window settles, to
-        // the pixel (a frame's width or a title bar's height off was a fault that came and went).
-        game.StartAgain();
-        game.WaitForGeometry(g => g == placed, $"the window to reopen where it was left, {placed}");
+        ReopensWhereItWasLeft(game, 600, 700, "the window to take its new size");
     }
 
     [Fact]
@@ -42,10 +34,19 @@ public class DesktopWindowTests
     {
         using var game = GameWindow.Start(desktop: new Desktop(ScreenWidth, ScreenHeight, 450, 800, WindowManager: true));
         game.Place(200, 150, 60, 60);
-        var placed = game.WaitForGeometry(g => g is { Width: 100, Height: 100 }, "the window to stop at 100x100");
-        game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (100, 100), "the game to see its new size");
+        ReopensWhereItWasLeft(game, 100, 100, "the window to stop at 100x100");
+    }
+
+    /// <summary>Waits for the window to settle at the size, closes it, and starts the game again to find it there.</summary>
+    private static void ReopensWhereItWasLeft(GameWindow game, int width, int height, string settling)
+    {
+        var placed = game.WaitForGeometry(g => g.Width == width && g.Height == height, settling);
+        // The resize comes after the move: once the game itself has seen the new size, it has seen the new place too.
+        game.WaitForMap(m => (m.WindowWidth, m.WindowHeight) == (width, height), "the game to see its new size");
         Assert.Equal(0, game.CloseWindow());
 
+        // The window manager places a new window in steps of its own: what counts is where the window settles, to
+        // the pixel (a frame's width or a title bar's height off was a fault that came and went).
         game.StartAgain();
         game.WaitForGeometry(g => g == placed, $"the window to reopen where it was left, {placed}");
     }
